@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using Convoy.App;
+using Convoy.Engine.Backends;
+using Convoy.Engine.Backends.Headless;
+using Convoy.Engine.Backends.Raylib;
+using Convoy.Engine.Core;
+using Convoy.Engine.Data;
+using Convoy.Engine.Hosting;
+using Convoy.Engine.Services;
+
+AppOptions options;
+try
+{
+    options = AppOptions.Parse(args);
+}
+catch (ArgumentException e)
+{
+    if (e.Message.Length > 0) Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(AppOptions.Usage);
+    return 2;
+}
+
+DataFolder data;
+try
+{
+    data = Boot.OpenData(options.Assets);
+}
+catch (DataException e)
+{
+    // Bad game data stops the game here, with the one message that says what is wrong.
+    Console.Error.WriteLine($"Convoy cannot start: {e.Message}");
+    return 3;
+}
+
+var prefsPath = options.PrefsPath ?? Prefs.DefaultPath();
+var log = new Log(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(prefsPath))!, "convoy.log"));
+var prefs = Prefs.Open(prefsPath, log.Write);
+
+IBackend backend;
+try
+{
+    backend = options.Headless ? new HeadlessBackend() : new RaylibBackend(1280, 720, "Convoy");
+}
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine($"Convoy cannot open its window: {e.Message}");
+    Console.Error.WriteLine("Run with --headless to play without a window.");
+    return 4;
+}
+
+using var context = Boot.CreateContext(backend, data, prefs, log);
+context.Application.AutopilotRequested = options.Autopilot;
+var loop = new GameLoop(context);
+var stats = new FrameStats();
+var exitCode = 0;
+try
+{
+    if (options.Scene is { } scene) context.Scenes.Load(scene);
+    else context.Scenes.Load(0);
+    stats.Begin();
+    var frames = 0;
+    while (!backend.CloseRequested && !context.Application.QuitRequested && (options.Frames is not { } max || frames < max))
+    {
+        var watch = Stopwatch.StartNew();
+        loop.RunFrame();
+        stats.Add(watch.Elapsed);
+        frames++;
+    }
+    if (options.Screenshot is { } path && !backend.SaveScreenshot(path))
+    {
+        Console.Error.WriteLine($"no screenshot saved to {path} (nothing was drawn)");
+        exitCode = 5;
+    }
+}
+catch (DataException e)
+{
+    Console.Error.WriteLine($"Convoy stopped: {e.Message}");
+    exitCode = 3;
+}
+catch (SceneNotFoundException e)
+{
+    Console.Error.WriteLine($"Convoy stopped: {e.Message}");
+    exitCode = 3;
+}
+finally
+{
+    // Progress is saved on the way out, whatever happened.
+    prefs.Save();
+    if (options.Bench) Console.WriteLine(stats.Report(context.CurrentScene?.Name ?? "(none)"));
+    backend.Dispose();
+}
+return exitCode;

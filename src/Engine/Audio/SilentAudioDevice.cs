@@ -1,0 +1,35 @@
+namespace Convoy.Engine.Audio;
+
+/// <summary>A device that plays nothing but remembers what was asked of it (headless runs, no sound card).</summary>
+public sealed class SilentAudioDevice : IAudioDevice
+{
+    private readonly Dictionary<int, (AudioClip clip, bool loop, float volume)> _voices = new();
+    private int _next = 1;
+
+    public bool IsReady => true;
+
+    /// <summary>Every clip started, by name, in order.</summary>
+    public List<string> Started { get; } = new();
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        Started.Add(clip.Name);
+        var id = _next++;
+        _voices[id] = (clip, loop, volume);
+        return id;
+    }
+
+    public void Stop(int voice) => _voices.Remove(voice);
+
+    // Without a clock of its own a silent voice plays until stopped, looping or not.
+    public bool IsPlaying(int voice) => _voices.ContainsKey(voice);
+
+    public float VolumeOf(int voice) => _voices.TryGetValue(voice, out var v) ? v.volume : 0f;
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (_voices.TryGetValue(voice, out var v)) _voices[voice] = v with { volume = volume };
+    }
+
+    public void Update() { }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Convoy.Engine.Audio;
+using Convoy.Engine.Input;
+using Convoy.Engine.Rendering;
+
+namespace Convoy.Engine.Backends.Headless;
+
+/// <summary>
+/// No window, GL or sound device. The clock advances by a fixed frame time per frame, so a run is
+/// deterministic; input is whatever the caller sets. Drawing only counts what would be drawn.
+/// </summary>
+public sealed class HeadlessBackend : IBackend
+{
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private readonly HashSet<Key> _keys = new();
+    private readonly bool[] _buttons = new bool[3];
+    private double _now;
+    private bool _started;
+
+    public HeadlessBackend(int width = 1280, int height = 720, float frameTime = 1f / 60f)
+    {
+        ScreenWidth = width;
+        ScreenHeight = height;
+        FrameTime = frameTime;
+    }
+
+    public bool IsHeadless => true;
+    public int ScreenWidth { get; private set; }
+    public int ScreenHeight { get; private set; }
+    public bool CloseRequested { get; set; }
+
+    /// <summary>Seconds the clock moves per frame.</summary>
+    public float FrameTime { get; set; }
+
+    /// <summary>Extra real seconds added before the next frame (a test "advancing real time").</summary>
+    public double PendingRealTime { get; set; }
+
+    public double Now => _now;
+
+    public Vector2 PointerPosition { get; set; }
+
+    public int FramesRendered { get; private set; }
+    public int LastMeshCount { get; private set; }
+    public int LastUiCount { get; private set; }
+    public int LastParticleCount { get; private set; }
+
+    public IAudioDevice Audio { get; } = new SilentAudioDevice();
+
+    public void PressKey(Key key) => _keys.Add(key);
+    public void ReleaseKey(Key key) => _keys.Remove(key);
+    public void SetPointerButton(int button, bool held) => _buttons[button] = held;
+
+    public void PollInput(InputState input)
+    {
+        // The first frame starts at time 0; each later frame one frame time on.
+        if (_started) _now += FrameTime + PendingRealTime;
+        _started = true;
+        PendingRealTime = 0;
+        foreach (var key in AllKeys) input.SetKey(key, _keys.Contains(key));
+        for (var b = 0; b < 3; b++) input.SetPointerButton(b, _buttons[b]);
+        input.PointerPosition = PointerPosition;
+    }
+
+    public void Render(RenderFrame frame)
+    {
+        FramesRendered++;
+        LastMeshCount = frame.Meshes.Count;
+        LastUiCount = frame.Ui.Count;
+        LastParticleCount = frame.Particles.Count;
+    }
+
+    public void WaitForNextFrame(int targetFps) { }
+
+    public void SetWindowSize(int width, int height)
+    {
+        ScreenWidth = width;
+        ScreenHeight = height;
+    }
+
+    public bool SaveScreenshot(string path) => false;
+
+    public void Dispose() { }
+}

@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Convoy.Engine.Backends.Raylib;
+
+/// <summary>
+/// The UI's TrueType faces (regular and bold, found through fontconfig) rasterised at a ladder of
+/// pixel sizes about 12% apart, each loaded the first time text needs it. Text is drawn from the
+/// nearest size at or above the one asked for, so it is only ever scaled down a little and stays
+/// crisp from small captions to big titles. Without a font file raylib's built-in font is used.
+/// </summary>
+internal sealed class FontCache : IDisposable
+{
+    private static readonly int[] Sizes = { 11, 12, 14, 16, 18, 20, 22, 25, 28, 32, 36, 40, 45, 50, 56, 63, 71, 80, 90, 100, 112, 126, 142, 160 };
+    private static readonly int[] Extra = { 8211, 8212, 8216, 8217, 8220, 8221, 8226, 8230, 8364, 8482, 8592, 8593, 8594, 8595, 9733, 9734, 9834, 10003, 10007 };
+
+    private readonly string? _regularPath;
+    private readonly string? _boldPath;
+    private readonly Dictionary<(bool Bold, int Size), FontFace> _loaded = new();
+    private readonly int[] _codepoints;
+
+    public FontCache()
+    {
+        _regularPath = FindFont("DejaVu Sans:style=Book") ?? FindFont("sans-serif");
+        _boldPath = FindFont("DejaVu Sans:style=Bold") ?? FindFont("sans-serif:bold") ?? _regularPath;
+        var codepoints = new List<int>();
+        for (var c = 32; c <= 126; c++) codepoints.Add(c);
+        for (var c = 160; c <= 255; c++) codepoints.Add(c);
+        codepoints.AddRange(Extra);
+        _codepoints = codepoints.ToArray();
+        if (_regularPath is null) Console.Error.WriteLine("no TrueType font found through fontconfig; using raylib's built-in font");
+    }
+
+    /// <summary>The face to draw <paramref name="pixelSize"/> text with.</summary>
+    public FontFace Get(float pixelSize, bool bold)
+    {
+        var path = bold ? _boldPath : _regularPath;
+        if (path is null) return Fallback();
+        var size = Sizes[^1];
+        foreach (var s in Sizes)
+        {
+            if (s < pixelSize * 0.98f) continue;
+            size = s;
+            break;
+        }
+        if (_loaded.TryGetValue((bold, size), out var face)) return face;
+        var font = RL.LoadFontEx(path, size, _codepoints, _codepoints.Length);
+        if (font.GlyphCount == 0 || font.Texture.Id == 0) return Fallback();
+        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        face = new FontFace(font, owned: true);
+        _loaded[(bold, size)] = face;
+        return face;
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in _loaded.Values) f.Dispose();
+        _loaded.Clear();
+    }
+
+    private FontFace Fallback()
+    {
+        if (_loaded.TryGetValue((false, 0), out var face)) return face;
+        var font = RL.GetFontDefault();
+        face = new FontFace(font, owned: false);
+        _loaded[(false, 0)] = face;
+        return face;
+    }
+
+    /// <summary>Asks fontconfig for a font file; the pattern goes in as one argument, never through a shell.</summary>
+    private static string? FindFont(string pattern)
+    {
+        try
+        {
+            var info = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            info.ArgumentList.Add("-f");
+            info.ArgumentList.Add("%{file}");
+            info.ArgumentList.Add(pattern);
+            using var process = Process.Start(info);
+            if (process is null) return null;
+            var path = process.StandardOutput.ReadToEnd().Trim();
+            if (!process.WaitForExit(3000)) return null;
+            var ext = Path.GetExtension(path).ToLowerInvariant();
+            return process.ExitCode == 0 && ext is ".ttf" or ".otf" && File.Exists(path) ? path : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+}

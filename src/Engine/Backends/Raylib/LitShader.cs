@@ -1,0 +1,172 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using EngineColor = Convoy.Engine.Rendering.Color;
+
+namespace Convoy.Engine.Backends.Raylib;
+
+/// <summary>
+/// Our one shader: directional light, ambient, linear fog, material colour x texture, emission and
+/// an unlit switch, plus a sky mode that paints the gradient from the per-pixel view direction
+/// (the sky quad carries its corner view rays in the normal slot).
+/// Per-vertex colour and the tangent slot (emission rgb, unlit flag in w) let thousands of
+/// differently coloured primitives share one draw call; uniforms carry the same values for the
+/// few meshes drawn on their own (terrain).
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    // Lighting and fog are worked out per vertex: low-poly faces are flat, so this looks the same
+    // as per-pixel lighting while the fragment stage, the bulk of the work on software GL, is
+    // only a texture fetch and a blend.
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec4 vertexTangent;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform int mode;            // 0 surface, 1 sky
+        uniform vec3 lightDir;       // direction the light travels
+        uniform vec3 lightColor;     // colour * intensity
+        uniform vec3 ambient;        // colour * intensity
+        uniform vec3 cameraPos;
+        uniform vec4 fog;            // start, end, on, unused
+        uniform vec4 emission;       // rgb, w = unlit
+        uniform vec2 uvScale;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;          // surface: lit colour and alpha; sky: view direction
+        out vec4 fragAdd;            // emission rgb, fog amount
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragTexCoord = vertexTexCoord * uvScale;
+            if (mode == 1)
+            {
+                fragColor = vec4(vertexNormal, 1.0);
+                fragAdd = vec4(0.0);
+                return;
+            }
+            vec4 base = vertexColor * colDiffuse;
+            bool unlit = max(vertexTangent.w, emission.w) > 0.5;
+            vec3 light = vec3(1.0);
+            float fogAmount = 0.0;
+            if (!unlit)
+            {
+                vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+                float diffuse = max(dot(n, -lightDir), 0.0);
+                // a touch of sky-versus-ground ambient so faces turned from the sun still read as 3D
+                float hemisphere = 0.82 + 0.18 * n.y;
+                light = ambient * hemisphere + lightColor * diffuse;
+                if (fog.z > 0.5)
+                {
+                    float distanceToEye = length(vec3(matModel * vec4(vertexPosition, 1.0)) - cameraPos);
+                    fogAmount = clamp((distanceToEye - fog.x) / max(fog.y - fog.x, 0.001), 0.0, 1.0);
+                }
+            }
+            fragColor = vec4(base.rgb * light, base.a);
+            fragAdd = vec4(vertexTangent.rgb + emission.rgb, fogAmount);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec4 fragAdd;
+        uniform sampler2D texture0;
+        uniform int mode;
+        uniform vec3 fogColor;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        out vec4 finalColor;
+        void main()
+        {
+            if (mode == 1)
+            {
+                float y = normalize(fragColor.xyz).y;
+                vec3 sky = y >= 0.0
+                    ? mix(skyHorizon, skyTop, pow(clamp(y, 0.0, 1.0), 0.55))
+                    : mix(skyHorizon, skyBottom, pow(clamp(-y, 0.0, 1.0), 0.45));
+                finalColor = vec4(sky, 1.0);
+                return;
+            }
+            vec4 tex = texture(texture0, fragTexCoord);
+            float alpha = tex.a * fragColor.a;
+            if (alpha < 0.01) discard;
+            vec3 rgb = mix(tex.rgb * fragColor.rgb + fragAdd.rgb, fogColor, fragAdd.a);
+            finalColor = vec4(rgb, alpha);
+        }
+        """;
+
+    private readonly int _mode, _lightDir, _lightColor, _ambient, _cameraPos, _fog, _fogColor;
+    private readonly int _emission, _uvScale, _skyTop, _skyHorizon, _skyBottom;
+
+    public LitShader()
+    {
+        Shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!RL.IsShaderValid(Shader))
+            throw new InvalidOperationException("Convoy's scene shader did not compile on this OpenGL driver (GLSL 330 is required).");
+        _mode = Location("mode");
+        _lightDir = Location("lightDir");
+        _lightColor = Location("lightColor");
+        _ambient = Location("ambient");
+        _cameraPos = Location("cameraPos");
+        _fog = Location("fog");
+        _fogColor = Location("fogColor");
+        _emission = Location("emission");
+        _uvScale = Location("uvScale");
+        _skyTop = Location("skyTop");
+        _skyHorizon = Location("skyHorizon");
+        _skyBottom = Location("skyBottom");
+    }
+
+    public Shader Shader { get; }
+
+    public void SetFrame(Rendering.RenderFrame frame, Vector3 eye)
+    {
+        var light = frame.LightColor * frame.LightIntensity;
+        var ambient = frame.AmbientColor * frame.AmbientIntensity;
+        SetVec3(_lightDir, SafeNormalize(frame.LightDirection, new Vector3(0, -1, 0)));
+        SetVec3(_lightColor, new Vector3(light.R, light.G, light.B));
+        SetVec3(_ambient, new Vector3(ambient.R, ambient.G, ambient.B));
+        SetVec3(_cameraPos, eye);
+        SetVec4(_fog, new Vector4(frame.FogStart, frame.FogEnd, frame.Fog ? 1 : 0, 0));
+        SetVec3(_fogColor, Rgb(frame.FogColor));
+        SetVec3(_skyTop, Rgb(frame.SkyTop));
+        SetVec3(_skyHorizon, Rgb(frame.SkyHorizon));
+        SetVec3(_skyBottom, Rgb(frame.SkyBottom));
+        SetSurface(Vector4.Zero, Vector2.One);
+        SetSkyMode(false);
+    }
+
+    /// <summary>Per-draw values for meshes drawn on their own; batches pass these per vertex instead.</summary>
+    public void SetSurface(Vector4 emissionAndUnlit, Vector2 uvScale)
+    {
+        SetVec4(_emission, emissionAndUnlit);
+        SetVec2(_uvScale, uvScale);
+    }
+
+    public unsafe void SetSkyMode(bool sky)
+    {
+        var value = sky ? 1 : 0;
+        RL.SetShaderValue(Shader, _mode, &value, ShaderUniformDataType.Int);
+    }
+
+    public void Dispose() => RL.UnloadShader(Shader);
+
+    private int Location(string name) => RL.GetShaderLocation(Shader, name);
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    private static Vector3 SafeNormalize(Vector3 v, Vector3 fallback) =>
+        v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : fallback;
+
+    private unsafe void SetVec2(int loc, Vector2 v) => RL.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec2);
+    private unsafe void SetVec3(int loc, Vector3 v) => RL.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
+    private unsafe void SetVec4(int loc, Vector4 v) => RL.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec4);
+}

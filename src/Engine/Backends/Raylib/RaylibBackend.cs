@@ -1,0 +1,152 @@
+using System.Diagnostics;
+using Convoy.Engine.Audio;
+using Convoy.Engine.Input;
+using Convoy.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Convoy.Engine.Backends.Raylib;
+
+/// <summary>
+/// The real window: a resizable raylib/OpenGL window with our renderer, keyboard and mouse, sound
+/// and the clock. Everything here must run on the thread that created it.
+/// </summary>
+/// <remarks>
+/// Frames end with our own swap and event poll rather than raylib's EndDrawing, which would also
+/// save a screenshot into the working folder whenever F12 is pressed. <see cref="SaveScreenshot"/>
+/// draws the last frame again into the back buffer and reads it back before presenting it.
+/// </remarks>
+public sealed class RaylibBackend : IBackend
+{
+    private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+
+    private readonly GpuTextures _textures;
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
+    private readonly RaylibAudioDevice _audio;
+    private readonly FrameClock _clock = new();
+    private readonly bool[] _tapped = new bool[512];
+    private RenderFrame? _lastFrame;
+    private (int Meshes, int Ui, int Particles, bool Camera) _lastShape;
+    private bool _disposed;
+
+    /// <summary>Opens the window (with 4x multisampling where the driver offers it, unless turned off) and the sound device.</summary>
+    public RaylibBackend(int width = 1280, int height = 720, string title = "Convoy", bool multisample = true)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
+        RL.InitWindow(width, height, title);
+        if (!RL.IsWindowReady() && multisample)
+        {
+            // software GL often has no multisampled framebuffer config (GLXBadFBConfig): try once without
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+            RL.InitWindow(width, height, title);
+        }
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException(
+                "Convoy could not open its window: no display or no OpenGL 3.3 driver was found. " +
+                "Check DISPLAY (or run under xvfb-run), or start with --headless.");
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(320, 240);
+        _textures = new GpuTextures();
+        _scene = new SceneRenderer(_textures);
+        _ui = new UiRenderer(_textures);
+        _audio = new RaylibAudioDevice();
+    }
+
+    public bool IsHeadless => false;
+    public int ScreenWidth => RL.GetScreenWidth();
+    public int ScreenHeight => RL.GetScreenHeight();
+    public bool CloseRequested => RL.WindowShouldClose();
+    public double Now => RL.GetTime();
+    public IAudioDevice Audio => _audio;
+
+    /// <summary>Cost of the last rendered frame (the --bench figures).</summary>
+    public RenderStats LastFrameStats { get; private set; }
+
+    public void PollInput(InputState input)
+    {
+        RL.PollInputEvents();
+        if (!RL.IsWindowFocused())
+        {
+            input.ReleaseAll();
+            return;
+        }
+        // a key pressed and released between two polls still counts as held for this one frame
+        Array.Clear(_tapped);
+        for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+            if (code is > 0 and < 512) _tapped[code] = true;
+        foreach (var key in Keys) input.SetKey(key, RL.IsKeyDown((KeyboardKey)key) || _tapped[(int)key]);
+        for (var b = 0; b < 3; b++)
+        {
+            var button = (MouseButton)b;
+            input.SetPointerButton(b, RL.IsMouseButtonDown(button) || RL.IsMouseButtonPressed(button));
+        }
+        input.PointerPosition = RL.GetMousePosition();
+        input.Wheel = RL.GetMouseWheelMove();
+    }
+
+    public void Render(RenderFrame frame)
+    {
+        var watch = Stopwatch.StartNew();
+        DrawFrame(frame);
+        var drawn = watch.Elapsed.TotalMilliseconds;
+        RL.SwapScreenBuffer();
+        LastFrameStats = new RenderStats(drawn, watch.Elapsed.TotalMilliseconds - drawn, _scene.DrawCalls, _scene.DrawnMeshes);
+        _lastFrame = frame;
+        _lastShape = Shape(frame);
+    }
+
+    public void WaitForNextFrame(int targetFps) => _clock.Wait(targetFps);
+
+    public void SetWindowSize(int width, int height) => RL.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
+
+    /// <summary>
+    /// Saves the last rendered frame as a PNG. The frame is drawn again and read back before it is
+    /// presented (after a swap the back buffer's contents are undefined). If the frame object was
+    /// cleared since, what the back buffer holds is saved instead. The folder is created if needed.
+    /// </summary>
+    public bool SaveScreenshot(string path)
+    {
+        if (_lastFrame is null) return false;
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var redraw = Shape(_lastFrame) == _lastShape;
+        if (redraw) DrawFrame(_lastFrame);
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            return image.Width > 0 && RL.ExportImage(image, full);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+            if (redraw) RL.SwapScreenBuffer();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _audio.Dispose();
+        _ui.Dispose();
+        _scene.Dispose();
+        _textures.Dispose();
+        RL.CloseWindow();
+    }
+
+    private void DrawFrame(RenderFrame frame)
+    {
+        RL.BeginDrawing();
+        var (r, g, b, _) = frame.SkyHorizon.ToBytes();
+        RL.ClearBackground(frame.HasCamera ? new Raylib_cs.Color(r, g, b, (byte)255) : new Raylib_cs.Color(0, 0, 0, 255));
+        int width = ScreenWidth, height = ScreenHeight;
+        _scene.Draw(frame, width, height);
+        _ui.Tint(frame.ScreenTint, width, height);
+        _ui.Draw(frame.Ui);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static (int, int, int, bool) Shape(RenderFrame f) => (f.Meshes.Count, f.Ui.Count, f.Particles.Count, f.HasCamera);
+}

@@ -1,0 +1,258 @@
+using System.Numerics;
+using Convoy.Engine.Rendering;
+using Material = Raylib_cs.Material;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using EngineColor = Convoy.Engine.Rendering.Color;
+
+namespace Convoy.Engine.Backends.Raylib;
+
+/// <summary>
+/// Draws the 3D part of a frame: opaque primitives batched by texture, terrain grids, the sky
+/// behind them, then transparent primitives back to front and the particles.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly LitShader _shader;
+    private readonly GpuTextures _textures;
+    private readonly MeshBatcher _batcher;
+    private readonly Material _material;
+    private readonly List<GridModel> _grids = new();
+    private readonly Texture2D _dot, _streak;
+
+    // per-frame scratch, reused so a frame allocates nothing once warmed up
+    private readonly Dictionary<uint, List<int>> _opaqueByTexture = new();
+    private readonly Dictionary<uint, Texture2D> _textureById = new();
+    private readonly List<int> _gridDraws = new();
+    private readonly List<(float Distance, int Index)> _transparent = new();
+
+    public SceneRenderer(GpuTextures textures)
+    {
+        _textures = textures;
+        _shader = new LitShader();
+        _material = RL.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        _batcher = new MeshBatcher(_material);
+        _dot = textures.UploadPixels(ParticleTextures.SoftDot(64), 64, 64, repeat: false);
+        _streak = textures.UploadPixels(ParticleTextures.Streak(16, 64), 16, 64, repeat: false);
+    }
+
+    /// <summary>Draw calls and drawn primitives in the last frame (bench figures).</summary>
+    public int DrawCalls { get; private set; }
+    public int DrawnMeshes { get; private set; }
+    public static readonly double[] Prof = new double[8];
+
+    public void Draw(RenderFrame frame, int screenWidth, int screenHeight)
+    {
+        DrawCalls = 0;
+        DrawnMeshes = 0;
+        if (!frame.HasCamera) return;
+
+        var vp = frame.Viewport;
+        int x = (int)MathF.Round(vp.X * screenWidth), y = (int)MathF.Round(vp.Y * screenHeight);
+        int w = Math.Max(1, (int)MathF.Round(vp.Z * screenWidth)), h = Math.Max(1, (int)MathF.Round(vp.W * screenHeight));
+        var camera = new CameraView(frame, (float)w / h);
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+        var scaleX = (float)RL.GetRenderWidth() / Math.Max(1, screenWidth);
+        var scaleY = (float)RL.GetRenderHeight() / Math.Max(1, screenHeight);
+        Rlgl.Viewport((int)(x * scaleX), (int)((screenHeight - y - h) * scaleY), (int)(w * scaleX), (int)(h * scaleY));
+        Rlgl.SetMatrixProjection(camera.Projection);
+        Rlgl.SetMatrixModelView(camera.View);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        _shader.SetFrame(frame, camera.Eye);
+        _batcher.BeginFrame();
+        _batcher.Eye = camera.Eye;
+
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        Sort(frame, camera);
+        Prof[0] += sw.Elapsed.TotalMilliseconds; sw.Restart();
+        Rlgl.DisableColorBlend();
+        DrawOpaque(frame);
+        Prof[1] += sw.Elapsed.TotalMilliseconds; sw.Restart();
+        DrawGrids(frame);
+        Prof[2] += sw.Elapsed.TotalMilliseconds; sw.Restart();
+        DrawSky(frame, camera);
+        Prof[3] += sw.Elapsed.TotalMilliseconds; sw.Restart();
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        DrawTransparent(frame);
+        DrawParticles(frame, camera);
+        Prof[4] += sw.Elapsed.TotalMilliseconds; sw.Restart();
+        DrawCalls += _batcher.DrawCalls;
+
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+    }
+
+    public void Dispose()
+    {
+        _batcher.Dispose();
+        foreach (var g in _grids) g.Dispose();
+        _grids.Clear();
+        _shader.Dispose();
+    }
+
+    private void Sort(RenderFrame frame, CameraView camera)
+    {
+        foreach (var list in _opaqueByTexture.Values) list.Clear();
+        _gridDraws.Clear();
+        _transparent.Clear();
+        var meshes = frame.Meshes;
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            var draw = meshes[i];
+            if (draw.Mesh is null || draw.Material is null) continue;
+            if (draw.Mesh.Shape == PrimitiveShape.Grid)
+            {
+                _gridDraws.Add(i);
+                continue;
+            }
+            var centre = draw.World.Translation;
+            var radius = 0.87f * MathF.Max(new Vector3(draw.World.M11, draw.World.M12, draw.World.M13).Length(),
+                MathF.Max(new Vector3(draw.World.M21, draw.World.M22, draw.World.M23).Length(),
+                    new Vector3(draw.World.M31, draw.World.M32, draw.World.M33).Length()));
+            if (!camera.MaySee(centre, radius)) continue;
+            DrawnMeshes++;
+            if (draw.Material.Color.A < 0.999f)
+            {
+                _transparent.Add((Vector3.DistanceSquared(centre, camera.Eye), i));
+                continue;
+            }
+            var texture = _textures.Get(draw.Material.MainTexture);
+            if (!_opaqueByTexture.TryGetValue(texture.Id, out var group))
+            {
+                _opaqueByTexture[texture.Id] = group = new List<int>();
+                _textureById[texture.Id] = texture;
+            }
+            group.Add(i);
+        }
+        // farthest first, so nearer glass and smoke blend over what is behind them
+        _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+    }
+
+    private void DrawOpaque(RenderFrame frame)
+    {
+        foreach (var (textureId, group) in _opaqueByTexture)
+        {
+            if (group.Count == 0) continue;
+            var texture = _textureById[textureId];
+            foreach (var i in group) AddPrimitive(frame.Meshes[i], texture);
+        }
+        _batcher.Flush();
+    }
+
+    private void DrawTransparent(RenderFrame frame)
+    {
+        foreach (var (_, i) in _transparent)
+        {
+            var draw = frame.Meshes[i];
+            AddPrimitive(draw, _textures.Get(draw.Material.MainTexture));
+        }
+        _batcher.Flush();
+    }
+
+    private void AddPrimitive(in MeshDraw draw, Texture2D texture)
+    {
+        var m = draw.Material;
+        _batcher.AddPrimitive(PrimitiveGeometry.For(draw.Mesh.Shape), draw.World, Pack(m.Color), Extra(m), m.Tiling, texture);
+    }
+
+    private void DrawGrids(RenderFrame frame)
+    {
+        if (_gridDraws.Count == 0) return;
+        var albedo = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        foreach (var i in _gridDraws)
+        {
+            var draw = frame.Meshes[i];
+            var model = GridModel.For(draw.Mesh, _grids);
+            var m = draw.Material;
+            var (r, g, b, a) = m.Color.ToBytes();
+            albedo->Color = new Raylib_cs.Color(r, g, b, a);
+            albedo->Texture = _textures.Get(m.MainTexture);
+            _shader.SetSurface(Extra(m), new Vector2(m.Tiling, m.Tiling));
+            // System.Numerics matrices are row-vector; raylib multiplies column vectors
+            var transform = Matrix4x4.Transpose(draw.World);
+            foreach (var tile in model.Tiles)
+            {
+                var sw = System.Diagnostics.Stopwatch.StartNew();
+                RL.DrawMesh(tile, _material, transform);
+                Prof[6] += sw.Elapsed.TotalMilliseconds;
+                DrawCalls++;
+            }
+            DrawnMeshes++;
+        }
+        albedo->Color = new Raylib_cs.Color(255, 255, 255, 255);
+        _shader.SetSurface(Vector4.Zero, Vector2.One);
+    }
+
+    private void DrawSky(RenderFrame frame, CameraView camera)
+    {
+        // a full-screen quad just in front of the far plane, so it only fills what nothing else covered
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        _shader.SetSkyMode(true);
+        const float z = 0.99999f;
+        _batcher.AddQuad(new Vector3(-1, -1, z), new Vector3(1, -1, z), new Vector3(1, 1, z), new Vector3(-1, 1, z),
+            camera.RayThrough(-1, -1), camera.RayThrough(1, -1), camera.RayThrough(1, 1), camera.RayThrough(-1, 1),
+            0xFFFFFFFF, Vector4.Zero, GpuTextures.White);
+        _batcher.Flush();
+        _shader.SetSkyMode(false);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(camera.Projection);
+        Rlgl.SetMatrixModelView(camera.View);
+    }
+
+    private void DrawParticles(RenderFrame frame, CameraView camera)
+    {
+        if (frame.Particles.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        var unlit = new Vector4(0, 0, 0, 1);
+        for (var shape = 0; shape <= 1; shape++)
+        {
+            var texture = shape == 0 ? _dot : _streak;
+            foreach (var p in frame.Particles)
+            {
+                if ((p.Shape == 1 ? 1 : 0) != shape || p.Size <= 0 || p.Color.A <= 0) continue;
+                if (!camera.MaySee(p.Position, p.Size)) continue;
+                Vector3 along, across;
+                if (shape == 0)
+                {
+                    along = camera.Up * (p.Size * 0.5f);
+                    across = camera.Right * (p.Size * 0.5f);
+                }
+                else
+                {
+                    // stretch along the velocity as seen from the eye; fall back to falling straight down
+                    var toEye = Vector3.Normalize(camera.Eye - p.Position);
+                    var v = p.Velocity - Vector3.Dot(p.Velocity, toEye) * toEye;
+                    var axis = v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : camera.Up;
+                    along = axis * (p.Size * 0.5f);
+                    across = Vector3.Normalize(Vector3.Cross(axis, toEye)) * MathF.Max(p.Size * 0.04f, 0.008f);
+                }
+                var c = p.Position;
+                _batcher.AddQuad(c + along - across, c + along + across, c - along + across, c - along - across,
+                    -camera.Forward, Pack(p.Color), unlit, texture);
+            }
+        }
+        _batcher.Flush();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static Vector4 Extra(Rendering.Material m) => new(m.Emission.R, m.Emission.G, m.Emission.B, m.Unlit ? 1 : 0);
+
+    private static uint Pack(EngineColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return (uint)(r | (g << 8) | (b << 16) | (a << 24));
+    }
+}

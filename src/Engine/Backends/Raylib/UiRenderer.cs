@@ -1,0 +1,252 @@
+using System.Numerics;
+using Convoy.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using EngineColor = Convoy.Engine.Rendering.Color;
+
+namespace Convoy.Engine.Backends.Raylib;
+
+/// <summary>
+/// Draws the UI list in screen pixels. Rounded rectangles are a cross of plain quads plus four
+/// corners cut from one anti-aliased disc texture, so their edges stay smooth even where the
+/// window has no multisampling, and plain and rounded panels share one texture and one draw call.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    private const int Quads = 0x0007, Triangles = 0x0004;
+    private const int DiscSize = 128;
+
+    private readonly GpuTextures _textures;
+    private readonly FontCache _fonts = new();
+    private readonly Texture2D _disc;
+    private readonly TextLayout _layout = new();
+    private readonly List<float> _angles = new();
+
+    public UiRenderer(GpuTextures textures)
+    {
+        _textures = textures;
+        _disc = textures.UploadPixels(Disc(DiscSize), DiscSize, DiscSize, repeat: false);
+    }
+
+    public void Draw(List<UiDraw> list)
+    {
+        if (list.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var d in list)
+        {
+            if (d.Kind == UiDrawKind.Text) Text(d);
+            else Rect(d);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A full-screen colour over the 3D view (fades, damage flashes).</summary>
+    public void Tint(EngineColor color, int width, int height)
+    {
+        if (color.A <= 0) return;
+        Rlgl.DisableBackfaceCulling();
+        Plain(0, 0, width, height, ToRaylib(color));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose() => _fonts.Dispose();
+
+    private void Rect(in UiDraw d)
+    {
+        if (d.Width <= 0 || d.Height <= 0 || d.Color.A <= 0) return;
+        var color = ToRaylib(d.Color);
+        var amount = Math.Clamp(d.FillAmount, 0f, 1f);
+        if (d.Fill != FillMethod.None && amount <= 0) return;
+        var fill = amount >= 1 ? FillMethod.None : d.Fill;
+        var texture = d.Sprite is null ? _disc : _textures.Get(d.Sprite.Texture);
+
+        if (fill == FillMethod.Radial360)
+        {
+            Radial(d, amount, texture, color);
+            return;
+        }
+        if (d.Sprite is not null)
+        {
+            // a sprite is cut by shrinking both the rectangle and its texture window
+            float x1 = d.X + d.Width, y0 = d.Y, u1 = 1, v0 = 0;
+            if (fill == FillMethod.Horizontal) { x1 = d.X + d.Width * amount; u1 = amount; }
+            if (fill == FillMethod.Vertical) { y0 = d.Y + d.Height * (1 - amount); v0 = 1 - amount; }
+            Quad(texture, d.X, y0, x1, d.Y + d.Height, 0, v0, u1, 1, color);
+            return;
+        }
+        if (fill == FillMethod.None)
+        {
+            Rounded(d.X, d.Y, d.Width, d.Height, d.CornerRadius, color);
+            return;
+        }
+        // a rounded bar keeps its rounded ends while it fills: clip the whole shape
+        Rlgl.DrawRenderBatchActive();
+        var clip = fill == FillMethod.Horizontal
+            ? (X: d.X, Y: d.Y, W: d.Width * amount, H: d.Height)
+            : (X: d.X, Y: d.Y + d.Height * (1 - amount), W: d.Width, H: d.Height * amount);
+        RL.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.W), (int)MathF.Ceiling(clip.H));
+        Rounded(d.X, d.Y, d.Width, d.Height, d.CornerRadius, color);
+        RL.EndScissorMode();
+    }
+
+    private void Rounded(float x, float y, float w, float h, float radius, Raylib_cs.Color c)
+    {
+        var r = MathF.Min(radius, MathF.Min(w, h) * 0.5f);
+        if (r < 0.75f)
+        {
+            Plain(x, y, w, h, c);
+            return;
+        }
+        Plain(x + r, y, w - 2 * r, h, c);
+        Plain(x, y + r, r, h - 2 * r, c);
+        Plain(x + w - r, y + r, r, h - 2 * r, c);
+        Quad(_disc, x, y, x + r, y + r, 0, 0, 0.5f, 0.5f, c);
+        Quad(_disc, x + w - r, y, x + w, y + r, 0.5f, 0, 1, 0.5f, c);
+        Quad(_disc, x, y + h - r, x + r, y + h, 0, 0.5f, 0.5f, 1, c);
+        Quad(_disc, x + w - r, y + h - r, x + w, y + h, 0.5f, 0.5f, 1, 1, c);
+    }
+
+    private void Plain(float x, float y, float w, float h, Raylib_cs.Color c)
+    {
+        if (w <= 0 || h <= 0) return;
+        // the disc's middle is solid white, so plain quads batch with the rounded corners
+        Quad(_disc, x, y, x + w, y + h, 0.5f, 0.5f, 0.5f, 0.5f, c);
+    }
+
+    private static void Quad(Texture2D texture, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Raylib_cs.Color c)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// Clockwise from twelve o'clock, as a fan from the centre to the rectangle's edge. The fan's
+    /// points are the start, the end and every corner in between, so each slice lies along one
+    /// edge and the cut is exact.
+    /// </summary>
+    private void Radial(in UiDraw d, float amount, Texture2D texture, Raylib_cs.Color c)
+    {
+        float hw = d.Width / 2, hh = d.Height / 2, cx = d.X + hw, cy = d.Y + hh;
+        var end = amount * MathF.Tau;
+        _angles.Clear();
+        _angles.Add(0);
+        foreach (var (sx, sy) in new[] { (1, -1), (1, 1), (-1, 1), (-1, -1) })
+        {
+            var corner = MathF.Atan2(sx * hw, -sy * hh);
+            if (corner < 0) corner += MathF.Tau;
+            if (corner > 0 && corner < end) _angles.Add(corner);
+        }
+        _angles.Add(end);
+        _angles.Sort();
+        var sprite = d.Sprite is not null;
+        float left = d.X, topEdge = d.Y, width = d.Width, height = d.Height;
+        Vector2 Edge(float angle)
+        {
+            var (sin, cos) = MathF.SinCos(angle);
+            var dir = new Vector2(sin, -cos);
+            var t = MathF.Min(MathF.Abs(dir.X) > 1e-6f ? hw / MathF.Abs(dir.X) : float.MaxValue,
+                MathF.Abs(dir.Y) > 1e-6f ? hh / MathF.Abs(dir.Y) : float.MaxValue);
+            return new Vector2(cx, cy) + dir * t;
+        }
+        void Point(Vector2 p)
+        {
+            if (sprite) Rlgl.TexCoord2f((p.X - left) / width, (p.Y - topEdge) / height);
+            else Rlgl.TexCoord2f(0.5f, 0.5f);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+        Rlgl.CheckRenderBatchLimit(3 * _angles.Count);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (var i = 0; i + 1 < _angles.Count; i++)
+        {
+            Point(new Vector2(cx, cy));
+            Point(Edge(_angles[i]));
+            Point(Edge(_angles[i + 1]));
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void Text(in UiDraw d)
+    {
+        if (string.IsNullOrEmpty(d.Text) || d.FontSize <= 0 || d.Color.A <= 0) return;
+        var size = d.FontSize;
+        var face = _fonts.Get(size, d.Bold);
+        var text = d.Text.AsSpan();
+        var lines = _layout.Break(text, face, size, d.Width);
+
+        var gap = size * 0.15f;
+        var blockHeight = lines.Count * size + (lines.Count - 1) * gap;
+        var column = (int)d.Align % 3;
+        var row = (int)d.Align / 3;
+        // glyph boxes carry the descender below the baseline; nudge centred text down so caps and digits look centred
+        var top = row switch
+        {
+            0 => d.Y,
+            1 => d.Y + (d.Height - blockHeight) / 2 + size * 0.04f,
+            _ => d.Y + d.Height - blockHeight,
+        };
+        var color = ToRaylib(d.Color);
+        var outline = d.OutlineColor.A > 0 ? ToRaylib(d.OutlineColor with { A = d.OutlineColor.A * d.Color.A }) : default;
+        var thickness = Math.Clamp(size / 20f, 1f, 3f);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var (start, length) = lines[i];
+            var line = text.Slice(start, length);
+            var width = face.Measure(line, size);
+            var x = column switch
+            {
+                0 => d.X,
+                1 => d.X + (d.Width - width) / 2,
+                _ => d.X + d.Width - width,
+            };
+            var at = new Vector2(MathF.Round(x), MathF.Round(top + i * (size + gap)));
+            if (d.OutlineColor.A > 0)
+            {
+                for (var k = 0; k < 8; k++)
+                {
+                    var (sin, cos) = MathF.SinCos(k * MathF.PI / 4);
+                    face.Draw(line, at + new Vector2(cos, sin) * thickness, size, outline);
+                }
+            }
+            face.Draw(line, at, size, color);
+        }
+    }
+
+    private static Raylib_cs.Color ToRaylib(EngineColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+
+    /// <summary>A white disc filling the texture, its rim anti-aliased over one texel.</summary>
+    private static byte[] Disc(int size)
+    {
+        var pixels = new byte[size * size * 4];
+        var radius = size / 2f;
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+        {
+            var dx = x + 0.5f - radius;
+            var dy = y + 0.5f - radius;
+            var alpha = Math.Clamp(radius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
+            var i = (y * size + x) * 4;
+            pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+            pixels[i + 3] = (byte)(alpha * 255 + 0.5f);
+        }
+        return pixels;
+    }
+}

@@ -1,0 +1,52 @@
+using System.Text.Json;
+using Convoy.Engine.Audio;
+using Convoy.Engine.Rendering;
+
+namespace Convoy.Engine.Data;
+
+/// <summary>Reads a recipe entry ({"recipe": "grass", ...arguments}) and makes the asset; bad recipes name the entry.</summary>
+internal sealed class AssetRecipes : IAssetRecipes
+{
+    public Texture Texture(string name, JsonElement json, RecipeErrors errors)
+    {
+        var (recipe, args) = Read(json, errors);
+        if (TextureRecipes.Validate(recipe, args) is { } problem) throw errors.Error("", problem);
+        return TextureRecipes.Make(recipe, args, name);
+    }
+
+    public Sprite Sprite(string name, JsonElement json, RecipeErrors errors)
+    {
+        var (recipe, args) = Read(json, errors);
+        if (SpriteRecipes.Validate(recipe, args) is { } problem) throw errors.Error("", problem);
+        return SpriteRecipes.Make(recipe, args, name);
+    }
+
+    public AudioClip Sound(string name, JsonElement json, RecipeErrors errors)
+    {
+        var (recipe, args) = Read(json, errors);
+        if (SoundRecipes.Validate(recipe) is { } problem) throw errors.Error("recipe", problem);
+        if (args.Count > 0) throw errors.Error(args.Keys.First(), "sound recipes take no arguments");
+        return SoundRecipes.Make(recipe, name);
+    }
+
+    /// <summary>The recipe name and its arguments as plain values (double, string, bool, null, lists).</summary>
+    internal static (string recipe, Dictionary<string, object?> args) Read(JsonElement json, RecipeErrors errors)
+    {
+        if (!json.TryGetProperty("recipe", out var r) || r.ValueKind != JsonValueKind.String)
+            throw errors.Error("recipe", "expected \"recipe\": the name of a recipe");
+        var args = new Dictionary<string, object?>(StringComparer.Ordinal);
+        foreach (var p in json.EnumerateObject())
+            if (p.Name is not ("recipe" or "comment")) args[p.Name] = Plain(p.Value);
+        return (r.GetString()!, args);
+    }
+
+    private static object? Plain(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.Number => v.GetDouble(),
+        JsonValueKind.String => v.GetString(),
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        JsonValueKind.Array => v.EnumerateArray().Select(Plain).ToList(),
+        _ => null,
+    };
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Convoy.Engine.Physics;
+
+/// <summary>
+/// The physics world's record of one registered collider: its fixture, the body it sits on and its
+/// box on the plane. A collider with no rigid body above it gets a static body of its own, so a
+/// gate that an animation moves only needs that body re-placed.
+/// </summary>
+internal sealed class ColliderSlot
+{
+    public ColliderSlot(Collider collider, int id)
+    {
+        Collider = collider;
+        Id = id;
+    }
+
+    public readonly Collider Collider;
+
+    /// <summary>Unique per registration: re-enabling a collider makes a new slot, so overlaps start afresh.</summary>
+    public readonly int Id;
+
+    public bool Registered = true;
+
+    public Fixture? Fixture;
+
+    /// <summary>The rigid body the fixture sits on; null for a static collider.</summary>
+    public BodySlot? OnBody;
+
+    /// <summary>The static collider's own body.</summary>
+    public Body? StaticBody;
+
+    /// <summary>The box in the frame of the body it sits on (for a static collider, its own object's frame).</summary>
+    public PlanarBox Local;
+
+    /// <summary>Whether the fixture was built as a trigger.</summary>
+    public bool BuiltTrigger;
+
+    /// <summary>Box on the plane after the last world step.</summary>
+    public PlanarBox World;
+
+    // Pose of a static collider's object when its body was last placed.
+    public Vector3 SyncedPosition;
+    public Quaternion SyncedRotation;
+    public float PoseX, PoseY, PoseCos = 1, PoseSin;
+
+    /// <summary>Registered and its object not marked for destruction.</summary>
+    public bool IsLive => Registered && !Collider.IsDestroyed && !Collider.Owner.IsDestroyed;
+}

@@ -1,0 +1,141 @@
+using Convoy.Engine.Core;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Convoy.Engine.Physics;
+
+/// <summary>
+/// Trigger overlaps are our own bookkeeping, not Aether contacts (Aether makes none between a
+/// kinematic and a static body, and re-creates contacts when a body changes type). After each world
+/// step every live trigger asks Aether's broad phase for what lies in its bounds, and an exact box
+/// test keeps the real overlaps. A pair counts when at least one side has a rigid body (kinematic
+/// too) and the two are not shapes of the same body. Compared with the last step: new pairs enter,
+/// continuing pairs stay, ended pairs exit, in that order.
+///
+/// Callbacks go to every behaviour on both colliders' objects, and also to the behaviours of the
+/// object that owns the rigid body when the collider sits on one of its children (a truck's child
+/// trigger reports to the truck). The other side's collider is passed. Behaviours get them while
+/// their object is active, whether or not their own switch is on; a behaviour or object that was
+/// destroyed, or an object switched off, gets nothing more.
+///
+/// A pair whose collider is switched off, deactivated or destroyed simply ends: no exit is sent,
+/// as in the usual engines. So a gate trigger that turns its own collider off on entry does not
+/// also report the truck leaving, and a trigger destroyed inside its own enter callback is never
+/// heard of again (it is not entered a second time in a later step of the same frame either).
+/// </summary>
+internal sealed class TriggerTracker
+{
+    private readonly List<TriggerPair> _events = new();
+    private readonly List<TriggerPhase> _phases = new();
+    private readonly QueryReportFixtureDelegate _report;
+    private List<TriggerPair> _now = new();
+    private List<TriggerPair> _before = new();
+    private HashSet<long> _nowKeys = new();
+    private HashSet<long> _beforeKeys = new();
+    private ColliderSlot? _probe;
+
+    public TriggerTracker() { _report = OnCandidate; }
+
+    public int OverlapCount => _now.Count;
+
+    public void Clear()
+    {
+        _now.Clear(); _before.Clear();
+        _nowKeys.Clear(); _beforeKeys.Clear();
+        _events.Clear(); _phases.Clear();
+    }
+
+    /// <summary>Finds this step's overlaps and the callbacks they produce.</summary>
+    public void Collect(World world, List<ColliderSlot> colliders)
+    {
+        (_now, _before) = (_before, _now);
+        (_nowKeys, _beforeKeys) = (_beforeKeys, _nowKeys);
+        _now.Clear();
+        _nowKeys.Clear();
+        _events.Clear();
+        _phases.Clear();
+
+        foreach (var slot in colliders)
+        {
+            if (slot.Fixture is null || !slot.BuiltTrigger || !slot.IsLive) continue;
+            slot.World.Bounds(out var minX, out var minY, out var maxX, out var maxY);
+            var bounds = new AABB(new AVec(minX, minY), new AVec(maxX, maxY));
+            _probe = slot;
+            world.QueryAABB(_report, ref bounds);
+        }
+        _probe = null;
+
+        foreach (var pair in _now)
+            if (!_beforeKeys.Contains(pair.Key)) Add(pair, TriggerPhase.Enter);
+        foreach (var pair in _now)
+            if (_beforeKeys.Contains(pair.Key)) Add(pair, TriggerPhase.Stay);
+        foreach (var pair in _before)
+            if (!_nowKeys.Contains(pair.Key) && pair.Trigger.IsLive && pair.Other.IsLive) Add(pair, TriggerPhase.Exit);
+    }
+
+    /// <summary>Runs the callbacks found by <see cref="Collect"/>, the trigger's side first.</summary>
+    public void Dispatch(GameContext context)
+    {
+        var count = _events.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var pair = _events[i];
+            var phase = _phases[i];
+            Deliver(context, phase, pair.Trigger.Collider, pair.TriggerBody, pair.Other.Collider);
+            Deliver(context, phase, pair.Other.Collider, pair.OtherBody, pair.Trigger.Collider);
+        }
+    }
+
+    private void Add(in TriggerPair pair, TriggerPhase phase)
+    {
+        _events.Add(pair);
+        _phases.Add(phase);
+    }
+
+    private bool OnCandidate(Fixture fixture)
+    {
+        var probe = _probe!;
+        if (fixture.Tag is not ColliderSlot other || other == probe || !other.IsLive) return true;
+        // Two triggers find each other; the one registered first reports the pair.
+        if (other.BuiltTrigger && other.Id < probe.Id) return true;
+        if (probe.OnBody is null && other.OnBody is null) return true;
+        if (probe.OnBody == other.OnBody) return true;
+        if (!PlanarBox.Overlap(probe.World, other.World)) return true;
+        var key = TriggerPair.KeyOf(probe.Id, other.Id);
+        if (_nowKeys.Add(key))
+            _now.Add(new TriggerPair(probe, other, key, probe.OnBody?.Rigidbody.Owner, other.OnBody?.Rigidbody.Owner));
+        return true;
+    }
+
+    private static void Deliver(GameContext context, TriggerPhase phase, Collider self, SceneObject? bodyOwner, Collider other)
+    {
+        DeliverTo(context, phase, self.Owner, other);
+        if (bodyOwner is not null && bodyOwner != self.Owner) DeliverTo(context, phase, bodyOwner, other);
+    }
+
+    private static void DeliverTo(GameContext context, TriggerPhase phase, SceneObject target, Collider other)
+    {
+        var components = target.Components;
+        // Components added by a callback wait for the next step.
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            if (target.IsDestroyed || !target.ActiveInHierarchy) return;
+            if (components[i] is not Behaviour b || !b.StepMask.Triggers || !b.Created || b.IsDestroyed) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case TriggerPhase.Enter: b.OnTriggerEnter(other); break;
+                    case TriggerPhase.Stay: b.OnTriggerStay(other); break;
+                    default: b.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e)
+            {
+                context.ReportError(e, $"{b.GetType().Name}.OnTrigger{phase} on '{target.Path}'");
+            }
+        }
+    }
+}

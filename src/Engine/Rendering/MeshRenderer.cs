@@ -1,0 +1,55 @@
+namespace Convoy.Engine.Rendering;
+
+/// <summary>
+/// Draws a mesh with the transform's world matrix. Materials named in the data are the shared
+/// instances of the asset library, so a texture swap on one shows on every renderer using it; a
+/// component that wants its own colour calls <see cref="GetOwnMaterial"/>.
+/// </summary>
+public sealed class MeshRenderer : Renderer
+{
+    private Material? _own;
+
+    /// <summary>The shape to draw (a primitive name in data: "Box", "Cylinder", "Sphere", "Cone", "Plane", "Wedge").</summary>
+    public Mesh? Mesh = Rendering.Mesh.Primitive(PrimitiveShape.Box);
+
+    /// <summary>Material slots; slot 0 draws the mesh (primitives have one surface, later slots are kept but not drawn).</summary>
+    public List<Material> Materials = new();
+
+    /// <summary>Slot 0 of <see cref="Materials"/>; setting it fills slot 0 (adding it when the list is empty).</summary>
+    public Material? Material
+    {
+        get => Materials.Count > 0 ? Materials[0] : null;
+        set
+        {
+            if (value is null) { if (Materials.Count > 0) Materials.RemoveAt(0); return; }
+            if (Materials.Count == 0) Materials.Add(value);
+            else Materials[0] = value;
+        }
+    }
+
+    /// <summary>
+    /// A copy of slot 0 that only this renderer uses, made on the first call and put in slot 0;
+    /// later calls return the same copy while it is still in slot 0.
+    /// </summary>
+    public Material GetOwnMaterial()
+    {
+        if (_own is not null && Materials.Count > 0 && ReferenceEquals(Materials[0], _own)) return _own;
+        var source = Material;
+        _own = source is null ? new Material("Default (Instance)") : source.Clone(source.Name + " (Instance)");
+        Material = _own;
+        return _own;
+    }
+
+    protected internal override void OnCreate() => _own = null; // a copy of a live object must not share the original's
+
+    internal override bool Draw(RenderSystem system, RenderFrame frame, in ViewVolume view)
+    {
+        if (Mesh is not { } mesh) return true;
+        var world = Transform.WorldMatrix;
+        var radius = MeshBounds.Radius(mesh) * MeshBounds.MaxScale(world);
+        if (!view.Contains(world.Translation, radius)) return false;
+        var material = Materials.Count > 0 ? Materials[0] : null;
+        frame.Meshes.Add(new MeshDraw { Mesh = mesh, World = world, Material = material ?? system.DefaultMaterial });
+        return true;
+    }
+}

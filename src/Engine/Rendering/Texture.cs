@@ -1,0 +1,45 @@
+namespace Convoy.Engine.Rendering;
+
+/// <summary>An RGBA8 image, made from a recipe or a PNG the first time its pixels are needed.</summary>
+public sealed class Texture
+{
+    private readonly Func<Texture, byte[]>? _make;
+    private byte[]? _pixels;
+
+    public Texture(string name, int width, int height, Func<Texture, byte[]> make)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        _make = make;
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>Width*Height*4 bytes, rows from the top. Generated on first use (headless never asks).</summary>
+    public byte[] Pixels => _pixels ??= _make!(this);
+
+    /// <summary>Repeat across a surface instead of clamping (ground, road, camouflage).</summary>
+    public bool Repeat { get; init; } = true;
+
+    /// <summary>Backend slot (an uploaded GPU texture); owned by the backend.</summary>
+    public object? BackendHandle { get; set; }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>A UI picture: a texture drawn over a rectangle.</summary>
+public sealed class Sprite
+{
+    public Sprite(string name, Texture texture)
+    {
+        Name = name;
+        Texture = texture;
+    }
+
+    public string Name { get; }
+    public Texture Texture { get; }
+    public override string ToString() => Name;
+}

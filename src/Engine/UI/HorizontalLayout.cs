@@ -1,0 +1,7 @@
+namespace Convoy.Engine.UI;
+
+/// <summary>Lines children up from the left.</summary>
+public sealed class HorizontalLayout : LinearLayout
+{
+    private protected override bool Vertical => false;
+}

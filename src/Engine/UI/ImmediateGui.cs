@@ -1,0 +1,22 @@
+using Convoy.Engine.Rendering;
+
+namespace Convoy.Engine.UI;
+
+/// <summary>The immediate-mode pass: labels drawn straight to the screen in pixel coordinates, after the canvases.</summary>
+public sealed class ImmediateGui
+{
+    private readonly RenderFrame _frame;
+
+    internal ImmediateGui(RenderFrame frame) { _frame = frame; }
+
+    public int ScreenWidth { get; internal set; }
+    public int ScreenHeight { get; internal set; }
+
+    /// <summary>Draws a text label in a screen rectangle.</summary>
+    public void Label(float x, float y, float width, float height, string text, float fontSize, Color color, TextAlign align = TextAlign.UpperLeft) =>
+        _frame.Ui.Add(new UiDraw
+        {
+            Kind = UiDrawKind.Text, X = x, Y = y, Width = width, Height = height, Text = text,
+            FontSize = fontSize, Color = color, Align = align,
+        });
+}

@@ -1,0 +1,277 @@
+using System.Globalization;
+using Convoy.Engine.Core;
+using Convoy.Engine.Physics;
+using Convoy.Engine.Rendering;
+using Convoy.Engine.UI;
+using Convoy.Engine.Vehicles;
+using Convoy.Game.State;
+
+namespace Convoy.Game.Cargo;
+
+/// <summary>
+/// The cargo mission on the player truck: builds the level chosen under "Level" when it starts
+/// (paint, sound, templates, start point, theme, time limit), then runs it (Gameplay_Mission.cs).
+/// Themes are in Gameplay_Themes.cs.
+/// </summary>
+public sealed partial class Gameplay : Behaviour
+{
+    // Process-wide mission flags written by CarEnable; they outlive scene loads on purpose, so a
+    // level with a bad "Level" keeps the previous level's kind.
+    /// <summary>The current level is a soldier level.</summary>
+    public static bool SoldierBool;
+    /// <summary>The current level is a cargo-load level with load 1.</summary>
+    public static bool Cargo1Bool;
+    /// <summary>The current level is a cargo-load level with load 2.</summary>
+    public static bool Cargo2Bool;
+    /// <summary>The current level is a cargo-load level with load 3.</summary>
+    public static bool Cargo3Bool;
+
+    /// <summary>The truck's start poses, indexed from 0 (at least four).</summary>
+    public SceneObject[] StartPoints = Array.Empty<SceneObject>();
+    /// <summary>The army truck's shared paint material.</summary>
+    public Material? ArmyTruckMAt;
+    /// <summary>Paint textures for vehicle indices 0 to 4.</summary>
+    public Texture? ArmyTruck1, ArmyTruck2, ArmyTruck3, ArmyTruck4, ArmyTruck5;
+    /// <summary>The helicopter light, switched on for the night levels.</summary>
+    public SceneObject? HeliLight;
+    /// <summary>Shared tree materials (leaves and trunk).</summary>
+    public Material? Trees, TreeTrunk;
+    /// <summary>Tree textures of the late snow levels.</summary>
+    public Texture? SnowTreeTex, TreeTrunkTex;
+
+    private SceneObject? Door, Door2, Door3, Door4;
+    private int time;
+
+    private Rigidbody? _body;
+    private VehicleController? _vehicle;
+
+    protected override void OnStart()
+    {
+        _body = GetComponent<Rigidbody>();
+        _vehicle = GetComponent<VehicleController>();
+
+        Log.Write("TruckMat" + Prefs.GetInt(PrefKeys.Taxi).ToString(CultureInfo.InvariantCulture));
+        Paint(Prefs.GetInt(PrefKeys.Vehicle));
+        ApplySoundSetting(Prefs, Context.Audio);
+        Instantiate("Trees");
+        BuildLevel(Prefs.GetInt(PrefKeys.Level));
+
+        Door = Find("Gate");
+        Door2 = Find("Gate2");
+        Door3 = Find("Gate3");
+        Door4 = Find("Gate4");
+
+        // Show the limit before the start button so the clock never reads a placeholder.
+        ShowTime();
+    }
+
+    private void Paint(int vehicle)
+    {
+        var texture = vehicle switch
+        {
+            0 => ArmyTruck1,
+            1 => ArmyTruck2,
+            2 => ArmyTruck3,
+            3 => ArmyTruck4,
+            4 => ArmyTruck5,
+            _ => null,
+        };
+        // Any other index leaves the shared paint as it is.
+        if (vehicle is >= 0 and < GameModes.Vehicles && ArmyTruckMAt is not null) ArmyTruckMAt.MainTexture = texture;
+    }
+
+    /// <summary>"Sound" 1 mutes, 0 unmutes, anything else leaves the listener volume alone.</summary>
+    internal static void ApplySoundSetting(Engine.Services.Prefs prefs, Engine.Audio.AudioSystem audio)
+    {
+        switch (prefs.GetInt(PrefKeys.Sound))
+        {
+            case 1: audio.ListenerVolume = 0f; break;
+            case 0: audio.ListenerVolume = 1f; break;
+        }
+    }
+
+    /// <summary>One row of the level table: templates in order, the truck placed where the row says, theme, time limit.</summary>
+    private void BuildLevel(int level)
+    {
+        switch (level)
+        {
+            case 1:
+                Create("MilitaryBaseOne", "MilitaryBaseTwo", "Level1Resources", "ParkingBaseOne", "EndPointBase2", "TurnSign", "RoadTurnColliders");
+                RockyTerrainTex();
+                time = 200;
+                break;
+            case 2:
+                Create("MilitaryBaseOne", "MilitaryBaseTwo");
+                PlaceTruck(1);
+                Create("Level1Resources", "ParkingBaseTwo", "EndPointBase1", "TurnSign2", "RoadTurnColliders2");
+                SnowSeen();
+                time = 200;
+                break;
+            case 3:
+                Create("MilitaryBaseThree", "MilitaryBaseFour");
+                PlaceTruck(2);
+                Create("ParkingBaseThree", "Level3Resources", "EndPointBase4", "TurnSign", "RoadTurnColliders");
+                RockyTerrainTex();
+                time = 200;
+                break;
+            case 4:
+                Create("MilitaryBaseThree", "MilitaryBaseFour");
+                PlaceTruck(3);
+                Create("Level3Resources", "ParkingBaseFour", "EndPointBase3", "TurnSign2", "RoadTurnColliders2");
+                RockyTerrainTex();
+                time = 200;
+                break;
+            case 5:
+                Create("MilitaryBaseOne", "MilitaryBaseFour");
+                PlaceTruck(0);
+                Create("Level5Resources", "ParkingBaseOne", "EndPointBase4", "TurnSign2", "RoadTurnColliders2");
+                RockyTerrainTex();
+                time = 200;
+                break;
+            case 6:
+                Create("MilitaryBaseOne", "MilitaryBaseFour");
+                PlaceTruck(3);
+                Create("Level5Resources", "ParkingBaseFour", "EndPointBase1", "MiltaryCheckPost", "TurnSign", "RoadTurnColliders");
+                RainSeen();
+                time = 180;
+                break;
+            case 7:
+                Create("MilitaryBaseFour", "MilitaryBaseThree", "MilitaryBaseTwo");
+                PlaceTruck(3);
+                Create("Level7Resources", "ParkingBaseFour", "EndPointBase2", "TurnSign2", "RoadTurnColliders2");
+                RainSeen();
+                time = 180;
+                break;
+            case 8:
+                Create("MilitaryBaseOne", "MilitaryBaseThree", "MilitaryBaseTwo");
+                PlaceTruck(0);
+                Create("Level8Resources", "ParkingBaseOne", "EndPointBase3", "TurnSign", "RoadTurnColliders");
+                RainSeen();
+                time = 180;
+                break;
+            case 9:
+                Create("MilitaryBaseOne", "Base2WarSeen");
+                PlaceTruck(0);
+                Create("Level1Resources", "ParkingBaseOne", "EndPointBase2", "TurnSign", "RoadTurnColliders");
+                RainSeen();
+                time = 180;
+                break;
+            case 10:
+                Create("MilitaryBaseTwo", "MilitaryBaseThree", "Base4WarSeen");
+                PlaceTruck(1);
+                Create("Level7Resources", "ParkingBaseTwo", "EndPointBase4", "TurnSign", "RoadTurnColliders");
+                RainSeen();
+                time = 180;
+                break;
+            case 11:
+                Create("MilitaryBaseThree", "MilitaryBaseFour", "MilitaryBaseOne", "MiltaryCheckPost");
+                PlaceTruck(2);
+                Create("Level11Resources", "ParkingBaseThree", "EndPointBase1", "TurnSign", "RoadTurnColliders");
+                Night();
+                break;
+            case 12:
+                Create("MilitaryBaseThree", "MilitaryBaseFour", "MilitaryBaseOne", "MiltaryCheckPost");
+                PlaceTruck(0);
+                Create("Level11Resources", "ParkingBaseOne", "EndPointBase3", "TurnSign2", "RoadTurnColliders2");
+                Night();
+                break;
+            case 13:
+                Create("MilitaryBaseOne", "MilitaryBaseTwo");
+                PlaceTruck(0);
+                Create("Level1Resources", "ParkingBaseOne", "EndPointBase2", "TurnSign", "RoadTurnColliders");
+                Night();
+                break;
+            case 14:
+                Create("MilitaryBaseTwo", "MilitaryBaseOne");
+                PlaceTruck(1);
+                Create("Level1Resources", "ParkingBaseTwo", "EndPointBase1", "TurnSign2", "RoadTurnColliders2");
+                Night();
+                break;
+            case 15:
+                Create("MilitaryBaseFour", "MilitaryBaseThree", "MilitaryBaseTwo");
+                PlaceTruck(3);
+                Create("Level7Resources", "ParkingBaseFour", "EndPointBase2", "TurnSign2", "RoadTurnColliders2");
+                Night();
+                break;
+            case 16:
+                Create("MilitaryBaseFour", "MilitaryBaseThree", "MilitaryBaseTwo");
+                PlaceTruck(1);
+                Create("Level7Resources", "ParkingBaseTwo", "EndPointBase4", "TurnSign", "RoadTurnColliders");
+                SnowTrees();
+                SnowSeen();
+                time = 180;
+                break;
+            case 17:
+                Create("MilitaryBaseTwo", "MilitaryBaseThree", "MilitaryBaseFour", "MilitaryBaseOne");
+                PlaceTruck(1);
+                Create("Level17Resources", "ParkingBaseTwo", "EndPointBase1", "MiltaryCheckPost", "TurnSign", "RoadTurnColliders");
+                SnowTrees();
+                SnowSeen();
+                time = 160;
+                break;
+            case 18:
+                Create("MilitaryBaseOne", "MilitaryBaseFour", "MilitaryBaseThree", "Base2WarSeenSnow");
+                PlaceTruck(0);
+                Create("Level17Resources", "ParkingBaseOne", "EndPointBase2", "MiltaryCheckPost", "TurnSign2", "RoadTurnColliders2");
+                SnowTrees();
+                SnowSeen();
+                time = 160;
+                break;
+            case 19:
+                Create("MilitaryBaseFour", "MilitaryBaseOne", "MilitaryBaseThree", "MilitaryBaseTwo");
+                PlaceTruck(3);
+                Create("Level19Resources", "ParkingBaseFour", "EndPointBase1", "TurnSign2", "RoadTurnColliders2");
+                SnowTrees();
+                SnowSeen();
+                time = 160;
+                break;
+            case 20:
+                Create("MilitaryBaseOne", "Base4WarSeen", "MilitaryBaseThree", "MilitaryBaseTwo");
+                PlaceTruck(0);
+                Create("Level19Resources", "ParkingBaseOne", "EndPointBase4", "TurnSign", "RoadTurnColliders");
+                SnowTrees();
+                SnowSeen();
+                time = 160;
+                break;
+            // Any other level builds nothing: time stays 0 and the countdown runs into negatives.
+        }
+    }
+
+    // Levels 11 to 15: the helicopter light goes on before the night falls.
+    private void Night()
+    {
+        HeliLight?.SetActive(true);
+        NightSeen();
+        time = 180;
+    }
+
+    private void SnowTrees()
+    {
+        Trees?.SetTexture("_MainTex", SnowTreeTex);
+        TreeTrunk?.SetTexture("_MainTex", TreeTrunkTex);
+    }
+
+    private void Create(params string[] templates)
+    {
+        foreach (var name in templates) Instantiate(name);
+    }
+
+    /// <summary>The truck's own pose (relative to its parent) becomes the start point's world pose.</summary>
+    private void PlaceTruck(int index)
+    {
+        if (index >= StartPoints.Length || StartPoints[index] is not { } start) return;
+        Transform.LocalPosition = start.Transform.Position;
+        Transform.LocalRotation = start.Transform.Rotation;
+        // A moved body must not carry the scene's velocity into the new pose.
+        if (_body is not null)
+        {
+            _body.Velocity = System.Numerics.Vector3.Zero;
+            _body.AngularVelocity = 0f;
+        }
+    }
+
+    private void ShowTime()
+    {
+        if (TimeText is not null) TimeText.Value = time.ToString(CultureInfo.InvariantCulture);
+    }
+}
