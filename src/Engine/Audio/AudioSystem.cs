@@ -9,7 +9,11 @@ namespace Convoy.Engine.Audio;
 public sealed class AudioSystem : IDisposable
 {
     private readonly GameContext _context;
+    /// <summary>One-shots beyond this many at once cut the oldest (interface sounds never pile up).</summary>
+    public const int MaxOneShots = 8;
+
     private readonly List<AudioSource> _sources = new();
+    private readonly List<OneShotVoice> _oneShots = new();
     private float _listenerVolume = 1f;
 
     internal AudioSystem(GameContext context) { _context = context; }
@@ -38,6 +42,25 @@ public sealed class AudioSystem : IDisposable
     /// <summary>The volume a source is heard at: its own × its group's × the listener's.</summary>
     public float EffectiveVolume(AudioSource source) =>
         Math.Clamp(source.Volume, 0f, 1f) * Mixer.GroupVolume(source.OutputGroup) * _listenerVolume;
+
+    /// <summary>
+    /// Plays a clip once, tied to no object, through a mixer group (interface and overlay sounds).
+    /// It carries on across a scene change and follows the listener and mixer while it plays.
+    /// </summary>
+    public void PlayOneShot(AudioClip clip, float volume = 1f, string group = "Sfx")
+    {
+        var device = Device;
+        if (!device.IsReady) return;
+        if (_oneShots.Count >= MaxOneShots)
+        {
+            device.Stop(_oneShots[0].Voice);
+            _oneShots.RemoveAt(0);
+        }
+        var shot = new OneShotVoice(0, Math.Clamp(volume, 0f, 1f), group, 0f);
+        var heard = shot.Volume * Mixer.GroupVolume(group) * _listenerVolume;
+        var voice = device.Play(clip, heard, 1f, false);
+        if (voice != 0) _oneShots.Add(shot with { Voice = voice, Applied = heard });
+    }
 
     internal void Register(AudioSource source)
     {
@@ -92,6 +115,19 @@ public sealed class AudioSystem : IDisposable
             device.SetVolume(source.Voice, volume);
             source.AppliedVolume = volume;
         }
+        for (var i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            var shot = _oneShots[i];
+            if (!device.IsPlaying(shot.Voice))
+            {
+                _oneShots.RemoveAt(i);
+                continue;
+            }
+            var volume = shot.Volume * Mixer.GroupVolume(shot.Group) * _listenerVolume;
+            if (volume == shot.Applied) continue;
+            device.SetVolume(shot.Voice, volume);
+            _oneShots[i] = shot with { Applied = volume };
+        }
         device.Update();
     }
 
@@ -103,5 +139,11 @@ public sealed class AudioSystem : IDisposable
         Listener = null;
     }
 
-    public void Dispose() => OnSceneUnloaded();
+    public void Dispose()
+    {
+        OnSceneUnloaded();
+        if (Device.IsReady)
+            foreach (var shot in _oneShots) Device.Stop(shot.Voice);
+        _oneShots.Clear();
+    }
 }

@@ -26,6 +26,26 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public float VolumeOf(int voice) => _voices.TryGetValue(voice, out var v) ? v.volume : 0f;
 
+    /// <summary>Voices playing now.</summary>
+    public int PlayingCount => _voices.Count;
+
+    /// <summary>True while some voice plays the clip of this name.</summary>
+    public bool IsPlaying(string clipName)
+    {
+        foreach (var v in _voices.Values)
+            if (v.clip.Name == clipName) return true;
+        return false;
+    }
+
+    /// <summary>Volume of the newest voice playing the clip of this name; 0 when none plays it.</summary>
+    public float VolumeOf(string clipName)
+    {
+        var newest = 0;
+        foreach (var (id, v) in _voices)
+            if (v.clip.Name == clipName && id > newest) newest = id;
+        return VolumeOf(newest);
+    }
+
     public void SetVolume(int voice, float volume)
     {
         if (_voices.TryGetValue(voice, out var v)) _voices[voice] = v with { volume = volume };

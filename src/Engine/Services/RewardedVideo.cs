@@ -1,3 +1,4 @@
+using Convoy.Engine.Audio;
 using Convoy.Engine.Core;
 using Convoy.Engine.Rendering;
 using Convoy.Engine.UI;
@@ -29,6 +30,7 @@ public sealed class RewardedVideo
     private bool _closePressed;
     private bool _pointerWasHeld;
     private string _offerLine = "";
+    private AudioClip? _introSound, _rewardSound, _closeSound;
 
     internal RewardedVideo(GameContext context) { _context = context; }
 
@@ -89,6 +91,7 @@ public sealed class RewardedVideo
     {
         if (!IsShowing) return;
         End();
+        _context.Audio.PlayOneShot(_closeSound ??= SoundRecipes.Make("click"));
         _context.Log.Write("RewardedVideo: closed early");
     }
 
@@ -144,6 +147,7 @@ public sealed class RewardedVideo
         _closePressed = false;
         _pointerWasHeld = _context.Input.GetPointer(0);
         _context.Log.Write($"RewardedVideo: showing \"{OfferTitle}\"");
+        _context.Audio.PlayOneShot(_introSound ??= SoundRecipes.Make("whoosh"));
         return true;
     }
 
@@ -154,6 +158,7 @@ public sealed class RewardedVideo
         var method = _grantMethod;
         End();
         _context.Log.Write("RewardedVideo: reward granted");
+        _context.Audio.PlayOneShot(_rewardSound ??= SoundRecipes.Make("coins"));
         try
         {
             if (grant is not null) grant();

@@ -19,4 +19,12 @@ public sealed class ImmediateGui
             Kind = UiDrawKind.Text, X = x, Y = y, Width = width, Height = height, Text = text,
             FontSize = fontSize, Color = color, Align = align,
         });
+
+    /// <summary>Draws a filled rectangle in screen pixels; <paramref name="cornerRadius"/> rounds it (half the size makes a circle).</summary>
+    public void Rect(float x, float y, float width, float height, Color color, float cornerRadius = 0f) =>
+        _frame.Ui.Add(new UiDraw
+        {
+            Kind = UiDrawKind.Rect, X = x, Y = y, Width = width, Height = height, Color = color,
+            CornerRadius = Math.Min(cornerRadius, Math.Min(width, height) / 2f),
+        });
 }

@@ -107,4 +107,26 @@ public sealed class AudioSourceTests
         Assert.Equal(0, host.Context.Audio.SourceCount);
         host.AssertNoErrors();
     }
+
+    [Fact]
+    public void OneShotsFollowTheListenerOutliveTheSceneAndNeverPileUp()
+    {
+        var scenes = new CodeScenes().Add("Menu", scene => scene.CreateObject("Empty")).Add("GamePlay", scene => scene.CreateObject("Empty"));
+        using var host = GameHost.ForScenes(scenes).Load("Menu");
+        var device = Device(host);
+        var audio = host.Context.Audio;
+        audio.Mixer.SetFloat("SfxVolume", -20f);
+        audio.PlayOneShot(Clip("coins"), 0.5f);
+        Assert.Equal(0.05f, device.VolumeOf("coins"), 4);
+
+        audio.ListenerVolume = 0f;
+        host.RunFrames(1);
+        Assert.Equal(0f, device.VolumeOf("coins"));
+        host.Load("GamePlay");
+        Assert.True(device.IsPlaying("coins"));
+
+        for (var i = 0; i < 20; i++) audio.PlayOneShot(Clip("click"));
+        Assert.Equal(AudioSystem.MaxOneShots, device.PlayingCount);
+        Assert.False(device.IsPlaying("coins"));         // the oldest made room
+    }
 }

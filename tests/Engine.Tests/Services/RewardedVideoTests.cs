@@ -1,4 +1,5 @@
 using System.Numerics;
+using Convoy.Engine.Audio;
 using Convoy.Engine.Hosting;
 using Convoy.Engine.Rendering;
 
@@ -51,6 +52,7 @@ public sealed class RewardedVideoTests
         Assert.Equal(1, grants);
         Assert.Equal(1, host.Log.Count("RewardedVideo: reward granted"));
         Assert.False(Shows(host, "CONVOY"));
+        Assert.Equal(new[] { "whoosh", "coins" }, ((SilentAudioDevice)host.Backend.Audio).Started);
     }
 
     [Fact]
@@ -68,6 +70,7 @@ public sealed class RewardedVideoTests
         Assert.Equal(0, menu.Granted);
         Assert.Contains("RewardedVideo: closed early", host.Log.Lines);
         Assert.DoesNotContain("RewardedVideo: reward granted", host.Log.Lines);
+        Assert.Equal(new[] { "whoosh", "click" }, ((SilentAudioDevice)host.Backend.Audio).Started);
     }
 
     [Fact]

@@ -96,8 +96,8 @@ internal sealed class LitShader : IDisposable
                 return;
             }
             vec4 tex = texture(texture0, fragTexCoord);
+            // no discard: it would switch off the early depth test that saves software GL most of its work
             float alpha = tex.a * fragColor.a;
-            if (alpha < 0.01) discard;
             vec3 rgb = mix(tex.rgb * fragColor.rgb + fragAdd.rgb, fogColor, fragAdd.a);
             finalColor = vec4(rgb, alpha);
         }

@@ -56,53 +56,54 @@ internal sealed unsafe class MeshBatcher : IDisposable
         var sy = new Vector3(world.M21, world.M22, world.M23).Length();
         var sz = new Vector3(world.M31, world.M32, world.M33).Length();
         var axisScale = stackalloc float[5] { sx, sy, sz, MathF.PI * 0.5f * (sx + sz), 1f };
+        // a mirrored transform (negative scale) turns every triangle inside out
+        var mirrored = world.GetDeterminant() < 0;
 
+        // where each template vertex went in the batch (-1: not yet written)
+        var slot = stackalloc int[count];
+        new Span<int>(slot, count).Fill(-1);
         var start = batch.VertexCount;
-        var positions = batch.Positions + start;
-        var normals = batch.Normals + start;
-        var uvs = batch.Uvs + start;
-        var colors = batch.Colors + start;
-        var extras = batch.Extras + start;
+        var written = 0;
+        var indices = batch.Indices + batch.IndexCount;
+        var indexCount = 0;
+        var eye = Eye;
         fixed (Vector3* p = g.Positions, n = g.Normals)
         fixed (Vector2* uv = g.Uvs)
         fixed (byte* ua = g.UAxis, va = g.VAxis)
-        {
-            for (var i = 0; i < count; i++)
-            {
-                positions[i] = Vector3.Transform(p[i], world);
-                var normal = Vector3.TransformNormal(n[i], normalMatrix);
-                var lengthSquared = normal.LengthSquared();
-                normals[i] = lengthSquared > 1e-12f ? normal / MathF.Sqrt(lengthSquared) : n[i];
-                float su = axisScale[ua[i]], sv = axisScale[va[i]];
-                var shortest = MathF.Min(su, sv);
-                uvs[i] = shortest > 1e-4f ? uv[i] * new Vector2(su / shortest * tiling, sv / shortest * tiling) : uv[i] * tiling;
-                colors[i] = color;
-                extras[i] = extra;
-            }
-        }
-        batch.VertexCount += count;
-
-        // a mirrored transform (negative scale) turns every triangle inside out
-        var mirrored = world.GetDeterminant() < 0;
-        var indices = batch.Indices + batch.IndexCount;
-        var written = 0;
-        var eye = Eye;
         fixed (ushort* source = g.Indices)
         {
-            for (var i = 0; i < g.Indices.Length; i += 3)
+            var world3 = stackalloc Vector3[count];
+            for (var i = 0; i < count; i++) world3[i] = Vector3.Transform(p[i], world);
+            for (var t = 0; t < g.Indices.Length; t += 3)
             {
-                int a = source[i], b = source[mirrored ? i + 2 : i + 1], c = source[mirrored ? i + 1 : i + 2];
-                // the software rasteriser pays for every triangle it sets up, so back faces stop here;
-                // front faces wind against their normal in world numbers (see GeometryBuilder)
-                Vector3 pa = positions[a], pb = positions[b], pc = positions[c];
+                int a = source[t], b = source[mirrored ? t + 2 : t + 1], c = source[mirrored ? t + 1 : t + 2];
+                // the software rasteriser pays for every vertex and triangle it gets, so back faces
+                // stop here; front faces wind against their normal in world numbers (see GeometryBuilder)
+                Vector3 pa = world3[a], pb = world3[b], pc = world3[c];
                 if (Vector3.Dot(Vector3.Cross(pb - pa, pc - pa), pa - eye) <= 0) continue;
-                indices[written] = (ushort)(a + start);
-                indices[written + 1] = (ushort)(b + start);
-                indices[written + 2] = (ushort)(c + start);
-                written += 3;
+                foreach (var k in stackalloc[] { a, b, c })
+                {
+                    if (slot[k] < 0)
+                    {
+                        var o = start + written;
+                        slot[k] = o;
+                        written++;
+                        batch.Positions[o] = world3[k];
+                        var normal = Vector3.TransformNormal(n[k], normalMatrix);
+                        var lengthSquared = normal.LengthSquared();
+                        batch.Normals[o] = lengthSquared > 1e-12f ? normal / MathF.Sqrt(lengthSquared) : n[k];
+                        float su = axisScale[ua[k]], sv = axisScale[va[k]];
+                        var shortest = MathF.Min(su, sv);
+                        batch.Uvs[o] = shortest > 1e-4f ? uv[k] * new Vector2(su / shortest * tiling, sv / shortest * tiling) : uv[k] * tiling;
+                        batch.Colors[o] = color;
+                        batch.Extras[o] = extra;
+                    }
+                    indices[indexCount++] = (ushort)slot[k];
+                }
             }
         }
-        batch.IndexCount += written;
+        batch.VertexCount += written;
+        batch.IndexCount += indexCount;
     }
 
     /// <summary>Appends one quad (a, b, c, d around its edge) with texture corners (0,0) (1,0) (1,1) (0,1).</summary>

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Convoy.Engine.Core;
+using Convoy.Engine.Input;
+using Convoy.Engine.Physics;
+using Convoy.Engine.Rendering;
+using Convoy.Engine.UI;
+
+namespace Convoy.Engine.Vehicles;
+
+/// <summary>
+/// Drives a player vehicle: an arcade model on the object's rigid body. Drive force up to a top
+/// speed, grip that removes sideways slip, steering that grows with speed, rolling drag and brakes.
+/// The keyboard always drives (arrows or WASD, space brakes); on screen it draws two pedals and,
+/// by mode, a steering wheel dragged with the pointer, left and right buttons, or tilt (the
+/// pointer's horizontal position stands in for the device's tilt). Switching the component off
+/// holds the vehicle with its brakes.
+/// </summary>
+public sealed partial class VehicleController : Behaviour
+{
+    // ---- handling, set per vehicle in the scene ----
+
+    /// <summary>Forward acceleration at full throttle from standstill, m/s².</summary>
+    public float Acceleration = 5f;
+    /// <summary>Forward speed the engine can reach, m/s.</summary>
+    public float TopSpeed = 15f;
+    /// <summary>Reverse speed the engine can reach, m/s.</summary>
+    public float ReverseSpeed = 5f;
+    /// <summary>Deceleration at full brake, m/s².</summary>
+    public float BrakeDeceleration = 14f;
+    /// <summary>Rolling resistance with no throttle, m/s².</summary>
+    public float Drag = 1.2f;
+    /// <summary>How fast sideways slip dies away, per second (higher holds the road tighter).</summary>
+    public float Grip = 8f;
+    /// <summary>Yaw rate at full lock once moving at <see cref="FullTurnSpeed"/> or more, degrees per second.</summary>
+    public float TurnRate = 55f;
+    /// <summary>Speed at which steering reaches full effect; slower, the vehicle turns less.</summary>
+    public float FullTurnSpeed = 5f;
+    /// <summary>How fast keyboard and button steering swings to full lock and back, per second.</summary>
+    public float SteerResponse = 3.5f;
+
+    // ---- switches the game sets ----
+
+    /// <summary>Off: the throttle does nothing (brakes and steering still work).</summary>
+    public bool EngineRunning = true;
+    /// <summary>Steer with the on-screen wheel.</summary>
+    public bool SteeringWheelMode;
+    /// <summary>Steer by tilt (on the desktop, the pointer's horizontal position).</summary>
+    public bool TiltMode;
+    /// <summary>Draw the on-screen pedals and steering control.</summary>
+    public bool ShowOnScreenControls = true;
+    /// <summary>The camera that follows this vehicle while it is driven; switched on and off by the game.</summary>
+    public Camera? DrivingCamera;
+    /// <summary>Where the driving camera sits, in the vehicle's own axes.</summary>
+    public Vector3 CameraOffset = new(0, 4.5f, -10f);
+    /// <summary>The point, in the vehicle's own axes, the driving camera looks at.</summary>
+    public Vector3 CameraLookAt = new(0, 1.5f, 3f);
+    /// <summary>How quickly the camera catches up with the vehicle, per second.</summary>
+    public float CameraFollow = 5f;
+
+    /// <summary>
+    /// The on-screen steering wheel is drawn only while this is true; a panel covering the wheel
+    /// switches it off. Shared by every vehicle.
+    /// </summary>
+    public static bool ShowSteeringWheel = true;
+
+    /// <summary>The on-screen brake control's input, 0 to 1; the game may set it (1 holds full braking).</summary>
+    public float BrakeInput { get; set; }
+
+    /// <summary>Neither the wheel nor tilt: steering by the left and right buttons.</summary>
+    public bool ButtonsMode => !SteeringWheelMode && !TiltMode;
+
+    /// <summary>Signed speed along the vehicle's nose, m/s (negative when reversing).</summary>
+    public float ForwardSpeed { get; private set; }
+    /// <summary>The throttle, steering and brake applied at the last physics step, -1 to 1 (brake 0 to 1).</summary>
+    public float Throttle { get; private set; }
+    public float Steer { get; private set; }
+    public float Brake { get; private set; }
+
+    private Rigidbody? _body;
+    private bool _external;
+    private float _extThrottle, _extSteer, _extBrake;
+    private float _keySteer;
+    private float _screenThrottle, _screenSteer, _screenBrake;
+    private bool _screenSteering;
+
+    /// <summary>
+    /// Drives by these inputs instead of the player's until <see cref="ClearExternalInput"/> (an
+    /// autopilot or a test driver): throttle and steer -1 to 1, brake 0 to 1.
+    /// </summary>
+    public void SetExternalInput(float throttle, float steer, float brake)
+    {
+        _external = true;
+        _extThrottle = Math.Clamp(throttle, -1f, 1f);
+        _extSteer = Math.Clamp(steer, -1f, 1f);
+        _extBrake = Math.Clamp(brake, 0f, 1f);
+    }
+
+    public void ClearExternalInput() => _external = false;
+
+    public bool HasExternalInput => _external;
+
+    protected internal override void OnEnable()
+    {
+        _body = GetComponent<Rigidbody>();
+        if (_body is not null) _body.HoldBrake = 0f;
+    }
+
+    protected internal override void OnDisable()
+    {
+        // Switched off (holding the truck, an outcome): the brakes stay on with no behaviour running.
+        if (_body is not null) _body.HoldBrake = BrakeDeceleration;
+        Throttle = Steer = 0f;
+    }
+
+    protected internal override void OnUpdate()
+    {
+        ReadOnScreenControls();
+        var input = Input;
+        var left = input.GetKey(Key.Left) || input.GetKey(Key.A);
+        var right = input.GetKey(Key.Right) || input.GetKey(Key.D);
+        var target = (right ? 1f : 0f) - (left ? 1f : 0f);
+        if (target == 0f && ButtonsMode && _screenSteering) target = _screenSteer;
+        _keySteer = MoveTowards(_keySteer, target, SteerResponse * Time.UnscaledDeltaTime * (Time.Scale > 0 ? 1 : 0));
+    }
+
+    protected internal override void OnPhysicsStep()
+    {
+        _body ??= GetComponent<Rigidbody>();
+        if (_body is null) return;
+        GatherInputs(out var throttle, out var steer, out var brake);
+        if (!EngineRunning) throttle = 0f;
+        Throttle = throttle; Steer = steer; Brake = brake;
+
+        const float dt = Time.FixedDeltaTime;
+        var forward = Flat(Transform.Forward);
+        var right = new Vector3(forward.Z, 0, -forward.X);
+        var velocity = _body.Velocity;
+        var along = Vector3.Dot(velocity, forward);
+        var side = Vector3.Dot(velocity, right);
+
+        along = Drive(along, throttle, brake, dt);
+        side *= MathF.Exp(-Grip * dt);
+        ForwardSpeed = along;
+        _body.Velocity = forward * along + right * side;
+
+        // Steering follows the direction of travel and fades in with speed, as wheels do.
+        var speedFactor = Math.Clamp(MathF.Abs(along) / Math.Max(0.1f, FullTurnSpeed), 0f, 1f);
+        _body.AngularVelocity = steer * TurnRate * speedFactor * MathF.Sign(along);
+    }
+
+    private float Drive(float along, float throttle, float brake, float dt)
+    {
+        // Throttle against the direction of travel brakes first, then drives the other way.
+        if (throttle > 0 && along < -0.3f || throttle < 0 && along > 0.3f)
+        {
+            brake = Math.Max(brake, MathF.Abs(throttle));
+            throttle = 0;
+        }
+        if (throttle > 0)
+            along += Acceleration * throttle * Math.Max(0f, 1f - along / TopSpeed) * dt;
+        else if (throttle < 0)
+            along -= Acceleration * 0.6f * -throttle * Math.Max(0f, 1f + along / ReverseSpeed) * dt;
+        else
+            along = MoveTowards(along, 0, Drag * dt);
+        if (brake > 0) along = MoveTowards(along, 0, BrakeDeceleration * brake * dt);
+        return along;
+    }
+
+    private void GatherInputs(out float throttle, out float steer, out float brake)
+    {
+        if (_external)
+        {
+            throttle = _extThrottle; steer = _extSteer; brake = Math.Max(_extBrake, BrakeInput);
+            return;
+        }
+        var input = Input;
+        var up = input.GetKey(Key.Up) || input.GetKey(Key.W);
+        var down = input.GetKey(Key.Down) || input.GetKey(Key.S);
+        throttle = (up ? 1f : 0f) - (down ? 1f : 0f);
+        if (throttle == 0f) throttle = _screenThrottle;
+        steer = _keySteer;
+        if (steer == 0f && !ButtonsMode && _screenSteering) steer = _screenSteer;
+        brake = input.GetKey(Key.Space) ? 1f : Math.Max(BrakeInput, _screenBrake);
+    }
+
+    protected internal override void OnLateUpdate()
+    {
+        if (DrivingCamera is not { Enabled: true } camera || !camera.Owner.ActiveInHierarchy) return;
+        if (camera.Transform.Parent == Transform) return;
+        var t = camera.Transform;
+        var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(Transform.Forward.X, Transform.Forward.Z));
+        var wanted = Transform.Position + Vector3.Transform(CameraOffset, yaw);
+        var k = 1f - MathF.Exp(-CameraFollow * Math.Max(Time.DeltaTime, 0f));
+        t.Position = Time.FrameCount <= 1 ? wanted : Vector3.Lerp(t.Position, wanted, k);
+        t.LookAt(Transform.Position + Vector3.Transform(CameraLookAt, yaw));
+    }
+
+    /// <summary>Places the driving camera behind the vehicle at once (after a teleport or a level start).</summary>
+    public void SnapCamera()
+    {
+        if (DrivingCamera is null || DrivingCamera.Transform.Parent == Transform) return;
+        var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(Transform.Forward.X, Transform.Forward.Z));
+        DrivingCamera.Transform.Position = Transform.Position + Vector3.Transform(CameraOffset, yaw);
+        DrivingCamera.Transform.LookAt(Transform.Position + Vector3.Transform(CameraLookAt, yaw));
+    }
+
+    private static Vector3 Flat(Vector3 v)
+    {
+        var f = new Vector3(v.X, 0, v.Z);
+        var length = f.Length();
+        return length < 1e-5f ? Vector3.UnitZ : f / length;
+    }
+
+    private static float MoveTowards(float value, float target, float step) =>
+        value < target ? Math.Min(value + step, target) : Math.Max(value - step, target);
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Convoy.Engine.Rendering;
+using Convoy.Engine.UI;
+
+namespace Convoy.Engine.Vehicles;
+
+// The on-screen driving controls: pedals on the right, the steering control on the left.
+public sealed partial class VehicleController
+{
+    private static readonly Color PadColor = new(0.08f, 0.1f, 0.08f, 0.55f);
+    private static readonly Color PadPressed = new(0.95f, 0.75f, 0.2f, 0.8f);
+    private static readonly Color Mark = new(1f, 1f, 1f, 0.9f);
+    private static readonly Color GasColor = new(0.25f, 0.6f, 0.25f, 0.7f);
+    private static readonly Color BrakeColor = new(0.7f, 0.2f, 0.15f, 0.7f);
+
+    private float _wheelAngle;      // degrees, the wheel's turn as drawn
+    private float _wheelGrabAngle;  // pointer angle at the grab
+    private float _wheelStartAngle; // wheel angle at the grab
+    private bool _wheelHeld;
+
+    /// <summary>The largest turn of the on-screen wheel, degrees either way.</summary>
+    private const float WheelLock = 135f;
+
+    private readonly struct Layout
+    {
+        public readonly float Scale, Width, Height;
+        public Layout(float width, float height)
+        {
+            Width = width; Height = height;
+            Scale = Math.Min(width / 1280f, height / 720f);
+        }
+        public ScreenBox Gas => Box(Width - 150 * Scale, Height - 230 * Scale, 110, 200);
+        public ScreenBox BrakePedal => Box(Width - 290 * Scale, Height - 170 * Scale, 120, 140);
+        public ScreenBox LeftButton => Box(40 * Scale, Height - 170 * Scale, 130, 130);
+        public ScreenBox RightButton => Box(190 * Scale, Height - 170 * Scale, 130, 130);
+        public Vector2 WheelCentre => new(170 * Scale, Height - 160 * Scale);
+        public float WheelRadius => 120 * Scale;
+        private ScreenBox Box(float x, float y, float w, float h) => new(x, y, w * Scale, h * Scale);
+    }
+
+    private readonly record struct ScreenBox(float X, float Y, float W, float H)
+    {
+        public bool Contains(Vector2 p) => p.X >= X && p.X <= X + W && p.Y >= Y && p.Y <= Y + H;
+    }
+
+    private Layout CurrentLayout => new(Math.Max(1, Application.ScreenWidth), Math.Max(1, Application.ScreenHeight));
+
+    private void ReadOnScreenControls()
+    {
+        _screenThrottle = _screenBrake = 0f;
+        _screenSteering = false;
+        var input = Input;
+        var ui = Context.Ui;
+        var held = ShowOnScreenControls && input.GetPointer(0) && !ui.InputBlocked && !ui.PointerPressedOnUi;
+        var layout = CurrentLayout;
+        var p = input.PointerPosition;
+
+        if (held && layout.Gas.Contains(p)) _screenThrottle = 1f;
+        if (held && layout.BrakePedal.Contains(p)) _screenBrake = 1f;
+
+        if (SteeringWheelMode && ShowSteeringWheel)
+            ReadWheel(held, p, layout);
+        else
+        {
+            _wheelHeld = false;
+            _wheelAngle = 0f;
+        }
+
+        if (!ShowOnScreenControls) return;
+        if (TiltMode && !SteeringWheelMode)
+        {
+            // On the desktop the pointer's place across the window is the tilt.
+            if (p.X >= 0 && p.X <= layout.Width && p.Y >= 0 && p.Y <= layout.Height)
+            {
+                _screenSteer = Math.Clamp((p.X / layout.Width - 0.5f) * 2.5f, -1f, 1f);
+                if (MathF.Abs(_screenSteer) < 0.08f) _screenSteer = 0f;
+                _screenSteering = true;
+            }
+        }
+        else if (ButtonsMode && held)
+        {
+            if (layout.LeftButton.Contains(p)) { _screenSteer = -1f; _screenSteering = true; }
+            else if (layout.RightButton.Contains(p)) { _screenSteer = 1f; _screenSteering = true; }
+        }
+    }
+
+    private void ReadWheel(bool held, Vector2 p, Layout layout)
+    {
+        var centre = layout.WheelCentre;
+        var offset = p - centre;
+        var pointerAngle = MathF.Atan2(offset.X, -offset.Y) * 180f / MathF.PI;
+        if (held && !_wheelHeld && offset.Length() <= layout.WheelRadius * 1.1f)
+        {
+            _wheelHeld = true;
+            _wheelGrabAngle = pointerAngle;
+            _wheelStartAngle = _wheelAngle;
+        }
+        if (!held) _wheelHeld = false;
+
+        if (_wheelHeld)
+        {
+            var delta = pointerAngle - _wheelGrabAngle;
+            if (delta > 180) delta -= 360;
+            if (delta < -180) delta += 360;
+            _wheelAngle = Math.Clamp(_wheelStartAngle + delta, -WheelLock, WheelLock);
+        }
+        else
+        {
+            // Let go, the wheel centres itself.
+            var back = 360f * Time.UnscaledDeltaTime;
+            _wheelAngle = _wheelAngle > 0 ? Math.Max(0, _wheelAngle - back) : Math.Min(0, _wheelAngle + back);
+        }
+        _screenSteer = _wheelAngle / WheelLock;
+        _screenSteering = true;
+    }
+
+    protected internal override void OnImmediateGui(ImmediateGui gui)
+    {
+        if (!ShowOnScreenControls) return;
+        var layout = new Layout(Math.Max(1, gui.ScreenWidth), Math.Max(1, gui.ScreenHeight));
+        var s = layout.Scale;
+
+        Pedal(gui, layout.Gas, _screenThrottle > 0 || Throttle > 0, GasColor, "GAS", s);
+        Pedal(gui, layout.BrakePedal, Brake > 0 || _screenBrake > 0, BrakeColor, "BRAKE", s);
+
+        if (SteeringWheelMode)
+        {
+            if (ShowSteeringWheel) DrawWheel(gui, layout);
+        }
+        else if (TiltMode)
+        {
+            var c = layout.WheelCentre;
+            gui.Rect(c.X - 130 * s, c.Y - 30 * s, 260 * s, 60 * s, PadColor, 30 * s);
+            gui.Label(c.X - 130 * s, c.Y - 30 * s, 260 * s, 60 * s, Steer switch { < -0.05f => "< TILT", > 0.05f => "TILT >", _ => "TILT" },
+                24 * s, Mark, TextAlign.MiddleCenter);
+        }
+        else
+        {
+            Pedal(gui, layout.LeftButton, Steer < -0.05f, PadColor, "<", s);
+            Pedal(gui, layout.RightButton, Steer > 0.05f, PadColor, ">", s);
+        }
+    }
+
+    private static void Pedal(ImmediateGui gui, ScreenBox box, bool pressed, Color colour, string label, float s)
+    {
+        gui.Rect(box.X, box.Y, box.W, box.H, pressed ? PadPressed : colour, 18 * s);
+        gui.Rect(box.X + 8 * s, box.Y + 8 * s, box.W - 16 * s, box.H - 16 * s, new Color(0, 0, 0, 0.25f), 12 * s);
+        gui.Label(box.X, box.Y, box.W, box.H, label, 28 * s, Mark, TextAlign.MiddleCenter);
+    }
+
+    private void DrawWheel(ImmediateGui gui, Layout layout)
+    {
+        var c = layout.WheelCentre;
+        var r = layout.WheelRadius;
+        gui.Rect(c.X - r, c.Y - r, r * 2, r * 2, new Color(0.1f, 0.1f, 0.1f, 0.7f), r);
+        gui.Rect(c.X - r * 0.78f, c.Y - r * 0.78f, r * 1.56f, r * 1.56f, new Color(0.3f, 0.3f, 0.3f, 0.35f), r);
+        gui.Rect(c.X - r * 0.28f, c.Y - r * 0.28f, r * 0.56f, r * 0.56f, new Color(0.15f, 0.15f, 0.15f, 0.9f), r);
+        // The top mark turns with the wheel so the player sees how far it is turned.
+        var a = _wheelAngle * MathF.PI / 180f;
+        for (var i = 0; i < 3; i++)
+        {
+            var angle = a + i * MathF.PI * 2f / 3f;
+            var dot = new Vector2(c.X + MathF.Sin(angle) * r * 0.89f, c.Y - MathF.Cos(angle) * r * 0.89f);
+            var size = i == 0 ? r * 0.2f : r * 0.12f;
+            gui.Rect(dot.X - size / 2, dot.Y - size / 2, size, size, i == 0 ? PadPressed : Mark, size);
+        }
+    }
+}
