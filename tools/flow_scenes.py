@@ -21,8 +21,8 @@ def start_scene():
         ]),
         obj("Shield", [at(-300, 70, 72, 72), image("#c9d3a3", "check", raycast=False)]),
         obj("Body", [rect((0, 0), (1, 1), (40, 10), (-200, -230)),
-                     text("Convoy keeps your progress (coins, unlocked levels and vehicles)\n"
-                          "in one file on this computer. Nothing is sent anywhere:\n"
+                     text("Convoy keeps your progress (coins, unlocked levels and vehicles) "
+                          "in one file on this computer. Nothing is sent anywhere: "
                           "no account, no tracking, and the sponsor clips are part of the game.\n\n"
                           "Please read and accept our privacy policy to start.",
                           22, "#e8ecd8", "MiddleLeft")]),

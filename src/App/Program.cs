@@ -63,7 +63,7 @@ try
     {
         var watch = Stopwatch.StartNew();
         loop.RunFrame();
-        stats.Add(watch.Elapsed);
+        stats.Add(watch.Elapsed, loop.LastWait);
         frames++;
     }
     if (options.Screenshot is { } path && !backend.SaveScreenshot(path))

@@ -81,8 +81,13 @@ public sealed class GameLoop
         _c.Prefs.SaveIfChanged();
 
         // 9. Frame-rate cap.
+        var waitStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _c.Backend.WaitForNextFrame(_c.Application.TargetFrameRate);
+        LastWait = System.Diagnostics.Stopwatch.GetElapsedTime(waitStart);
     }
+
+    /// <summary>How long the last frame slept for the frame-rate cap (benchmarks take it off the frame time).</summary>
+    public TimeSpan LastWait { get; private set; }
 
     private enum Step { Physics, Update, LateUpdate }
 

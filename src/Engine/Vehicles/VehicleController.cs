@@ -129,7 +129,6 @@ public sealed partial class VehicleController : Behaviour
         if (_body is null) return;
         GatherInputs(out var throttle, out var steer, out var brake);
         if (!EngineRunning) throttle = 0f;
-        Throttle = throttle; Steer = steer; Brake = brake;
 
         const float dt = Time.FixedDeltaTime;
         var forward = Flat(Transform.Forward);
@@ -137,6 +136,14 @@ public sealed partial class VehicleController : Behaviour
         var velocity = _body.Velocity;
         var along = Vector3.Dot(velocity, forward);
         var side = Vector3.Dot(velocity, right);
+
+        // Throttle against the direction of travel brakes first, then drives the other way.
+        if (throttle > 0 && along < -0.3f || throttle < 0 && along > 0.3f)
+        {
+            brake = Math.Max(brake, MathF.Abs(throttle));
+            throttle = 0;
+        }
+        Throttle = throttle; Steer = steer; Brake = brake;
 
         along = Drive(along, throttle, brake, dt);
         side *= MathF.Exp(-Grip * dt);
@@ -150,12 +157,6 @@ public sealed partial class VehicleController : Behaviour
 
     private float Drive(float along, float throttle, float brake, float dt)
     {
-        // Throttle against the direction of travel brakes first, then drives the other way.
-        if (throttle > 0 && along < -0.3f || throttle < 0 && along > 0.3f)
-        {
-            brake = Math.Max(brake, MathF.Abs(throttle));
-            throttle = 0;
-        }
         if (throttle > 0)
             along += Acceleration * throttle * Math.Max(0f, 1f - along / TopSpeed) * dt;
         else if (throttle < 0)
