@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Convoy.Engine.Backends.Raylib;
 
 namespace Convoy.App;
 
@@ -10,6 +11,24 @@ internal sealed class FrameStats
     private long _allocatedAtStart;
 
     public void Begin() => _allocatedAtStart = GC.GetTotalAllocatedBytes(precise: false);
+
+    private readonly List<RenderStats> _render = new();
+
+    public void AddRender(RenderStats stats) => _render.Add(stats);
+
+    private string RenderReport(int skip)
+    {
+        var r = _render.Skip(skip).ToArray();
+        if (r.Length == 0) return "";
+        return $"; drawing median {Median(r.Select(x => x.CpuMilliseconds)):F2} ms, swap median {Median(r.Select(x => x.SwapMilliseconds)):F2} ms, " +
+               $"{Median(r.Select(x => (double)x.DrawCalls)):F0} draw calls, {Median(r.Select(x => (double)x.MeshesDrawn)):F0} meshes";
+    }
+
+    private static double Median(IEnumerable<double> xs)
+    {
+        var a = xs.OrderBy(x => x).ToArray();
+        return a[a.Length / 2];
+    }
 
     public void Add(TimeSpan frame, TimeSpan wait)
     {
@@ -27,7 +46,7 @@ internal sealed class FrameStats
         static double P(double[] xs, double q) => xs[Math.Clamp((int)Math.Ceiling(q * xs.Length) - 1, 0, xs.Length - 1)];
         var allocated = GC.GetTotalAllocatedBytes(precise: false) - _allocatedAtStart;
         return $"bench: scene \"{scene}\" frames {_frameMs.Count} (steady {steady.Length}) frame median {P(steady, 0.5):F2} ms p95 {P(steady, 0.95):F2} ms max {steady[^1]:F2} ms; " +
-               $"work (without the frame-rate wait) median {P(work, 0.5):F2} ms p95 {P(work, 0.95):F2} ms max {work[^1]:F2} ms; allocated {allocated / 1024.0:F0} KiB in all";
+               $"work (without the frame-rate wait) median {P(work, 0.5):F2} ms p95 {P(work, 0.95):F2} ms max {work[^1]:F2} ms; allocated {allocated / 1024.0:F0} KiB in all" + RenderReport(skip);
     }
 
     public static Stopwatch Start() => Stopwatch.StartNew();

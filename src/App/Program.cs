@@ -64,6 +64,7 @@ try
         var watch = Stopwatch.StartNew();
         loop.RunFrame();
         stats.Add(watch.Elapsed, loop.LastWait);
+        if (backend is RaylibBackend raylib) stats.AddRender(raylib.LastFrameStats);
         frames++;
     }
     if (options.Screenshot is { } path && !backend.SaveScreenshot(path))
