@@ -13,11 +13,12 @@ public sealed class ImmediateGui
     public int ScreenHeight { get; internal set; }
 
     /// <summary>Draws a text label in a screen rectangle.</summary>
-    public void Label(float x, float y, float width, float height, string text, float fontSize, Color color, TextAlign align = TextAlign.UpperLeft) =>
+    public void Label(float x, float y, float width, float height, string text, float fontSize, Color color, TextAlign align = TextAlign.UpperLeft, bool bold = false) =>
         _frame.Ui.Add(new UiDraw
         {
             Kind = UiDrawKind.Text, X = x, Y = y, Width = width, Height = height, Text = text,
-            FontSize = fontSize, Color = color, Align = align,
+            FontSize = fontSize, Color = color, Align = align, Bold = bold,
+            OutlineColor = bold ? new Color(0, 0, 0, 0.5f) : default,
         });
 
     /// <summary>Draws a filled rectangle in screen pixels; <paramref name="cornerRadius"/> rounds it (half the size makes a circle).</summary>

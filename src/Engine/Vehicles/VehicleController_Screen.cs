@@ -132,7 +132,7 @@ public sealed partial class VehicleController
             var c = layout.WheelCentre;
             gui.Rect(c.X - 130 * s, c.Y - 30 * s, 260 * s, 60 * s, PadColor, 30 * s);
             gui.Label(c.X - 130 * s, c.Y - 30 * s, 260 * s, 60 * s, Steer switch { < -0.05f => "< TILT", > 0.05f => "TILT >", _ => "TILT" },
-                24 * s, Mark, TextAlign.MiddleCenter);
+                24 * s, Mark, TextAlign.MiddleCenter, bold: true);
         }
         else
         {
@@ -145,7 +145,7 @@ public sealed partial class VehicleController
     {
         gui.Rect(box.X, box.Y, box.W, box.H, pressed ? PadPressed : colour, 18 * s);
         gui.Rect(box.X + 8 * s, box.Y + 8 * s, box.W - 16 * s, box.H - 16 * s, new Color(0, 0, 0, 0.25f), 12 * s);
-        gui.Label(box.X, box.Y, box.W, box.H, label, 28 * s, Mark, TextAlign.MiddleCenter);
+        gui.Label(box.X, box.Y, box.W, box.H, label, (label.Length == 1 ? 56 : 26) * s, Mark, TextAlign.MiddleCenter, bold: true);
     }
 
     private void DrawWheel(ImmediateGui gui, Layout layout)
