@@ -93,7 +93,7 @@ public sealed partial class MainMenuController
         if (_nameShownFor != Counter)
         {
             _nameShownFor = Counter;
-            if (CarNameText is not null) CarNameText.Value = CarNames.Count >= Counter ? CarNames[Counter - 1] : "";
+            if (CarNameText is not null) CarNameText.Value = CarName(Counter);
         }
     }
 }
