@@ -21,6 +21,12 @@ public sealed class Canvas : Behaviour
     /// <summary>0 scales with the window's width, 1 with its height (the default), between blends the two.</summary>
     public float MatchWidthOrHeight = 1f;
 
+    /// <summary>
+    /// Never scale the reference area beyond the window: in a window narrower (or shorter) than the
+    /// reference shape the whole layout still shows, with bands beside it rather than cut edges.
+    /// </summary>
+    public bool FitInside = true;
+
     internal long EnableOrder { get; set; }
 
     /// <summary>Screen pixels per reference unit for the current window.</summary>
@@ -48,7 +54,8 @@ public sealed class Canvas : Behaviour
         var logW = MathF.Log2(Math.Max(1, screenWidth) / refW);
         var logH = MathF.Log2(Math.Max(1, screenHeight) / refH);
         var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-        return MathF.Pow(2f, logW + (logH - logW) * match);
+        var scale = MathF.Pow(2f, logW + (logH - logW) * match);
+        return FitInside ? Math.Min(scale, Math.Min(Math.Max(1, screenWidth) / refW, Math.Max(1, screenHeight) / refH)) : scale;
     }
 
     protected internal override void OnEnable() => Context.Ui.Register(this);

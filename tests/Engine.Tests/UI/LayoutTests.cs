@@ -39,6 +39,7 @@ public class LayoutTests
         {
             var canvas = Canvas(scene);
             canvas.GetComponent<Canvas>()!.MatchWidthOrHeight = c.Match;
+            canvas.GetComponent<Canvas>()!.FitInside = false; // the blend itself, uncapped
             AddImage(Element(canvas, "Box", c.AnchorMin, c.AnchorMax, c.Position, c.Size, c.Pivot));
         });
         host.Backend.SetWindowSize(c.ScreenW, c.ScreenH);
@@ -49,6 +50,26 @@ public class LayoutTests
         // What is drawn is what the pointer hits.
         DrawAt(host, rect);
         Assert.Equal(host.Get("Canvas/Box"), host.Context.Ui.HitTest(rect.Center));
+    }
+
+    [Theory]
+    [InlineData(800, 900, 0.625f)]   // a portrait window: scaled to its width, nothing cut off
+    [InlineData(2560, 720, 1f)]      // a wide window: scaled to its height
+    [InlineData(1280, 720, 1f)]
+    public void AFittingCanvasKeepsTheWholeReferenceAreaInsideAnyWindow(int width, int height, float scale)
+    {
+        using var host = GameHost.WithScene(scene =>
+        {
+            var canvas = Canvas(scene);
+            AddImage(Element(canvas, "Panel", Centre, Centre, Vector2.Zero, new(1280, 720)));
+        });
+        host.Backend.SetWindowSize(width, height);
+        host.RunFrames(1);
+
+        var rect = Rect(host, "Canvas/Panel");
+        Assert.Equal(1280 * scale, rect.Width, 2);
+        Assert.True(rect.X >= -0.01f && rect.X + rect.Width <= width + 0.01f && rect.Y >= -0.01f && rect.Y + rect.Height <= height + 0.01f,
+            $"panel {rect} spills out of a {width}x{height} window");
     }
 
     [Fact]
