@@ -49,6 +49,8 @@ catch (InvalidOperationException e)
 }
 
 using var context = Boot.CreateContext(backend, data, prefs, log);
+if (backend is RaylibBackend window)
+    log.Write($"window: {window.ScreenWidth}x{window.ScreenHeight}, renderer {window.RendererName ?? "unknown"}, multisampling {(window.Multisampled ? "on" : "off")}");
 context.Application.AutopilotRequested = options.Autopilot;
 var loop = new GameLoop(context);
 var stats = new FrameStats();

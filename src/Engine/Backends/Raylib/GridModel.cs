@@ -12,13 +12,19 @@ namespace Convoy.Engine.Backends.Raylib;
 /// </summary>
 internal sealed unsafe class GridModel : IDisposable
 {
-    private const int TileCells = 128;
+    // Small tiles, so the ones outside the view can be skipped: software GL transforms every
+    // vertex it is given on the drawing thread.
+    private const int TileCells = 32;
     private readonly List<Mesh> _tiles = new();
+    private readonly List<(Vector3 Min, Vector3 Max)> _bounds = new();
 
     private GridModel(int version) { Version = version; }
 
     public int Version { get; }
     public IReadOnlyList<Mesh> Tiles => _tiles;
+
+    /// <summary>Each tile's box in the grid's own units (x and z in -0.5..0.5, heights as stored).</summary>
+    public IReadOnlyList<(Vector3 Min, Vector3 Max)> TileBounds => _bounds;
 
     /// <summary>The uploaded model for a grid mesh, uploading or rebuilding it when needed.</summary>
     public static GridModel For(EngineMesh grid, List<GridModel> owned)
@@ -39,6 +45,7 @@ internal sealed unsafe class GridModel : IDisposable
     {
         foreach (var t in _tiles) RL.UnloadMesh(t);
         _tiles.Clear();
+        _bounds.Clear();
     }
 
     private static GridModel Build(EngineMesh grid)
@@ -56,7 +63,20 @@ internal sealed unsafe class GridModel : IDisposable
         }
         for (var z0 = 0; z0 < res; z0 += TileCells)
         for (var x0 = 0; x0 < res; x0 += TileCells)
-            model._tiles.Add(Tile(x0, z0, Math.Min(TileCells, res - x0), Math.Min(TileCells, res - z0), res, grid.TextureRepeat, Height));
+        {
+            int cx = Math.Min(TileCells, res - x0), cz = Math.Min(TileCells, res - z0);
+            model._tiles.Add(Tile(x0, z0, cx, cz, res, grid.TextureRepeat, Height));
+            float low = float.MaxValue, high = float.MinValue;
+            for (var z = z0; z <= z0 + cz; z++)
+            for (var x = x0; x <= x0 + cx; x++)
+            {
+                var y = Height(x, z);
+                low = Math.Min(low, y);
+                high = Math.Max(high, y);
+            }
+            model._bounds.Add((new Vector3((float)x0 / res - 0.5f, low, (float)z0 / res - 0.5f),
+                new Vector3((float)(x0 + cx) / res - 0.5f, high, (float)(z0 + cz) / res - 0.5f)));
+        }
         return model;
     }
 

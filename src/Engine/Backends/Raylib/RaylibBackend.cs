@@ -42,12 +42,22 @@ public sealed class RaylibBackend : IBackend
             RL.SetConfigFlags(ConfigFlags.ResizableWindow);
             RL.InitWindow(width, height, title);
         }
+        Multisampled = RL.IsWindowReady() && multisample;
+        if (Multisampled && SoftwareRenderer.IsActive())
+        {
+            Multisampled = false;
+            // A software rasterizer pays four times over for multisampling: the frame rate matters more.
+            RL.CloseWindow();
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+            RL.InitWindow(width, height, title);
+        }
         if (!RL.IsWindowReady())
             throw new InvalidOperationException(
                 "Convoy could not open its window: no display or no OpenGL 3.3 driver was found. " +
                 "Check DISPLAY (or run under xvfb-run), or start with --headless.");
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 240);
+        RendererName = SoftwareRenderer.Name();
         _textures = new GpuTextures();
         _scene = new SceneRenderer(_textures);
         _ui = new UiRenderer(_textures);
@@ -55,6 +65,12 @@ public sealed class RaylibBackend : IBackend
     }
 
     public bool IsHeadless => false;
+
+    /// <summary>The OpenGL renderer as the driver names it (null where it cannot be asked).</summary>
+    public string? RendererName { get; } = null;
+
+    /// <summary>Whether the window was opened with 4x multisampling.</summary>
+    public bool Multisampled { get; private set; }
     public int ScreenWidth => RL.GetScreenWidth();
     public int ScreenHeight => RL.GetScreenHeight();
     public bool CloseRequested => RL.WindowShouldClose();
@@ -142,9 +158,12 @@ public sealed class RaylibBackend : IBackend
         var (r, g, b, _) = frame.SkyHorizon.ToBytes();
         RL.ClearBackground(frame.HasCamera ? new Raylib_cs.Color(r, g, b, (byte)255) : new Raylib_cs.Color(0, 0, 0, 255));
         int width = ScreenWidth, height = ScreenHeight;
+        var sw = Stopwatch.StartNew();
         _scene.Draw(frame, width, height);
+        SceneRenderer.Prof[6] += sw.Elapsed.TotalMilliseconds; sw.Restart();
         _ui.Tint(frame.ScreenTint, width, height);
         _ui.Draw(frame.Ui);
+        SceneRenderer.Prof[7] += sw.Elapsed.TotalMilliseconds; sw.Restart();
         Rlgl.DrawRenderBatchActive();
     }
 

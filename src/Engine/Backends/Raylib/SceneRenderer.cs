@@ -40,12 +40,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls and drawn primitives in the last frame (bench figures).</summary>
     public int DrawCalls { get; private set; }
     public int DrawnMeshes { get; private set; }
+    /// <summary>
+    /// Drawing time by stage, summed from the 60th frame on, printed at exit when CONVOY_PROF=1:
+    /// 0 sort and cull, 1 opaque batches, 2 terrain, 3 sky, 4 transparent and particles, 5 batch
+    /// draw calls alone, 6 the whole 3D view, 7 the UI.
+    /// </summary>
     public static readonly double[] Prof = new double[8];
+    private static int _profFrames;
 
     public void Draw(RenderFrame frame, int screenWidth, int screenHeight)
     {
         DrawCalls = 0;
         DrawnMeshes = 0;
+        if (++_profFrames == 60) Array.Clear(Prof);
         if (!frame.HasCamera) return;
 
         var vp = frame.Viewport;
@@ -74,7 +81,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         DrawOpaque(frame);
         Prof[1] += sw.Elapsed.TotalMilliseconds; sw.Restart();
-        DrawGrids(frame);
+        DrawGrids(frame, camera);
         Prof[2] += sw.Elapsed.TotalMilliseconds; sw.Restart();
         DrawSky(frame, camera);
         Prof[3] += sw.Elapsed.TotalMilliseconds; sw.Restart();
@@ -95,6 +102,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (Environment.GetEnvironmentVariable("CONVOY_PROF") == "1") Console.WriteLine($"prof per frame over {_profFrames - 60}: " + string.Join(" ", Prof.Select(p => (p / Math.Max(1, _profFrames - 60)).ToString("F2"))));
         _batcher.Dispose();
         foreach (var g in _grids) g.Dispose();
         _grids.Clear();
@@ -166,7 +174,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batcher.AddPrimitive(PrimitiveGeometry.For(draw.Mesh.Shape), draw.World, Pack(m.Color), Extra(m), m.Tiling, texture);
     }
 
-    private void DrawGrids(RenderFrame frame)
+    private void DrawGrids(RenderFrame frame, CameraView camera)
     {
         if (_gridDraws.Count == 0) return;
         var albedo = &_material.Maps[(int)MaterialMapIndex.Albedo];
@@ -181,11 +189,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _shader.SetSurface(Extra(m), new Vector2(m.Tiling, m.Tiling));
             // System.Numerics matrices are row-vector; raylib multiplies column vectors
             var transform = Matrix4x4.Transpose(draw.World);
-            foreach (var tile in model.Tiles)
+            for (var t = 0; t < model.Tiles.Count; t++)
             {
-                var sw = System.Diagnostics.Stopwatch.StartNew();
-                RL.DrawMesh(tile, _material, transform);
-                Prof[6] += sw.Elapsed.TotalMilliseconds;
+                var (min, max) = model.TileBounds[t];
+                var low = Vector3.Transform(min, draw.World);
+                var high = Vector3.Transform(max, draw.World);
+                if (!camera.MaySee((low + high) * 0.5f, Vector3.Distance(low, high) * 0.5f)) continue;
+                RL.DrawMesh(model.Tiles[t], _material, transform);
                 DrawCalls++;
             }
             DrawnMeshes++;
