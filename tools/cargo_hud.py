@@ -28,7 +28,7 @@ def top_right(x, y, w, h):
 def icon_button(name, layout, sprite, on_click, icon_id=None, color=DARK + "cc", icon_color=CREAM):
     """A round HUD button with an icon; the icon has its own id when code swaps it."""
     return obj(name, [layout, image(color, radius=42), {"type": "Button", "fields": {"OnClick": on_click}}], [
-        obj("Ring", [fill(3), image(KHAKI + "55", "ring", raycast=False)]),
+        obj("Ring", [fill(3), image(KHAKI + "80", "ring", raycast=False)]),
         obj("Icon", [fill(18), image(icon_color, sprite, raycast=False, PreserveAspect=True)], id=icon_id),
     ], id=name if icon_id is None else None)
 
@@ -85,7 +85,8 @@ def objective(name, sprite, line1, line2):
     ], id=name, active=False)
 
 def start_panel():
-    return card("StartPanel", 700, 440, "MISSION BRIEFING", ORANGE, [
+    # 640 wide and raised so the card stays clear of the steering (left) and pedals (right).
+    return card("StartPanel", 640, 420, "MISSION BRIEFING", ORANGE, [
         objective("SoldierText", "soldier", "Pick up 4 soldiers",
                   "Stop in the loading zone, let the squad board,\nthen drive them through the gate to the base."),
         objective("CargoText", "crate", "Deliver the cargo",
@@ -93,14 +94,14 @@ def start_panel():
         obj("Hint", [rect((0, 0), (1, 0), (0, 132), (-60, 28)), text("Beat the clock  •  Avoid mines  •  Gates open once loaded", 18, KHAKI + "cc")]),
         big_button("StartBtn", "START", rect((0.5, 0), (0.5, 0), (0, 66), (320, 84)),
                    [call(ROOT_ID, "GameplayRelay", "OnStartBtnClick")], GREEN, "play", "StartBtn", size=36),
-    ], active=True)
+    ], y=30, active=True)
 
 def pause_panel():
-    return card("PausePanel", 520, 470, "PAUSED", SLATE, [
-        big_button("ResumeBtn", "RESUME", rect((0.5, 1), (0.5, 1), (0, -150), (380, 80)), [play_ui("OnResumeClick")], GREEN, "play", "ResumeBtn"),
-        big_button("RestartBtn", "RESTART", rect((0.5, 1), (0.5, 1), (0, -250), (380, 80)), [play_ui("OnRestartClick")], ORANGE, "restart", "PauseRestartBtn"),
-        big_button("HomeBtn", "MAIN MENU", rect((0.5, 1), (0.5, 1), (0, -350), (380, 80)), [play_ui("OnMainMenuClick")], SLATE, "home", "PauseHomeBtn"),
-    ])
+    return card("PausePanel", 520, 420, "PAUSED", SLATE, [
+        big_button("ResumeBtn", "RESUME", rect((0.5, 1), (0.5, 1), (0, -142), (380, 80)), [play_ui("OnResumeClick")], GREEN, "play", "ResumeBtn"),
+        big_button("RestartBtn", "RESTART", rect((0.5, 1), (0.5, 1), (0, -240), (380, 80)), [play_ui("OnRestartClick")], ORANGE, "restart", "PauseRestartBtn"),
+        big_button("HomeBtn", "MAIN MENU", rect((0.5, 1), (0.5, 1), (0, -338), (380, 80)), [play_ui("OnMainMenuClick")], SLATE, "home", "PauseHomeBtn"),
+    ], y=30)
 
 def banner(name, label, sprite, color, text_color, y, w):
     return obj(name, [rect((0.5, 1), (0.5, 1), (0, y), (w, 72)), image(color, radius=36, raycast=False)], [
@@ -119,26 +120,29 @@ def stop_panel():
 
 def complete_panel():
     stars = [obj(f"Star{k}", [rect((0.5, 1), (0.5, 1), (x, y), (s, s)), image("#f9c935", "star", raycast=False)])
-             for k, (x, y, s) in enumerate([(-92, -124, 62), (0, -132, 78), (92, -124, 62)], 1)]
+             for k, (x, y, s) in enumerate([(-92, -134, 62), (0, -142, 78), (92, -134, 62)], 1)]
     return card("LevelComplete", 660, 480, "MISSION COMPLETE", GREEN, [
         *stars,
-        obj("Reward", [rect((0.5, 1), (0.5, 1), (0, -232), (420, 92)), image(SLATE + "cc", radius=24, raycast=False)], [
+        obj("Reward", [rect((0.5, 1), (0.5, 1), (0, -250), (420, 92)), image(SLATE + "cc", radius=24, raycast=False)], [
             obj("Caption", [rect((0, 1), (1, 1), (0, -16), (0, 24)), text("REWARD", 18, KHAKI, bold=True)]),
             obj("Coin", [rect((0.5, 0.5), (0.5, 0.5), (-96, -8), (52, 52)), image("#ffffff", "coin", raycast=False)]),
             obj("ScoreText", [rect((0.5, 0.5), (0.5, 0.5), (30, -8), (200, 56)), text("0", 46, "#f9c935", "MiddleLeft", bold=True, outline="#00000099")], id="ScoreText"),
         ]),
-        square_button("HomeBtn", rect((0.5, 0), (0.5, 0), (-220, 72), (96, 96)), [play_ui("OnMainMenuBtnClick")], SLATE, "home", "CompleteHomeBtn", "MENU"),
-        square_button("ReplayBtn", rect((0.5, 0), (0.5, 0), (-106, 72), (96, 96)), [play_ui("OnLevelCompleteReplay")], ORANGE, "restart", "ReplayBtn", "REPLAY"),
-        big_button("NextBtn", "NEXT LEVEL", rect((0.5, 0), (0.5, 0), (110, 72), (300, 96)), [play_ui("OnNextLevelBtnClick")], GREEN, "next", "NextBtn", size=32),
-    ])
+        # Replay takes the player one level back ("Level" 7 plays 6, level 1 plays 1), so it is
+        # labelled for what it does; playing this level again is the restart button.
+        square_button("HomeBtn", rect((0.5, 0), (0.5, 0), (-253, 72), (88, 96)), [play_ui("OnMainMenuBtnClick")], SLATE, "home", "CompleteHomeBtn", "MENU"),
+        square_button("ReplayBtn", rect((0.5, 0), (0.5, 0), (-155, 72), (88, 96)), [play_ui("OnLevelCompleteReplay")], SLATE, "back", "ReplayBtn", "PREV"),
+        square_button("RestartBtn", rect((0.5, 0), (0.5, 0), (-57, 72), (88, 96)), [play_ui("OnRestartClick")], ORANGE, "restart", "CompleteRestartBtn", "AGAIN"),
+        big_button("NextBtn", "NEXT LEVEL", rect((0.5, 0), (0.5, 0), (157, 72), (280, 96)), [play_ui("OnNextLevelBtnClick")], GREEN, "next", "NextBtn", size=30),
+    ], y=20)
 
 def fail_panel():
-    return card("LevelFail", 600, 420, "MISSION FAILED", RED, [
+    return card("LevelFail", 600, 400, "MISSION FAILED", RED, [
         obj("Icon", [rect((0.5, 1), (0.5, 1), (0, -150), (84, 84)), image(RED, "close", raycast=False)]),
         obj("Text", [rect((0.5, 1), (0.5, 1), (0, -226), (520, 40)), text("The convoy didn't make it. Try again!", 24, KHAKI)]),
         square_button("HomeBtn", rect((0.5, 0), (0.5, 0), (-150, 72), (96, 96)), [play_ui("OnHomeClickFail")], SLATE, "home", "FailHomeBtn", "MENU"),
         big_button("RestartBtn", "RETRY", rect((0.5, 0), (0.5, 0), (60, 72), (280, 96)), [play_ui("OnRestartClickFail")], ORANGE, "restart", "FailRestartBtn", size=34),
-    ])
+    ], y=30)
 
 def ads_panel():
     return obj("AdsLoadingPenal", [fill(), image("#000000c0")], [

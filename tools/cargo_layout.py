@@ -98,7 +98,7 @@ for k, d in START_HEADING.items():
     STARTS[k] = (p, yaw_of(d))
 
 # Level 1 keeps the truck where the scene puts it: on spur 1, heading out of base 1.
-SCENE_START = (add(add(NODES["C1"], (-40.0, 0.0)), mul(right_of((1.0, 0.0)), LANE)), 90.0)
+SCENE_START = (add(add(NODES["C1"], (-32.0, 0.0)), mul(right_of((1.0, 0.0)), LANE)), 90.0)
 
 # Road blocks (centre, across-road heading) by the resources template that places them.
 BLOCKS = {

@@ -1,4 +1,4 @@
-"""Routes of the twenty cargo levels: lane polylines with rounded turns and a speed cap per point,
+"""Routes of the twenty cargo levels: lane polylines with rounded turns and a speed cap on each stretch
 as a driver would take them (keep right, slow into turns, stop in the loading zone, creep through
 the gate). Used by tools/cargo_build.py (run that one).
 """
@@ -79,8 +79,10 @@ def build(level):
             right_turn = cross < 0
             r = L.TURN_R_RIGHT if right_turn else L.TURN_R_LEFT
             v = turn_speed(r)
-            for q in _arc(corner, heading, d_out, r):
-                pts.append((q[0], q[1], v))
+            arc = _arc(corner, heading, d_out, r)
+            # a cap holds from its point to the next: the way out of the turn is open again
+            for k, q in enumerate(arc):
+                pts.append((q[0], q[1], v if k < len(arc) - 1 else TOP))
             turns.append((node, "R" if right_turn else "L", heading))
         heading = d_out
     # The spur into a base: slow from 45 m before the gate.

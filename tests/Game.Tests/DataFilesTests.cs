@@ -1,5 +1,6 @@
 using Convoy.Engine.Data;
 using Convoy.Engine.Hosting;
+using Convoy.Game.State;
 
 namespace Convoy.Game.Tests;
 
@@ -30,5 +31,21 @@ public class DataFilesTests
         foreach (var name in data.TemplateNames) Assert.NotNull(host.Context.Templates.Instantiate(host.Scene, name, null));
         host.RunFrames(2);
         host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void EveryClassicLevelRowFindsEveryTemplateItNames()
+    {
+        // Set-up skips a template of the level row that is not under assets/ and says so in the
+        // log; for the data that is an error, and the soldier templates of the zones count too.
+        for (var level = 1; level <= GameModes.ClassicLevels; level++)
+        {
+            using var host = GameHost.Start(SceneNames.GamePlay, p => p.SetInt(PrefKeys.Level, level));
+            host.RunFrames(1);
+            var missing = host.Log.Lines.Where(l => l.StartsWith("Missing template : ", StringComparison.Ordinal)).ToList();
+            Assert.True(missing.Count == 0, $"level {level}: {string.Join("; ", missing)}");
+            host.AssertNoErrors();
+        }
+        for (var zone = 1; zone <= 4; zone++) Assert.True(Boot.OpenData().Has("SoldiersBase" + zone), $"no template SoldiersBase{zone}");
     }
 }

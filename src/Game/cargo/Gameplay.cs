@@ -53,7 +53,7 @@ public sealed partial class Gameplay : Behaviour
         Log.Write("TruckMat" + Prefs.GetInt(PrefKeys.Taxi).ToString(CultureInfo.InvariantCulture));
         Paint(Prefs.GetInt(PrefKeys.Vehicle));
         ApplySoundSetting(Prefs, Context.Audio);
-        Instantiate("Trees");
+        CreateTemplate("Trees");
         BuildLevel(Prefs.GetInt(PrefKeys.Level));
 
         Door = Find("Gate");
@@ -80,13 +80,17 @@ public sealed partial class Gameplay : Behaviour
         if (vehicle is >= 0 and < GameModes.Vehicles && ArmyTruckMAt is not null) ArmyTruckMAt.MainTexture = texture;
     }
 
-    /// <summary>"Sound" 1 mutes, 0 unmutes, anything else leaves the listener volume alone.</summary>
+    /// <summary>
+    /// "Sound" 1 (off) mutes; 0 (never set) and 2 (on) unmute; anything else leaves the listener
+    /// volume alone. "On" unmutes too, or a player who turned the sound on would stay silent after
+    /// a pause or after an outcome panel muted the previous level.
+    /// </summary>
     internal static void ApplySoundSetting(Engine.Services.Prefs prefs, Engine.Audio.AudioSystem audio)
     {
         switch (prefs.GetInt(PrefKeys.Sound))
         {
             case 1: audio.ListenerVolume = 0f; break;
-            case 0: audio.ListenerVolume = 1f; break;
+            case 0 or 2: audio.ListenerVolume = 1f; break;
         }
     }
 
@@ -253,7 +257,14 @@ public sealed partial class Gameplay : Behaviour
 
     private void Create(params string[] templates)
     {
-        foreach (var name in templates) Instantiate(name);
+        foreach (var name in templates) CreateTemplate(name);
+    }
+
+    // A template missing from the build is skipped, so the rest of the level still comes up.
+    private void CreateTemplate(string name)
+    {
+        if (Context.Templates.Has(name)) Instantiate(name);
+        else Log.Write("Missing template : " + name);
     }
 
     /// <summary>The truck's own pose (relative to its parent) becomes the start point's world pose.</summary>
@@ -268,6 +279,7 @@ public sealed partial class Gameplay : Behaviour
             _body.Velocity = System.Numerics.Vector3.Zero;
             _body.AngularVelocity = 0f;
         }
+        _vehicle?.SnapCamera();
     }
 
     private void ShowTime()

@@ -135,7 +135,7 @@ public sealed partial class Gameplay
             {
                 Hold();
                 Destroy(zone);
-                Instantiate(SoldierTemplates[n - 1]);
+                CreateTemplate(SoldierTemplates[n - 1]);
                 ShowLoadingView();
             }
             else if (Cargo1Bool || Cargo2Bool || Cargo3Bool)
@@ -233,6 +233,12 @@ public sealed partial class Gameplay
         Context.Audio.ListenerVolume = 0f;
     }
 
+    /// <summary>
+    /// 133 coins plus one per second left. Arriving long after the clock ran out pays nothing
+    /// rather than taking coins away for finishing.
+    /// </summary>
+    public static int Reward(int secondsLeft) => (int)Math.Max(0L, (long)secondsLeft + CompletionBonus);
+
     private void Complete(SceneObject endPoint)
     {
         Destroy(endPoint);
@@ -240,9 +246,10 @@ public sealed partial class Gameplay
         if (GameStatus)
         {
             GameStatus = false;
+            var reward = Reward(timeLeft);
             // A balance near the 32-bit limit stops there instead of wrapping negative.
-            Coins.Add(Prefs, (long)timeLeft + CompletionBonus);
-            if (ScoreText is not null) ScoreText.Value = ((long)timeLeft + CompletionBonus).ToString(CultureInfo.InvariantCulture);
+            Coins.Add(Prefs, reward);
+            if (ScoreText is not null) ScoreText.Value = reward.ToString(CultureInfo.InvariantCulture);
         }
         var level = Prefs.GetInt(PrefKeys.Level);
         Log.Write("Cleared Level : " + level.ToString(CultureInfo.InvariantCulture));

@@ -68,7 +68,7 @@ public sealed class PlayUI : Behaviour
         PausePanel?.SetActive(false);
         PlayPanel?.SetActive(true);
         Time.Scale = 1f;
-        // "Sound" 2 leaves the volume at the pause's 0.
+        // A value other than 0, 1 or 2 leaves the volume at the pause's 0.
         Gameplay.ApplySoundSetting(Prefs, Context.Audio);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Convoy.Engine.Animation;
 using Convoy.Engine.Core;
+using Convoy.Engine.Data;
 using Convoy.Engine.Hosting;
 using Convoy.Engine.Physics;
 using Convoy.Engine.Rendering;
@@ -13,8 +14,9 @@ using Convoy.Game.State;
 namespace Convoy.Game.Tests.Cargo;
 
 /// <summary>
-/// A small "GamePlay" built in code: one truck with its Gameplay at the origin heading north,
-/// the mission's panels, four gates, a sun and four start points, with templates made in code.
+/// A small "GamePlay" built in code: the level-kind switch (CarEnable, which sets the mission
+/// flags from "Level"), one truck with its Gameplay at the origin heading north, the real mission
+/// HUD template, four gates, a sun and four start points, with level templates made in code.
 /// The clock runs 0.02 s a frame, so every frame is exactly one physics step.
 /// </summary>
 internal sealed class MissionFixture : IDisposable
@@ -23,6 +25,11 @@ internal sealed class MissionFixture : IDisposable
 
     /// <summary>Start point k sits at (100 + k, 0, 50 + k) facing yaw 90 × k.</summary>
     public static Vector3 StartPosition(int k) => new(100 + k, 0, 50 + k);
+
+    /// <summary>Where the HUD's buttons are, for <see cref="GameHost.Click"/>.</summary>
+    public const string Hud = "MissionHud";
+    public const string StartButton = Hud + "/StartPanel/Card/StartBtn";
+    public const string PauseButton = Hud + "/PlayPanel/PauseBtn";
 
     public GameHost Host { get; }
     public CodeTemplates Templates { get; }
@@ -44,7 +51,12 @@ internal sealed class MissionFixture : IDisposable
     public Text TimeText { get; private set; } = null!;
     public Text ScoreText { get; private set; } = null!;
     public Light Sun { get; private set; } = null!;
+    public Terrain Terrain { get; private set; } = null!;
     public Animator[] Gates { get; private set; } = null!;
+    /// <summary>CarEnable's three truck variants, start and tilt objects (plain objects here; variant 2 shown at load, as in the scene).</summary>
+    public SceneObject[] Variants { get; private set; } = null!;
+    public SceneObject[] VariantStarts { get; private set; } = null!;
+    public SceneObject[] VariantTilts { get; private set; } = null!;
 
     // Fresh materials and textures per fixture: shared materials keep what a level assigned.
     public readonly Material Paint = new("ArmyTruck");
@@ -86,6 +98,8 @@ internal sealed class MissionFixture : IDisposable
 
     private void Build(Scene scene)
     {
+        // First in the scene, as in the real one: the level kind is known before anything starts.
+        var setup = scene.CreateObject("LevelSetup");
         Truck = scene.CreateObject("army truck");
         Truck.Tag = "Player";
         Body = Truck.AddComponent<Rigidbody>();
@@ -93,21 +107,32 @@ internal sealed class MissionFixture : IDisposable
         Vehicle = Truck.AddComponent<VehicleController>();
         Child(Truck, "Snow", active: false);
         Child(Truck, "Rain", active: false);
-        Child(Truck, "Target", at: new Vector3(2f, 0f, -2f));
+        // Beside the bed, close enough that a soldier standing there touches the truck.
+        Child(Truck, "Target", at: new Vector3(1.5f, 0f, -2f));
         Seats = Enumerable.Range(1, 4).Select(k => Child(Truck, "Seat" + k, active: false)).ToArray();
         Cargo = Enumerable.Range(1, 3).Select(k => Child(Truck, "Cargo" + k, active: false)).ToArray();
         FireBall = Child(Truck, "FireBall", active: false);
         DrvCam = Child(Truck, "DrvCam");
         TruckCam = Child(Truck, "TruckCam", active: false);
 
-        var hud = scene.CreateObject("Hud");
-        StartPanel = Child(hud, "StartPanel");
-        StopPanel = Child(hud, "StopPanel", active: false);
-        LevelComplete = Child(hud, "LevelComplete", active: false);
-        LevelFail = Child(hud, "LevelFail", active: false);
-        TurnText = Child(hud, "TurnText", active: false);
-        TimeText = Child(hud, "TimeText").AddComponent<Text>();
-        ScoreText = Child(hud, "ScoreText").AddComponent<Text>();
+        var hud = Boot.OpenData().Instantiate(scene, Hud, null);
+        SceneObject Panel(string path) => hud.FindPath(path) ?? throw new InvalidOperationException($"the HUD has no {path}");
+        StartPanel = Panel("StartPanel");
+        StopPanel = Panel("StopPanel");
+        LevelComplete = Panel("LevelComplete");
+        LevelFail = Panel("LevelFail");
+        TurnText = Panel("TurnText");
+        TimeText = Panel("PlayPanel/Timer/TimeText").GetComponent<Text>()!;
+        ScoreText = Panel("LevelComplete/Card/Reward/ScoreText").GetComponent<Text>()!;
+        Variants = Enumerable.Range(1, 3).Select(k => Child(setup, "Car" + k, active: k == 2)).ToArray();
+        VariantStarts = Enumerable.Range(1, 3).Select(k => Child(setup, "Start" + k, active: false)).ToArray();
+        VariantTilts = Enumerable.Range(1, 3).Select(k => Child(setup, "Tilt" + k, active: false)).ToArray();
+        var kind = setup.AddComponent<CarEnable>();
+        (kind.Car1, kind.Car2, kind.Car3) = (Variants[0], Variants[1], Variants[2]);
+        (kind.Start1, kind.Start2, kind.Start3) = (VariantStarts[0], VariantStarts[1], VariantStarts[2]);
+        (kind.Tilt1, kind.Tilt2, kind.Tilt3) = (VariantTilts[0], VariantTilts[1], VariantTilts[2]);
+        kind.SoldierText = Panel("StartPanel/Card/SoldierText");
+        kind.CargoText = Panel("StartPanel/Card/CargoText");
 
         Sun = scene.CreateObject("Sun").AddComponent<Light>();
         HeliLight = scene.CreateObject("HeliLight");
@@ -120,7 +145,7 @@ internal sealed class MissionFixture : IDisposable
             s.Transform.Rotation = Angles.FromEuler(new Vector3(0, 90 * k, 0));
             return s;
         }).ToArray();
-        var terrain = scene.CreateObject("Terrain").AddComponent<Terrain>();
+        var terrain = Terrain = scene.CreateObject("Terrain").AddComponent<Terrain>();
 
         Gameplay = Truck.AddComponent<Gameplay>();
         var g = Gameplay;
@@ -144,6 +169,30 @@ internal sealed class MissionFixture : IDisposable
     }
 
     public Scene Scene => Host.Scene;
+
+    /// <summary>
+    /// A soldier template: four walking soldiers (tag "Soldier", a trigger, SoldiersWalk) standing
+    /// <paramref name="distance"/> m east of the truck's "Target", one behind the other.
+    /// </summary>
+    public static Func<SceneObject> Squad(float distance = 6f) => () =>
+    {
+        var root = new SceneObject("Squad");
+        for (var k = 0; k < 4; k++)
+        {
+            var soldier = new SceneObject("Soldier" + k) { Tag = "Soldier" };
+            soldier.Transform.SetParent(root.Transform, keepWorld: false);
+            soldier.Transform.LocalPosition = new Vector3(1.5f + distance + 1.5f * k, 0f, -2f);
+            var box = soldier.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(1f, 2f, 1f);
+            soldier.AddComponent<SoldiersWalk>();
+        }
+        return root;
+    };
+
+    /// <summary>Templates with a squad behind each of the four loading zones.</summary>
+    public static CodeTemplates WithSquads() => new CodeTemplates()
+        .Add("SoldiersBase1", Squad()).Add("SoldiersBase2", Squad()).Add("SoldiersBase3", Squad()).Add("SoldiersBase4", Squad());
 
     /// <summary>A trigger volume of 10 x 10 m (on the ground plane) centred at <paramref name="at"/>.</summary>
     public SceneObject Zone(string tag, Vector3 at, float size = 10f)

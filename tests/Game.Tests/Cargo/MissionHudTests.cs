@@ -1,0 +1,287 @@
+using System.Numerics;
+using Convoy.Engine.Core;
+using Convoy.Engine.UI;
+using Convoy.Engine.Vehicles;
+using Convoy.Game.Cargo;
+using Convoy.Game.State;
+using Convoy.Game.Ui;
+
+namespace Convoy.Game.Tests.Cargo;
+
+/// <summary>The mission HUD's buttons, pressed as a player would.</summary>
+public class MissionHudTests
+{
+    private const string Hud = MissionFixture.Hud;
+    private const string Resume = Hud + "/PausePanel/Card/ResumeBtn";
+    private const string Complete = Hud + "/LevelComplete/Card/";
+    private const string Fail = Hud + "/LevelFail/Card/";
+
+    private static MissionFixture Playing(int level, Action<Engine.Services.Prefs>? setup = null)
+    {
+        var m = MissionFixture.Start(level, setup);
+        m.Host.Click(MissionFixture.StartButton);
+        return m;
+    }
+
+    private static void Finish(MissionFixture m)
+    {
+        m.Zone("EndPoint", m.Truck.Transform.Position, 12f);
+        m.Frames(1);
+        Assert.True(m.LevelComplete.ActiveSelf);
+    }
+
+    private static void FailByMine(MissionFixture m)
+    {
+        m.Zone("bomb", m.Truck.Transform.Position, 12f);
+        m.Seconds(2.1f);
+        Assert.True(m.LevelFail.ActiveSelf);
+    }
+
+    /// <summary>Presses a button and reports how the game left the level: "loader:Scene" or "direct:Scene".</summary>
+    private static string Press(MissionFixture m, string button)
+    {
+        var loads = m.Host.Context.Scenes.LoadHistory.Count;
+        m.Host.Click(button);
+        Assert.Equal(1f, m.Host.TimeScale);
+        var loader = m.Host.Context.SceneLoader;
+        var how = loader.IsLoading ? "loader" : "direct";
+        Assert.True(m.Host.RunUntil(() => m.Host.Context.Scenes.LoadHistory.Count > loads, 3f), $"{button} left nothing");
+        return $"{how}:{m.Host.SceneName}";
+    }
+
+    [Fact]
+    public void TheStartButtonHidesTheBriefingAndStartsTheClock()
+    {
+        using var m = MissionFixture.Start(6);
+        Assert.True(m.StartPanel.ActiveSelf);
+        Assert.Equal("180", m.TimeText.Value);
+        m.Seconds(3);
+        Assert.Equal("180", m.TimeText.Value);
+        Assert.Equal(PlayUI.FrameRate, m.Host.Context.Application.TargetFrameRate);
+
+        m.Host.Click(MissionFixture.StartButton);
+        Assert.False(m.StartPanel.ActiveSelf);
+        m.Seconds(2);
+        Assert.Equal("178", m.TimeText.Value);
+    }
+
+    [Theory]
+    [InlineData(0, 1f)]
+    [InlineData(1, 0f)]
+    [InlineData(2, 1f)]
+    [InlineData(9, 0f)]
+    public void PauseStopsTheWorldAndResumeRestoresTheWheelAndTheSoundSetting(int sound, float volumeAfter)
+    {
+        using var m = Playing(2, p => p.SetInt(PrefKeys.Sound, sound));
+        m.Vehicle.SteeringWheelMode = true;
+        m.Host.Context.Audio.ListenerVolume = 1f;
+        m.Seconds(1);
+
+        m.Host.Click(MissionFixture.PauseButton);
+        Assert.True(m.Host.Get(Hud + "/PausePanel").ActiveSelf);
+        Assert.False(m.Host.Get(Hud + "/PlayPanel").ActiveSelf);
+        Assert.False(m.Vehicle.SteeringWheelMode);
+        Assert.False(SteringOff.test);
+        Assert.Equal(1, m.Host.Prefs.GetInt(PrefKeys.SteerActive));
+        Assert.Equal(0f, m.Host.TimeScale);
+        Assert.Equal(0f, m.Host.Context.Audio.ListenerVolume);
+        var shown = m.TimeText.Value;
+        m.Seconds(5);
+        Assert.Equal(shown, m.TimeText.Value);
+
+        m.Host.Click(Resume);
+        Assert.True(m.Vehicle.SteeringWheelMode);
+        Assert.True(SteringOff.test);
+        Assert.False(m.Host.Get(Hud + "/PausePanel").ActiveSelf);
+        Assert.True(m.Host.Get(Hud + "/PlayPanel").ActiveSelf);
+        Assert.Equal(1f, m.Host.TimeScale);
+        Assert.Equal(volumeAfter, m.Host.Context.Audio.ListenerVolume);
+        Assert.Equal(1, m.Host.Prefs.GetInt(PrefKeys.SteerActive));
+    }
+
+    [Fact]
+    public void AfterAnEarlierWheelPauseResumeTurnsTheWheelOnEvenIfItWasOff()
+    {
+        using var m = Playing(4, p => p.SetInt(PrefKeys.SteerActive, 1));
+        Assert.False(m.Vehicle.SteeringWheelMode);
+        m.Host.Click(MissionFixture.PauseButton);
+        m.Host.Click(Resume);
+        Assert.True(m.Vehicle.SteeringWheelMode);
+
+        using var never = Playing(4);
+        never.Host.Click(MissionFixture.PauseButton);
+        Assert.Equal(0, never.Host.Prefs.GetInt(PrefKeys.SteerActive));
+        never.Host.Click(Resume);
+        Assert.False(never.Vehicle.SteeringWheelMode);
+    }
+
+    [Fact]
+    public void TheControlButtonCyclesTiltTouchSteerAndTheLightButtonToggles()
+    {
+        using var m = Playing(1);
+        var control = m.Host.Get<Image>(Hud + "/PlayPanel/TiltSteerBtn/Icon");
+        var light = m.Host.Get<Image>(Hud + "/PlayPanel/LightBtn/Icon");
+        var icons = new List<string?>();
+        for (var k = 0; k < 4; k++)
+        {
+            m.Host.Click(Hud + "/PlayPanel/TiltSteerBtn");
+            icons.Add(control.Sprite?.Name);
+        }
+        Assert.Equal(new[] { "tilt", "touch", "steering-wheel", "tilt" }, icons);
+        // Icons only: the steering mode is the vehicle's own.
+        Assert.False(m.Vehicle.TiltMode);
+
+        var lights = new List<string?>();
+        for (var k = 0; k < 3; k++)
+        {
+            m.Host.Click(Hud + "/PlayPanel/LightBtn");
+            lights.Add(light.Sprite?.Name);
+        }
+        Assert.Equal(new[] { "light-on", "light-off", "light-on" }, lights);
+    }
+
+    // "Level" before, where next goes, "Level" after
+    [Theory]
+    [InlineData(1, "loader:GamePlay", 2)]
+    [InlineData(18, "loader:GamePlay", 19)]
+    [InlineData(19, "loader:Menu", 19)]
+    [InlineData(20, "loader:Menu", 20)]
+    public void NextLevelPlaysTheFollowingLevelAndAfterNineteenGoesToTheMenu(int level, string goes, int after)
+    {
+        PlayUI.IsNextLevelButtonClicked = false;
+        using var m = Playing(level);
+        Finish(m);
+        Assert.Equal(goes, Press(m, Complete + "NextBtn"));
+        Assert.Equal(after, m.Host.Prefs.GetInt(PrefKeys.Level));
+        Assert.True(PlayUI.IsNextLevelButtonClicked);
+        Assert.Equal(1f, m.Host.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(7, 6)]
+    [InlineData(1, 1)]
+    [InlineData(20, 19)]
+    [InlineData(0, 0)]
+    [InlineData(23, 23)]
+    public void ReplayPlaysTheLevelBeforeTheStoredOne(int level, int replayed)
+    {
+        using var m = Playing(level);
+        Finish(m);
+        Assert.Equal("loader:GamePlay", Press(m, Complete + "ReplayBtn"));
+        Assert.Equal(replayed, m.Host.Prefs.GetInt(PrefKeys.Level));
+    }
+
+    [Theory]
+    [InlineData("complete", "RestartBtn", "loader:GamePlay")]
+    [InlineData("complete", "HomeBtn", "loader:Menu")]
+    [InlineData("fail", "RestartBtn", "direct:GamePlay")]
+    [InlineData("fail", "HomeBtn", "direct:Menu")]
+    [InlineData("pause", "RestartBtn", "loader:GamePlay")]
+    [InlineData("pause", "HomeBtn", "loader:Menu")]
+    public void EveryPanelLeavesTheLevelAsItsButtonSays(string panel, string button, string goes)
+    {
+        using var m = Playing(8);
+        var path = panel switch
+        {
+            "complete" => Complete,
+            "fail" => Fail,
+            _ => Hud + "/PausePanel/Card/",
+        };
+        if (panel == "complete") Finish(m);
+        else if (panel == "fail") FailByMine(m);
+        else m.Host.Click(MissionFixture.PauseButton);
+
+        Assert.Equal(goes, Press(m, path + button));
+        Assert.Equal(8, m.Host.Prefs.GetInt(PrefKeys.Level));
+        Assert.Equal(1f, m.Host.TimeScale);
+    }
+
+    [Fact]
+    public void ARestartedLevelStartsAfreshWithItsBriefing()
+    {
+        using var m = Playing(3);
+        m.Seconds(5);
+        FailByMine(m);
+        Press(m, Fail + "RestartBtn");
+        Assert.True(m.StartPanel.ActiveSelf);
+        Assert.False(m.LevelFail.ActiveSelf);
+        Assert.Equal("200", m.TimeText.Value);
+        Assert.Equal(1f, m.Host.TimeScale);
+        Assert.False(SteringOff.test);
+        m.Host.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(8, 9, "GamePlay")]
+    [InlineData(3, 4, "GamePlay")]
+    [InlineData(9, 9, "Menu")]
+    public void NextParkingLevelAdvancesTheIndexOrGoesToTheMenuAfterTheNinth(int myLevel, int after, string scene)
+    {
+        PlayUI.IsNextLevelButtonClicked = false;
+        using var m = Playing(1, p => p.SetInt(PrefKeys.MyLevel, myLevel));
+        var loads = m.Host.Context.Scenes.LoadHistory.Count;
+        m.Host.FindComponent<PlayUI>()!.OnNextParkingLevelBtnClick();
+        Assert.False(m.Host.Context.SceneLoader.IsLoading);
+        m.Frames(1);
+        Assert.Equal(loads + 1, m.Host.Context.Scenes.LoadHistory.Count);
+        Assert.Equal(scene, m.Host.SceneName);
+        Assert.Equal(after, m.Host.Prefs.GetInt(PrefKeys.MyLevel));
+        Assert.True(PlayUI.IsNextLevelButtonClicked);
+    }
+
+    [Fact]
+    public void TheAdsLoadingWaitRunsInRealTimeThroughAPause()
+    {
+        using var m = Playing(1);
+        var ui = m.Host.FindComponent<PlayUI>()!;
+        var ads = m.Host.Get(Hud + "/AdsLoadingPenal");
+        m.Host.Context.Time.Scale = 0f;
+        ui.StartSequence(ui.PauseAdLoading());
+        Assert.True(ads.ActiveSelf);
+        m.Host.RunSeconds(2.4f);
+        Assert.True(ads.ActiveSelf);
+        m.Host.RunSeconds(0.2f);
+        Assert.False(ads.ActiveSelf);
+        Assert.True(m.Host.Get(Hud + "/PausePanel").ActiveSelf);
+    }
+
+    [Fact]
+    public void TheSteeringWheelIsHiddenWhilePanelsCoverTheScreen()
+    {
+        using var m = MissionFixture.Start(1);
+        Assert.False(SteringOff.test);
+        Assert.False(VehicleController.ShowSteeringWheel);
+        m.Host.Click(MissionFixture.StartButton);
+        Assert.True(SteringOff.test);
+        Assert.True(VehicleController.ShowSteeringWheel);
+        FailByMine(m);
+        Assert.False(VehicleController.ShowSteeringWheel);
+        // Leaving the scene takes the panel down, so the next scene starts with the wheel allowed.
+        m.Host.Context.Scenes.Load(SceneNames.Menu);
+        m.Frames(1);
+        Assert.True(SteringOff.test);
+        Assert.True(VehicleController.ShowSteeringWheel);
+    }
+
+    [Fact]
+    public void TheHudKeepsTheBottomCornersFreeForTheDrivingControls()
+    {
+        using var m = MissionFixture.Start(1);
+        var ui = m.Host.Context.Ui;
+        // Everything a player can press or read, in every panel, shown one at a time.
+        foreach (var panel in new[] { "StartPanel", "PausePanel", "LevelComplete", "LevelFail", "StopPanel", "TurnText" })
+        {
+            foreach (var other in new[] { "StartPanel", "PausePanel", "LevelComplete", "LevelFail", "StopPanel", "TurnText" })
+                m.Host.Get(Hud + "/" + other).SetActive(other == panel);
+            m.Frames(1);
+            foreach (var o in m.Scene.AllObjects().Where(o => o.ActiveInHierarchy && o.Path.StartsWith(Hud + "/")))
+            {
+                if (o.GetComponent<Button>() is null && o.GetComponent<Text>() is null) continue;
+                Assert.True(ui.TryGetScreenRect(o, out var r), o.Path);
+                var inLeftCorner = r.X < 330 && r.Y + r.Height > 540;
+                var inRightCorner = r.X + r.Width > 980 && r.Y + r.Height > 480;
+                Assert.False(inLeftCorner || inRightCorner, $"{o.Path} at {r} covers the driving controls");
+            }
+        }
+    }
+}
