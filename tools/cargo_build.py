@@ -32,6 +32,8 @@ HEADING_YAW = {n: L.yaw_of(d) for n, d in L.SPUR_DIR.items()}
 
 # ============================================================================================ assets
 
+# Textures are painted the first time they are drawn, so a base coming into view paints its
+# walls then: everything that can appear mid-level is kept at 128 pixels to keep that quick.
 TEXTURES = {
     # ground
     "cargo-ground-grass": {"recipe": "grass", "color": "#2c4322", "color2": "#394f28", "dry": "#4d4f31", "size": 256, "seed": 5},
@@ -57,9 +59,9 @@ TEXTURES = {
     # roads and built things
     "cargo-road": {"recipe": "asphalt", "markings": "both", "size": 256, "seed": 3},
     "cargo-road-plain": {"recipe": "asphalt", "markings": "none", "size": 256, "seed": 4},
-    "cargo-concrete": {"recipe": "concrete", "size": 256, "seed": 1},
-    "cargo-wall": {"recipe": "wall", "color": "#9a9788", "size": 256, "seed": 2},
-    "cargo-brick": {"recipe": "brick", "size": 256, "seed": 3},
+    "cargo-concrete": {"recipe": "concrete", "size": 128, "seed": 1},
+    "cargo-wall": {"recipe": "wall", "color": "#9a9788", "size": 128, "seed": 2},
+    "cargo-brick": {"recipe": "brick", "size": 128, "seed": 3},
     "cargo-sandbag": {"recipe": "sand", "color": "#b5a27a", "size": 128, "seed": 4},
     "cargo-metal": {"recipe": "metal", "color": "#59623f", "panels": True, "size": 128, "seed": 5},
     "cargo-metal-grey": {"recipe": "metal", "color": "#6d7074", "panels": True, "size": 128, "seed": 6},
@@ -76,6 +78,8 @@ TEXTURES = {
     "cargo-tent": {"recipe": "solid", "color": "#6e7348", "grain": 0.1, "size": 64},
     "cargo-burnt": {"recipe": "solid", "color": "#2a2624", "grain": 0.35, "size": 64},
     "cargo-mountain": {"recipe": "rock", "color": "#7a7468", "size": 256, "seed": 31},
+    # headlight pool on the road: bright by the bumper, gone at its far end
+    "cargo-beam": {"recipe": "gradient", "top": "#fff4d000", "bottom": "#fff4d050", "size": 64},
 }
 
 def mat(color="#ffffff", texture=None, tiling=None, unlit=None, emission=None):
@@ -114,6 +118,7 @@ MATERIALS = {
     "FuelDrum": mat("#8c2a1e", "cargo-metal-grey"),
     "Container": mat("#ffffff", "cargo-container"),
     "Strap": mat("#d9a520"),
+    "FuelTank": mat("#c9c4b4", "cargo-metal-grey"),
     "Gunmetal": mat("#33363a"),
     # people
     "Skin": mat("#c8946a"),
@@ -122,7 +127,7 @@ MATERIALS = {
     "Boots": mat("#1d1a17"),
     # roads and ground things
     "Road": mat("#ffffff", "cargo-road"),
-    "RoadPlain": mat("#ffffff", "cargo-road-plain"),
+    "RoadPlain": mat("#bcbcbc", "cargo-road-plain"),
     "Concrete": mat("#ffffff", "cargo-concrete"),
     "Wall": mat("#ffffff", "cargo-wall"),
     "Barracks": mat("#c9c0a4", "cargo-concrete"),
@@ -159,10 +164,9 @@ MATERIALS = {
     "SignRed": mat("#c8261c", emission="#2a0604"),
     "SignYellow": mat("#f2c200", emission="#2a2000"),
     "LampGlow": mat("#fff2c0", unlit=True),
-    "LampPool": mat("#fff0c01c", unlit=True),
     "Reflector": mat("#e8e8e8", emission="#6a6a60"),
     "ReflectorRed": mat("#d8d8d8", emission="#703018"),
-    "HeadlightBeam": mat("#fff4d022", unlit=True),
+    "HeadlightBeam": mat("#fffffffa", "cargo-beam", tiling=0.3, unlit=True),
     "HeliBody": mat("#ffffff", "cargo-paint-woodland", tiling=0.5),
     "Rotor": mat("#1e2022"),
     "HeliBeam": mat("#fff3b02e", unlit=True),
@@ -218,6 +222,16 @@ def road_objects():
     for n in L.JUNCTIONS:
         x, z = L.NODES[n]
         parts.append(cyl(f"Junction{n}", (x, ROAD_Y + 0.01, z), JUNCTION_R * 2, ROAD_THICK, "RoadPlain"))
+    # each spur ends in a striped barrier: inside the base's yard when the level has the base,
+    # out in the field when it does not
+    for n, (dx, dz) in L.SPUR_DIR.items():
+        c = L.NODES[L.CORNER[n]]
+        end = L.add(c, L.mul((dx, dz), L.SPUR + L.END_IN + 18))
+        parts.append(obj(f"RoadEnd{n}", [collider((L.ROAD_W + 1, 3, 1.0))], [
+            box("Rail", (0, 0.9, 0), (L.ROAD_W + 1, 0.5, 0.2), "BarrierStripes"),
+            box("PostL", (-L.ROAD_W / 2, 0.5, 0), (0.25, 1.0, 0.25), "Gunmetal"),
+            box("PostR", (L.ROAD_W / 2, 0.5, 0), (0.25, 1.0, 0.25), "Gunmetal"),
+        ], pos=(end[0], 0, end[1]), rot=(0, L.yaw_of((dx, dz)), 0)))
     return parts
 
 
@@ -229,7 +243,6 @@ def lamps():
         x, z = L.NODES[n]
         for k, (dx, dz) in enumerate([(1, 1), (-1, -1)]):
             out.append(lamp_post(f"Lamp{n}{k}", (x + dx * (JUNCTION_R + 2), 0, z + dz * (JUNCTION_R + 2)), yaw=math.degrees(math.atan2(-dx, -dz))))
-            out.append(cyl(f"LampPool{n}{k}", (x + dx * JUNCTION_R * 0.55, ROAD_Y + 0.07, z + dz * JUNCTION_R * 0.55), 14, 0.02, "LampPool"))
     k = 0
     for a, b, pa, pb in road_segments():
         d = L.unit(L.sub(pb, pa))
@@ -345,7 +358,7 @@ def scenery():
         w = 300 + 60 * math.cos(k * 1.3)
         x, z = r * math.sin(a), r * math.cos(a)
         parts.append(cone(f"Mountain{k}", (x, h / 2 - 6, z), w, h, "Mountain", rot=(0, k * 37, 0)))
-        parts.append(cone(f"SnowCap{k}", (x, h - 6 - h * 0.14, z), w * 0.3, h * 0.3, "SnowCap", rot=(0, k * 37, 0)))
+        parts.append(cone(f"SnowCap{k}", (x, h - 6 - h * 0.21, z), w * 0.43, h * 0.43, "SnowCap", rot=(0, k * 37, 0)))
     return parts
 
 # ============================================================================================ bases
@@ -428,6 +441,13 @@ def base_template(n, war=False, snow=False):
     parts.append(crate_stack("Crates1", (24, 0, 34), 0, 6))
     parts.append(drums("Drums1", (20, 0, 40)))
     parts.append(flagpole("Flag", (8, 0, 30), "Flag" if n % 2 else "FlagGreen"))
+    # the motor pool along the right wall, fuel by the back wall, the radio hut in the far corner
+    for k in range(3):
+        parts.append(parked_truck(f"Parked{k}", (33, 0, 28 + k * 4.2), -90, burnt=war and k == 1))
+    parts.append(fuel_tank("FuelTank", (-8, 0, 73), 90))
+    parts.append(radio_mast("Radio", (-33, 0, 74)))
+    parts.append(sandbags("BagsIn1", (-9, 0, 38), 90, 6))
+    parts.append(sandbags("BagsIn2", (9, 0, 44), 90, 6))
     parts.append(group("Helipad", [
         cyl("Pad", (0, 0.04, 0), 14, 0.06, "Concrete"),
         box("H1", (-2, 0.08, 0), (0.8, 0.03, 6), "SignYellow"),
@@ -611,33 +631,59 @@ def starts_and_zones():
     return pts
 
 
-def lane_mines(resources, routes, count, rng):
-    """Mines in the lane nobody of this template drives: in plain sight of the trucks going the
-    other way, waiting for a driver who drifts over the centre line."""
-    candidates = []
+def road_side_points(fractions, offset):
+    """Points at these fractions along every road but the gate spurs, offset to either side of
+    the centre line: (point, road direction, side)."""
     for a, b, pa, pb in road_segments():
         if b.startswith("G"):
             continue
         d = L.unit(L.sub(pb, pa))
         length = L.length(L.sub(pb, pa))
-        for frac in (0.28, 0.42, 0.58, 0.72):
+        for frac in fractions:
             for side in (-1, 1):
-                p = L.add(L.add(pa, L.mul(d, length * frac)), L.mul(L.right_of(d), side * L.LANE))
-                near = min(R.distance_to_route(p, pts) for pts in routes.values())
-                if near < 4.4:
-                    continue
-                if any(L.length(L.sub(p, q)) < 35 for q in starts_and_zones()):
-                    continue
-                if any(L.length(L.sub(p, L.NODES[j])) < 30 for j in L.JUNCTIONS):
-                    continue
-                # seen: the truck passes within a lane or two
-                if near > 9.0:
-                    continue
-                candidates.append((p, d, side))
+                yield L.add(L.add(pa, L.mul(d, length * frac)), L.mul(L.right_of(d), side * offset)), d, side
+
+
+def lane_mines(resources, routes, count, rng):
+    """Mines in the lane nobody of this template drives: in plain sight of the trucks going the
+    other way, waiting for a driver who drifts over the centre line."""
+    candidates = []
+    for p, d, side in road_side_points((0.25, 0.35, 0.45, 0.55, 0.65, 0.75), L.LANE):
+        near = min(R.distance_to_route(p, pts) for pts in routes.values())
+        if near < 4.4:
+            continue
+        if any(L.length(L.sub(p, q)) < 35 for q in starts_and_zones()):
+            continue
+        if any(L.length(L.sub(p, L.NODES[j])) < 30 for j in L.JUNCTIONS):
+            continue
+        # seen: the truck passes within a lane or two
+        if near > 12.0:
+            continue
+        candidates.append((p, d, side))
     rng.shuffle(candidates)
     chosen = []
     for c in candidates:
-        if all(L.length(L.sub(c[0], o[0])) > 120 for o in chosen):
+        if all(L.length(L.sub(c[0], o[0])) > 70 for o in chosen):
+            chosen.append(c)
+        if len(chosen) >= count:
+            break
+    return chosen
+
+
+def verge_mines(routes, count, rng, taken):
+    """Mines dug into the verge of the roads the trucks take: a wheel off the asphalt finds one."""
+    candidates = []
+    for p, d, side in road_side_points((0.3, 0.4, 0.5, 0.6, 0.7), L.ROAD_W / 2 + 1.9):
+        near = min(R.distance_to_route(p, pts) for pts in routes.values())
+        if near < 4.2 or near > 6.0:
+            continue
+        if any(L.length(L.sub(p, q)) < 40 for q in starts_and_zones()):
+            continue
+        candidates.append((p, d, side))
+    rng.shuffle(candidates)
+    chosen = []
+    for c in candidates:
+        if all(L.length(L.sub(c[0], o)) > 90 for o in taken + [x[0] for x in chosen]):
             chosen.append(c)
         if len(chosen) >= count:
             break
@@ -712,11 +758,17 @@ def resources_template(name):
         centre, d = L.BLOCKS[which]
         parts.append(roadblock(f"RoadBlock{k}", centre, d))
     mines = []
+    lane_taken = []
     for k, (p, d, side) in enumerate(lane_mines(name, routes, RESOURCE_MINES[name], rng)):
+        lane_taken.append(p)
         mines.append(mine(f"LaneMine{k}", (p[0], 0, p[1])))
         # a warning on the verge beside it, facing the traffic that sees it coming
         w = L.add(L.add(p, L.mul(L.right_of(d), side * (L.ROAD_W / 2 + 1.8))), L.mul(d, -side * 14))
         mines.append(warning_sign(f"MineSign{k}", (w[0], 0, w[1]), L.yaw_of(L.mul(d, -side))))
+    for k, (p, d, side) in enumerate(verge_mines(routes, RESOURCE_MINES[name] - 1, rng, [m for m in lane_taken])):
+        mines.append(mine(f"VergeMine{k}", (p[0], 0, p[1])))
+        w = L.add(L.add(p, L.mul(L.right_of(d), side * 1.6)), L.mul(d, -12))
+        mines.append(warning_sign(f"VergeSign{k}", (w[0], 0, w[1]), L.yaw_of(L.mul(d, -1))))
     for k, p in enumerate(corner_mines(routes)):
         mines.append(mine(f"CornerMine{k}", (p[0], 0, p[1])))
     parts.append(group("Mines", mines))
@@ -834,6 +886,7 @@ def truck_object(variant, shared):
     children = [obj("Body", None, body)] + seats + cargo + [
         fire, snow, rain, truck_cam,
         obj("Target", None, pos=(W / 2 + 0.5, 0, bed_z)),
+        texture_warm_up(),
     ]
     vc = dict(t["handling"])
     vc.update({"DrivingCamera": {"ref": DRV_CAM_ID}, "CameraOffset": [0, 5.6, -14.5 - (t["length"] - 6.6)],
@@ -851,6 +904,21 @@ def truck_object(variant, shared):
         comp("VehicleController", **vc),
         comp("Gameplay", **gameplay),
     ], children, pos=(pos[0], 0, pos[1]), rot=(0, yaw, 0), id=truck_id, tag="Player", active=variant == 2)
+
+
+def texture_warm_up():
+    """Every textured material and sign picture on a speck inside the cab. Textures are painted
+    the first time they are drawn; drawn here, out of sight, they are all painted while the level
+    opens rather than in the middle of the drive (the loading view used to stall on them)."""
+    specks = [box(f"M{k}", (0, 0, 0), (0.02, 0.02, 0.02), name)
+              for k, name in enumerate(sorted(n for n, m in MATERIALS.items() if "texture" in m and not n.endswith("Sky")))]
+    sprites = ["arrow-left", "arrow-right", "soldier", "crate", "flag", "close"]
+    specks += [obj(f"S{k}", [comp("SpriteRenderer", Sprite=sp, Color="#fffffffa", Size=[0.02, 0.02])]) for k, sp in enumerate(sprites)]
+    # half a second later the specks drop out of every view, so they cost nothing while driving
+    here, gone = (0, 1.2, 0.5), (0, -400, 0)
+    away = comp("Animator", States=[{"Name": "WarmUp", "Clip": [P.key(0.0, "", here, (0, 0, 0)), P.key(0.5, "", here, (0, 0, 0)),
+                                                                 P.key(0.52, "", gone, (0, 0, 0))]}])
+    return group("TextureWarmUp", specks, pos=here, components=[away])
 
 
 def helicopter():
@@ -925,8 +993,8 @@ def scene_objects():
         obj(f"TiltVariant{v}", None, id=f"tilt-v{v}", active=False) for v in (1, 2, 3)])
     sun = obj("Sun", [comp("Light", Type="Directional", Color="#fff1dc", Intensity=1.1)], rot=(52, 35, 0), id="sun")
     lighting = obj("Lighting", [comp("SceneLighting", AmbientIntensity=0.8, AmbientColor="#b2bccb", Skybox="DaySky")])
-    terrain = obj("Terrain", [comp("Terrain", Size=list(TERRAIN_SIZE), Resolution=144, Seed=7, HillScale=70,
-                                   FlattenPaths=flatten_paths(), FlattenWidth=24, FlattenFalloff=26,
+    terrain = obj("Terrain", [comp("Terrain", Size=list(TERRAIN_SIZE), Resolution=96, Seed=7, HillScale=70,
+                                   FlattenPaths=flatten_paths(), FlattenWidth=44, FlattenFalloff=26,
                                    Layers=[{"Texture": "cargo-ground-grass"}], Color="#ffffff")],
                   pos=(-TERRAIN_HALF, 0, -TERRAIN_HALF), id="terrain")
     starts = group("StartPoints", [obj(f"StartPoint{k}", None, pos=(p[0], 0, p[1]), rot=(0, yaw, 0), id=f"start{k}")

@@ -394,11 +394,12 @@ def fireball():
 
 def weather():
     """Snow and rain that ride with the truck: emitters above it, born around it in world space."""
-    snow = particles("Snow", (0, 13, 10), active=False, Rate=900, Lifetime=5.0, Velocity=[0.6, -2.8, 0],
+    snow = particles("Snow", (0, 13, 10), active=False, Rate=720, Lifetime=5.0, Velocity=[0.6, -2.8, 0],
                      RandomVelocity=[0.8, 0.6, 0.8], Spread=[70, 6, 70], Size=0.16, Color="#ffffffee",
-                     FadeOut=False, Shape=0, MaxParticles=4600, Prewarm=True, Seed=3)
-    rain = particles("Rain", (0, 14, 10), active=False, Rate=2400, Lifetime=0.75, Velocity=[1.5, -24, 0],
-                     RandomVelocity=[0.3, 2, 0.3], Spread=[60, 4, 60], Size=0.9, Color="#aebfd4aa",
+                     FadeOut=False, Shape=0, MaxParticles=3700, Prewarm=True, Seed=3)
+    # born ahead of the truck, so few drops streak right across the chase camera's lens
+    rain = particles("Rain", (0, 14, 24), active=False, Rate=2400, Lifetime=0.75, Velocity=[1.5, -24, 0],
+                     RandomVelocity=[0.3, 2, 0.3], Spread=[56, 4, 52], Size=0.9, Color="#aebfd4aa",
                      FadeOut=False, Shape=1, MaxParticles=1900, Prewarm=True, Seed=4)
     return [snow, rain]
 
@@ -406,22 +407,26 @@ def weather():
 # =============================================================================== trees and rocks
 
 def tree(name, pos, height, kind):
-    """A low-poly tree in the shared leaf and trunk materials: pine (stacked cones) or broadleaf."""
+    """A low-poly tree in the shared leaf and trunk materials: a pine of stacked cones, or a
+    broadleaf whose crown is two cones base to base. Cones and a box trunk keep the vertex count
+    (and so the frame time) low for a valley full of them."""
     h = height
     if kind == "pine":
         return group(name, [
-            cyl("Trunk", (0, h * 0.18, 0), h * 0.07, h * 0.36, "TreeTrunk"),
+            box("Trunk", (0, h * 0.18, 0), (h * 0.07, h * 0.36, h * 0.07), "TreeTrunk"),
             cone("Lower", (0, h * 0.45, 0), h * 0.5, h * 0.55, "Trees"),
             cone("Upper", (0, h * 0.75, 0), h * 0.34, h * 0.45, "Trees"),
         ], pos=pos)
     return group(name, [
-        cyl("Trunk", (0, h * 0.25, 0), h * 0.08, h * 0.5, "TreeTrunk"),
-        sphere("Crown", (0, h * 0.68, 0), (h * 0.62, h * 0.55, h * 0.62), "Trees"),
+        box("Trunk", (0, h * 0.25, 0), (h * 0.08, h * 0.5, h * 0.08), "TreeTrunk", rot=(0, 45, 0)),
+        cone("CrownTop", (0, h * 0.78, 0), h * 0.62, h * 0.36, "Trees"),
+        cone("CrownBottom", (0, h * 0.51, 0), h * 0.62, h * 0.18, "Trees", rot=(180, 0, 0)),
     ], pos=pos)
 
 
 def rock(name, pos, size, yaw, material="Rock"):
-    return mesh(name, "Sphere", (pos[0], size * 0.15, pos[2]), (size * 1.3, size * 0.75, size), material, rot=(0, yaw, 8))
+    """A boulder: a low, lopsided mound."""
+    return mesh(name, "Cone", (pos[0], pos[1] + size * 0.22, pos[2]), (size * 1.4, size * 0.6, size), material, rot=(6, yaw, 4))
 
 
 # =============================================================================== buildings and props
@@ -434,10 +439,11 @@ def barracks(name, pos, yaw, length=18.0, width=7.0, wall="Barracks", roof="Roof
         box("Walls", (0, h / 2, 0), (width, h, length), "Burnt" if burnt else wall),
         box("Door", (width / 2 + 0.02, 1.05, 0), (0.05, 2.1, 1.3), "Door"),
     ]
+    # the wedge's ridge runs along its own X: turned a quarter, along the building
     if not burnt:
-        parts.append(wedge("Roof", (0, h + 0.8, 0), (width + 0.6, 1.6, length + 0.6), roof_mat, rot=(0, 90, 0)))
+        parts.append(wedge("Roof", (0, h + 0.8, 0), (length + 0.6, 1.6, width + 0.6), roof_mat, rot=(0, 90, 0)))
     else:
-        parts.append(wedge("Roof", (0, h + 0.5, length * 0.2), (width + 0.4, 1.0, length * 0.5), roof_mat, rot=(0, 90, 4)))
+        parts.append(wedge("Roof", (0, h + 0.5, length * 0.2), (length * 0.5, 1.0, width + 0.4), roof_mat, rot=(4, 90, 0)))
     for k in range(-2, 3):
         if k == 0:
             continue
@@ -516,6 +522,39 @@ def jeep(name, pos, yaw, burnt=False):
     for k, (x, z) in enumerate([(-0.9, 1.3), (0.9, 1.3), (-0.9, -1.3), (0.9, -1.3)]):
         parts.append(wheel(f"Wheel{k}", (x, 0.42, z), 0.84, 0.3, "Tyre"))
     return obj(name, [collider((2.0, 2, 4.1))], parts, pos=pos, rot=(0, yaw, 0 if not burnt else 6))
+
+
+def parked_truck(name, pos, yaw, burnt=False):
+    """A parked army truck with a canvas top (solid), simpler than the driven ones."""
+    paint = "Burnt" if burnt else "ArmyTruck"
+    parts = [
+        box("Cab", (0, 1.5, 2.3), (2.4, 1.7, 1.9), paint),
+        box("Bonnet", (0, 1.2, 3.6), (2.1, 0.9, 1.0), paint),
+        box("Bed", (0, 1.3, -1.0), (2.5, 0.5, 4.4), paint),
+        box("Top", (0, 2.5, -1.0), (2.5, 1.9, 4.4), "Burnt" if burnt else "Canvas"),
+        box("Screen", (0, 1.9, 3.26), (2.0, 0.6, 0.04), "Glass" if not burnt else "Burnt"),
+    ]
+    for k, z in enumerate((2.6, -1.4, -2.6)):
+        parts.append(wheel(f"WheelL{k}", (-1.0, 0.55, z), 1.1, 0.4, "Tyre"))
+        parts.append(wheel(f"WheelR{k}", (1.0, 0.55, z), 1.1, 0.4, "Tyre"))
+    return obj(name, [collider((2.6, 3, 7.2))], parts, pos=pos, rot=(0, yaw, 0))
+
+
+def fuel_tank(name, pos, yaw):
+    return obj(name, [collider((3.2, 3, 8.4))], [
+        mesh("Tank", "Cylinder", (0, 1.8, 0), (3.0, 8.0, 3.0), "FuelTank", rot=(90, 0, 0)),
+        box("Cradle1", (0, 0.4, -2.6), (2.6, 0.8, 0.4), "Concrete"),
+        box("Cradle2", (0, 0.4, 2.6), (2.6, 0.8, 0.4), "Concrete"),
+    ], pos=pos, rot=(0, yaw, 0))
+
+
+def radio_mast(name, pos):
+    return group(name, [
+        cyl("Mast", (0, 9, 0), 0.3, 18, "Gunmetal"),
+        box("Dish", (0, 14, 0.4), (1.6, 1.6, 0.2), "Concrete", rot=(15, 0, 0)),
+        box("Beacon", (0, 18.2, 0), (0.4, 0.4, 0.4), "MineLight"),
+        box("Hut", (1.6, 1.2, 0), (2.4, 2.4, 2.4), "Barracks"),
+    ], pos=pos)
 
 
 def tank_wreck(name, pos, yaw):
