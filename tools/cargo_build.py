@@ -127,7 +127,7 @@ MATERIALS = {
     "Boots": mat("#1d1a17"),
     # roads and ground things
     "Road": mat("#ffffff", "cargo-road"),
-    "RoadPlain": mat("#bcbcbc", "cargo-road-plain"),
+    "RoadPlain": mat("#ffffff", "cargo-road-plain"),
     "Concrete": mat("#ffffff", "cargo-concrete"),
     "Wall": mat("#ffffff", "cargo-wall"),
     "Barracks": mat("#c9c0a4", "cargo-concrete"),
