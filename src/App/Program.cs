@@ -69,6 +69,12 @@ try
         if (backend is RaylibBackend raylib) stats.AddRender(raylib.LastFrameStats);
         frames++;
     }
+    if (context.Errors.Count > 0)
+    {
+        // Play went on past them, but a run with errors is not a clean run (CI's smoke tests read this).
+        Console.Error.WriteLine($"{context.Errors.Count} error(s) during play; the first: {context.Errors[0].Message}");
+        exitCode = 6;
+    }
     if (options.Screenshot is { } path && !backend.SaveScreenshot(path))
     {
         Console.Error.WriteLine($"no screenshot saved to {path} (nothing was drawn)");
