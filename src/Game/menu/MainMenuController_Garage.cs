@@ -158,12 +158,18 @@ public sealed partial class MainMenuController
     /// <summary>Build index of the truck menu scene ("GameMenu").</summary>
     private const int TruckMenuBuildIndex = 2;
 
-    /// <summary>Writes nothing itself: the label already holds the final balance, the count runs up to it.</summary>
+    /// <summary>
+    /// Writes nothing itself: the label already holds the final balance, the count runs up to it.
+    /// A count still running (two unlocks in quick succession) would end on the balance it started
+    /// from, over the one just written, so it is started again from the new one.
+    /// </summary>
     private void StartCoinCount()
     {
         if (TotalCoins is null) return;
         if (TotalCoins.GetComponent<AudioSource>() is { } sound) sound.Enabled = true;
-        if (TotalCoins.GetComponent<TextCount>() is { } count) count.Enabled = true;
+        if (TotalCoins.GetComponent<TextCount>() is not { } count) return;
+        count.Enabled = false;
+        count.Enabled = true;
     }
 
     // Shows position k alone: its model and handling picture, and its lock and purchase button while it is locked.

@@ -2,7 +2,6 @@ using System.Globalization;
 using Convoy.Engine.Core;
 using Convoy.Engine.UI;
 using Convoy.Game.State;
-using Convoy.Game.UI;
 
 namespace Convoy.Game.Menu;
 
@@ -58,8 +57,6 @@ public sealed partial class MainMenuController
     {
         if (TotalCoins is null) return;
         TotalCoins.Value = Prefs.GetInt(PrefKeys.TotalCoins).ToString(CultureInfo.InvariantCulture);
-        // A count still running would end on its old number: start it again from the new one.
-        if (TotalCoins.GetComponent<TextCount>() is { Enabled: true } running) running.Enabled = false;
         StartCoinCount();
     }
 

@@ -88,6 +88,26 @@ public class GarageTests
         host.AssertNoErrors();
     }
 
+    [Fact]
+    public void TwoUnlocksInQuickSuccessionEndTheCountOnTheBalanceLeft()
+    {
+        using var host = Open(p => p.SetInt(PrefKeys.TotalCoins, 20000));
+        host.ToGarage();
+        host.ToPosition(2);
+        host.Click(PurchaseOf(2));
+        var count = host.Get<TextCount>(CoinsLabel);
+        host.RunFrames(5);
+        Assert.True(count.Enabled); // still counting up to 15000
+        host.Click(Garage + "/Next");
+        host.Click(PurchaseOf(3));
+        Assert.Equal(6500, host.Prefs.GetInt(PrefKeys.TotalCoins));
+        Assert.Contains("Counter Start : 6500", host.Log.Lines);
+        Assert.True(host.RunUntil(() => !count.Enabled, 3));
+        Assert.Equal("6500", host.Coins());
+        Assert.False(host.Get<Convoy.Engine.Audio.AudioSource>(CoinsLabel).Enabled);
+        host.AssertNoErrors();
+    }
+
     [Theory]
     [InlineData(9999, false, 9999)]
     [InlineData(10000, true, 0)]
