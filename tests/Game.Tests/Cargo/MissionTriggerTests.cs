@@ -272,6 +272,7 @@ public class MissionTriggerTests
     public void AGameOverZoneFailsOnTheHundredAndSecondStepCountedWithTheLoadingSteps()
     {
         using var m = Begin(14);
+        m.StartMission();
         m.MoveTruck(Away);
         m.Frames(1);
         var danger = m.Zone("GameOver", Away);
@@ -281,9 +282,25 @@ public class MissionTriggerTests
         m.Frames(1);
         Assert.True(m.LevelFail.ActiveSelf);
         Assert.Equal(Gameplay.OutcomeTimeScale, m.Host.TimeScale);
-        // It switches itself off, yet its contacts and sequences go on.
+        Assert.Equal(0f, m.Host.Context.Audio.ListenerVolume);
+        // It switches itself off, yet its contacts and sequences go on...
         Assert.False(m.Gameplay.Enabled);
         Assert.False(danger.IsDestroyed);
+
+        // ...so, out of the zone (each step inside fails again) and back at full speed, the clock
+        // still counts and the end point still completes and pays.
+        m.MoveTruck(Vector3.Zero);
+        m.Frames(1);
+        m.Host.Context.Time.Scale = 1f;
+        var shown = int.Parse(m.TimeText.Value);
+        m.Seconds(1.5f);
+        var left = int.Parse(m.TimeText.Value);
+        Assert.True(left < shown, $"the clock stopped at {shown}");
+        m.Zone("EndPoint", Vector3.Zero, 4f);
+        m.Frames(1);
+        Assert.True(m.LevelComplete.ActiveSelf);
+        Assert.Equal(left + Gameplay.CompletionBonus, m.Host.Prefs.GetInt(State.PrefKeys.TotalCoins));
+        Assert.Equal((left + Gameplay.CompletionBonus).ToString(), m.ScoreText.Value);
     }
 
     [Fact]
