@@ -17,6 +17,7 @@ public sealed class GameContext : IDisposable
 {
     public GameContext(IBackend backend, Prefs prefs, Log log)
     {
+        _current = this;
         Backend = backend;
         Prefs = prefs;
         Log = log;
@@ -67,6 +68,34 @@ public sealed class GameContext : IDisposable
 
     public Scene? CurrentScene => Scenes.Current;
 
+    [ThreadStatic] private static GameContext? _current;
+    private readonly Dictionary<Type, object> _state = new();
+
+    /// <summary>
+    /// The game running on this thread: the one created or stepped on it last. Game code that the
+    /// scene contract makes process-wide (a static flag, an instance slot) keeps its value in
+    /// <see cref="State{T}"/> of this context, so two games in one process never share it.
+    /// </summary>
+    public static GameContext Current => _current ?? throw new InvalidOperationException("no game is running on this thread");
+
+    /// <summary>The game running on this thread, or null before any was created.</summary>
+    public static GameContext? CurrentOrNull => _current;
+
+    /// <summary>Makes this game the current one of the calling thread (the loop does it every frame).</summary>
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>
+    /// State that lives as long as this game, not a scene: one instance of <typeparamref name="T"/>
+    /// per game, created on first use with its defaults.
+    /// </summary>
+    public T State<T>() where T : class, new()
+    {
+        if (_state.TryGetValue(typeof(T), out var s)) return (T)s;
+        var created = new T();
+        _state[typeof(T)] = created;
+        return created;
+    }
+
     internal void OnSceneUnloaded()
     {
         Sequences.Clear();
@@ -92,6 +121,7 @@ public sealed class GameContext : IDisposable
 
     public void Dispose()
     {
+        if (_current == this) _current = null;
         Audio.Dispose();
         Log.Dispose();
     }

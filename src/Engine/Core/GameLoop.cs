@@ -28,6 +28,7 @@ public sealed class GameLoop
 
     public void RunFrame()
     {
+        _c.MakeCurrent();
         // 1. Input and the clock.
         _c.Input.BeginFrame();
         _c.Backend.PollInput(_c.Input);
