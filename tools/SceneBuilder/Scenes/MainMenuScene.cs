@@ -25,7 +25,7 @@ public static class MainMenuScene
     {
         var cars = Vehicles.All.Select((v, i) =>
             // The scene starts with vehicles 4 and 5 hidden; the menu's first position does the rest.
-            Node3(v.Name, children: v.Build(), scale: (v.Size, v.Size, v.Size), id: $"car{i + 1}", active: i + 1 <= 3)).ToList();
+            VehicleModels.Place(i, v.Name, scale: v.Size, id: $"car{i + 1}", active: i + 1 <= 3)).ToList();
         var turntable = Node3("Turntable", [Comp<Turntable>((nameof(Turntable.DegreesPerSecond), 16))], [
             Part("Ring", "Cylinder", (0, 0.06, 0), (7.0, 0.12, 7.0), "menu-turntable-ring"),
             Part("Plate", "Cylinder", (0, 0.12, 0), (6.7, 0.2, 6.7), "menu-turntable"),
