@@ -15,6 +15,16 @@ public class DataFilesTests
     }
 
     [Fact]
+    public void EveryByNameCallOfTheGameNamesAMethodItsComponentHas()
+    {
+        // Components that no scene places yet are checked too, not only the ones a load creates.
+        var behaviours = typeof(Convoy.Game.Cargo.Gameplay).Assembly.GetTypes()
+            .Where(t => !t.IsAbstract && typeof(Convoy.Engine.Core.Behaviour).IsAssignableFrom(t)).ToList();
+        Assert.Contains(typeof(Convoy.Game.Cargo.Gameplay), behaviours);
+        Assert.Empty(behaviours.SelectMany(Convoy.Engine.Core.ByNameCallCheck.Problems));
+    }
+
+    [Fact]
     public void EveryTextureSpriteAndSoundRecipeProducesItsAsset()
     {
         var data = Boot.OpenData();
