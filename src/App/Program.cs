@@ -34,7 +34,7 @@ catch (DataException e)
 
 var prefsPath = options.PrefsPath ?? Prefs.DefaultPath();
 var log = new Log(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(prefsPath))!, "convoy.log"));
-var prefs = Prefs.Open(prefsPath, log.Write);
+var prefs = Prefs.Open(prefsPath, log.Write, exclusive: true);
 
 IBackend backend;
 try
@@ -98,4 +98,6 @@ finally
     if (options.Bench) Console.WriteLine(stats.Report(context.CurrentScene?.Name ?? "(none)"));
     backend.Dispose();
 }
+// Progress of this run that never reached the file (a full disk, a read-only folder, another copy).
+if (prefs.IsDirty && exitCode == 0) exitCode = 7;
 return exitCode;
