@@ -166,6 +166,12 @@ public sealed class ParkingLevels : Behaviour
         ReplayFirstPage();
     }
 
+    /// <summary>The result panel's double-reward offer: a sponsor video, then <see cref="HandleShowResult"/>.</summary>
+    public void WatchDoubleReward() => Context.RewardedVideo.Show(this, nameof(HandleShowResult), "Double your reward");
+
+    /// <summary>The result panel's level offer: a sponsor video, then <see cref="HandleShowResult2"/>.</summary>
+    public void WatchLevelGrant() => Context.RewardedVideo.Show(this, nameof(HandleShowResult2), "Keep this level");
+
     private void ReplayFirstPage()
     {
         if (CompletePart1 is null) return;
