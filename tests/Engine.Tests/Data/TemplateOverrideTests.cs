@@ -135,6 +135,10 @@ public class TemplateOverrideTests : IDisposable
         "overrides[0].position: expected a list of 3 numbers, found [1, 2]")]
     [InlineData("""{ "path": "Cab/Door", "name": null }""",
         "overrides[0].name: expected a string, found null")]
+    [InlineData("""{ "path": "Cab" }""",
+        "overrides[0]: an override that sets nothing: give \"component\" with \"enabled\" or \"fields\", or one of active, position, rotation, scale, tag, name")]
+    [InlineData("""{ "path": "Cab", "component": "MeshRenderer" }""",
+        "overrides[0]: an override of MeshRenderer that sets nothing: give \"enabled\" or \"fields\"")]
     [InlineData("""[{ "path": "Cab", "active": false }]""",
         "overrides[0]: expected an override {\"path\": ..., ...}")]
     public void ABadOverrideIsOneErrorNamingTheFileAndTheJsonPath(string badOverride, string where)
