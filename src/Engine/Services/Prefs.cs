@@ -13,6 +13,9 @@ public sealed class Prefs : IDisposable
 {
     public const int FileVersion = PrefsFormat.FileVersion;
 
+    /// <summary>A progress file larger than this is moved aside unread.</summary>
+    public const int MaxFileBytes = PrefsFile.MaxBytes;
+
     /// <summary>The first pause after a failed save, doubled after each further failure up to <see cref="MaxRetrySeconds"/>.</summary>
     public const double FirstRetrySeconds = 0.5, MaxRetrySeconds = 30;
 
