@@ -30,12 +30,13 @@ public sealed class Sandbox : IDisposable
     /// <summary>Fills a mounted folder's file system to the last byte.</summary>
     public static void Fill(string dir)
     {
-        using var filler = new FileStream(Path.Combine(dir, "filler"), FileMode.Create);
+        // Unbuffered, so every failed write fails here and not later in a flush.
+        using var filler = new FileStream(Path.Combine(dir, "filler"), FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
         var block = new byte[4096];
-        try { while (true) { filler.Write(block); filler.Flush(); } }
+        try { while (true) filler.Write(block); }
         catch (IOException) { }
         // The last partial block: byte by byte until nothing more fits.
-        try { while (true) { filler.WriteByte(0); filler.Flush(); } }
+        try { while (true) filler.Write(block, 0, 1); }
         catch (IOException) { }
     }
 
