@@ -264,6 +264,7 @@ public sealed class Prefs : IDisposable
             UnauthorizedAccessException => $"no permission to write to {folder}",
             IOException when errno is 28 or 122 || e.Message.Contains("No space left", StringComparison.Ordinal) => "the disk is full",
             IOException when errno == 30 || e.Message.Contains("Read-only file system", StringComparison.Ordinal) => $"{folder} is read-only",
+            DirectoryNotFoundException or FileNotFoundException => $"the folder {folder} cannot be made or written to",
             _ => e.Message,
         };
     }
