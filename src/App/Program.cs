@@ -39,7 +39,7 @@ var prefs = Prefs.Open(prefsPath, log.Write, exclusive: true);
 IBackend backend;
 try
 {
-    backend = options.Headless ? new HeadlessBackend() : new RaylibBackend(1280, 720, "Convoy");
+    backend = options.Headless ? new HeadlessBackend { DrawsWorld = false } : new RaylibBackend(1280, 720, "Convoy");
 }
 catch (InvalidOperationException e)
 {
@@ -50,7 +50,7 @@ catch (InvalidOperationException e)
 
 using var context = Boot.CreateContext(backend, data, prefs, log);
 if (backend is RaylibBackend window)
-    log.Write($"window: {window.ScreenWidth}x{window.ScreenHeight}, renderer {window.RendererName ?? "unknown"}, multisampling {(window.Multisampled ? "on" : "off")}");
+    log.Write($"window: {window.ScreenWidth}x{window.ScreenHeight}, renderer {window.RendererName ?? "unknown"}, multisampling {(window.Multisampled ? "on" : "off")} (GL_SAMPLES {window.Samples})");
 context.Application.AutopilotRequested = options.Autopilot;
 var loop = new GameLoop(context);
 var stats = new FrameStats();

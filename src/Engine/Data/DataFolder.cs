@@ -23,6 +23,19 @@ public sealed class DataFolder : ISceneSource, ITemplateSource
         Assets = assets;
     }
 
+    // Another game's view of the same folder: the parsed files are shared, the assets its own.
+    private DataFolder(DataFolder shared, AssetLibrary assets)
+    {
+        Root = shared.Root;
+        Assets = assets;
+        _scenes = shared._scenes;
+        _templates = shared._templates;
+        _buildList = shared._buildList;
+    }
+
+    /// <summary>This folder for one more game in the process: its scenes build with materials of their own.</summary>
+    public DataFolder ForGame() => new(this, Assets.WithOwnMaterials());
+
     public string Root { get; }
     public AssetLibrary Assets { get; }
     public IReadOnlyList<string> BuildList => _buildList;

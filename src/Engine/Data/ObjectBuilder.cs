@@ -163,6 +163,8 @@ internal sealed partial class ObjectBuilder
                     ?? throw _convert.Error($"{path}.{p.Name}", $"{type.Name} has no field {p.Name}");
                 member.Set(component, _convert.Convert(p.Value, member.Type, $"{path}.{p.Name}"));
             }
+            if (component is IChecksSceneFields checks && checks.CheckSceneFields() is var (field, problem))
+                throw _convert.Error($"{path}.{field}", problem);
         }
         _pending.Clear();
     }

@@ -15,8 +15,12 @@ namespace Convoy.Game.Cargo;
 /// </summary>
 public sealed class PlayUI : Behaviour
 {
-    /// <summary>Set by both "next" buttons; the truck menu reads and clears it to open on its level list.</summary>
-    public static bool IsNextLevelButtonClicked;
+    /// <summary>Set by both "next" buttons; the truck menu reads and clears it to open on its level list (one per running game).</summary>
+    public static bool IsNextLevelButtonClicked
+    {
+        get => SharedFlags.Current.IsNextLevelButtonClicked;
+        set => SharedFlags.Current.IsNextLevelButtonClicked = value;
+    }
 
     /// <summary>The in-play panel and the pause panel.</summary>
     public SceneObject? PlayPanel, PausePanel;
