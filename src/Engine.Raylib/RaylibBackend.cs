@@ -32,31 +32,34 @@ public sealed class RaylibBackend : IBackend
     private (int Meshes, int Ui, int Particles, bool Camera) _lastShape;
     private bool _disposed;
 
-    /// <summary>Opens the window (with 4x multisampling where the driver offers it, unless turned off) and the sound device.</summary>
+    /// <summary>
+    /// Opens the window and the sound device. The window opens without multisampling; only on a
+    /// hardware renderer (and unless <paramref name="multisample"/> is off) is it reopened with
+    /// the 4x hint. raylib's config flags only accumulate, so the hint can never be taken back
+    /// once set: asking for it first and dropping it on software GL would keep it on.
+    /// </summary>
     public RaylibBackend(int width = 1280, int height = 720, string title = "Convoy", bool multisample = true)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(width, height, title);
-        if (!RL.IsWindowReady() && multisample)
-        {
-            // software GL often has no multisampled framebuffer config (GLXBadFBConfig): try once without
-            RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-            RL.InitWindow(width, height, title);
-        }
-        Multisampled = RL.IsWindowReady() && multisample;
-        if (Multisampled && SoftwareRenderer.IsActive())
-        {
-            Multisampled = false;
-            // A software rasterizer pays four times over for multisampling: the frame rate matters more.
-            RL.CloseWindow();
-            RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-            RL.InitWindow(width, height, title);
-        }
         if (!RL.IsWindowReady())
             throw new InvalidOperationException(
                 "Convoy could not open its window: no display or no OpenGL 3.3 driver was found. " +
                 "Check DISPLAY (or run under xvfb-run), or start with --headless.");
+        if (multisample && !SoftwareRenderer.IsActive())
+        {
+            // A hardware driver has multisampled framebuffer configs; a software rasterizer would
+            // pay four times over for every pixel, so it keeps the plain window.
+            RL.CloseWindow();
+            RL.SetConfigFlags(ConfigFlags.Msaa4xHint);
+            RL.InitWindow(width, height, title);
+            if (!RL.IsWindowReady())
+                throw new InvalidOperationException("the driver offered no multisampled window");
+        }
+        // what the framebuffer really has, not what was asked for
+        Samples = SoftwareRenderer.Samples() ?? 0;
+        Multisampled = Samples > 1;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 240);
         RendererName = SoftwareRenderer.Name();
@@ -71,8 +74,11 @@ public sealed class RaylibBackend : IBackend
     /// <summary>The OpenGL renderer as the driver names it (null where it cannot be asked).</summary>
     public string? RendererName { get; } = null;
 
-    /// <summary>Whether the window was opened with 4x multisampling.</summary>
-    public bool Multisampled { get; private set; }
+    /// <summary>Whether the window's framebuffer is multisampled (GL_SAMPLES above 1).</summary>
+    public bool Multisampled { get; }
+
+    /// <summary>Samples per pixel as the driver reports them (GL_SAMPLES; 0 when not multisampled or not known).</summary>
+    public int Samples { get; }
     public int ScreenWidth => RL.GetScreenWidth();
     public int ScreenHeight => RL.GetScreenHeight();
     public bool CloseRequested => RL.WindowShouldClose();

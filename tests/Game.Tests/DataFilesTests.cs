@@ -18,6 +18,11 @@ public class DataFilesTests
     public void EveryTextureSpriteAndSoundRecipeProducesItsAsset()
     {
         var data = Boot.OpenData();
+        // Make every asset at once, spread over the cores; the checks below read what was made.
+        Parallel.Invoke(
+            () => Parallel.ForEach(data.Assets.Textures.Values, t => _ = t.Pixels),
+            () => Parallel.ForEach(data.Assets.Sprites.Values, s => _ = s.Texture.Pixels),
+            () => Parallel.ForEach(data.Assets.Sounds.Values, c => _ = c.Samples));
         foreach (var t in data.Assets.Textures.Values) Assert.Equal(t.Width * t.Height * 4, t.Pixels.Length);
         foreach (var s in data.Assets.Sprites.Values) Assert.NotEmpty(s.Texture.Pixels);
         foreach (var c in data.Assets.Sounds.Values) Assert.All(c.Samples, v => Assert.InRange(v, -1f, 1f));

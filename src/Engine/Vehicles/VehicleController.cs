@@ -69,9 +69,15 @@ public sealed partial class VehicleController : Behaviour
 
     /// <summary>
     /// The on-screen steering wheel is drawn only while this is true; a panel covering the wheel
-    /// switches it off. Shared by every vehicle.
+    /// switches it off. Shared by every vehicle of the running game (<see cref="OnScreenControls"/>).
     /// </summary>
-    public static bool ShowSteeringWheel = true;
+    public static bool ShowSteeringWheel
+    {
+        get => GameContext.Current.State<OnScreenControls>().ShowSteeringWheel;
+        set => GameContext.Current.State<OnScreenControls>().ShowSteeringWheel = value;
+    }
+
+    private bool WheelShown => Context.State<OnScreenControls>().ShowSteeringWheel;
 
     /// <summary>The on-screen brake control's input, 0 to 1; the game may set it (1 holds full braking).</summary>
     public float BrakeInput { get; set; }

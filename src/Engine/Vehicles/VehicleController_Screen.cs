@@ -58,7 +58,7 @@ public sealed partial class VehicleController
         if (held && layout.Gas.Contains(p)) _screenThrottle = 1f;
         if (held && layout.BrakePedal.Contains(p)) _screenBrake = 1f;
 
-        if (SteeringWheelMode && ShowSteeringWheel)
+        if (SteeringWheelMode && WheelShown)
             ReadWheel(held, p, layout);
         else
         {
@@ -129,7 +129,7 @@ public sealed partial class VehicleController
 
         if (SteeringWheelMode)
         {
-            if (ShowSteeringWheel) DrawWheel(gui, layout);
+            if (WheelShown) DrawWheel(gui, layout);
         }
         else if (TiltMode)
         {

@@ -1,5 +1,6 @@
 using System.Collections;
 using Convoy.Engine.Core;
+using Convoy.Engine.Data;
 using Convoy.Engine.Rendering;
 using Convoy.Engine.UI;
 using Convoy.Engine.Vehicles;
@@ -14,8 +15,12 @@ namespace Convoy.Game.Cargo;
 /// </summary>
 public sealed class PlayUI : Behaviour
 {
-    /// <summary>Set by both "next" buttons; the truck menu reads and clears it to open on its level list.</summary>
-    public static bool IsNextLevelButtonClicked;
+    /// <summary>Set by both "next" buttons; the truck menu reads and clears it to open on its level list (one per running game).</summary>
+    public static bool IsNextLevelButtonClicked
+    {
+        get => SharedFlags.Current.IsNextLevelButtonClicked;
+        set => SharedFlags.Current.IsNextLevelButtonClicked = value;
+    }
 
     /// <summary>The in-play panel and the pause panel.</summary>
     public SceneObject? PlayPanel, PausePanel;
@@ -213,7 +218,7 @@ public sealed class PlayUI : Behaviour
         Context.SceneLoader.Load(SceneNames.GamePlay);
     }
 
-    public void OnUrlClick(string Url) => Context.Device.OpenUrl(Url);
+    public void OnUrlClick([WebAddress] string Url) => Context.Device.OpenUrl(Url);
 
     /// <summary>Shows the ads-loading panel for 2.5 real seconds, then the pause panel.</summary>
     public IEnumerator PauseAdLoading()

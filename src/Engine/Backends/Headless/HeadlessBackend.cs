@@ -29,6 +29,13 @@ public sealed class HeadlessBackend : IBackend
     }
 
     public bool IsHeadless => true;
+
+    /// <summary>
+    /// Whether the 3D view is gathered each frame (so tests can read what would be drawn). A run
+    /// that only plays turns it off: nothing looks at the meshes, and gathering them is most of
+    /// a headless frame.
+    /// </summary>
+    public bool DrawsWorld { get; set; } = true;
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
     public bool CloseRequested { get; set; }
