@@ -67,7 +67,11 @@ public sealed partial class Gameplay
             if (Time.FrameCount == _completedFrame) continue;
             time--;
             ShowTime();
-            if (time == 0) StartSequence(LevelFailAd());
+            if (time == 0)
+            {
+                NoteFail(TimeUpReason);
+                StartSequence(LevelFailAd());
+            }
         }
     }
 
@@ -157,6 +161,7 @@ public sealed partial class Gameplay
         if (zone.Tag != "GameOver") return;
         if (j >= GameOverDwell)
         {
+            NoteFail(DangerZoneReason);
             Outcome();
             StartSequence(LevelFailAd());
             // Switching itself off stops neither the trigger callbacks nor the running sequences.
@@ -214,6 +219,7 @@ public sealed partial class Gameplay
     private IEnumerator BombFail()
     {
         yield return Wait.Seconds(2f);
+        NoteFail(MineReason);
         Outcome();
         StartSequence(LevelFailAd());
     }
