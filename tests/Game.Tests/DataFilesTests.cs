@@ -11,7 +11,7 @@ public class DataFilesTests
     {
         // Opening checks build.json, every asset list, every template and every scene with its bindings.
         var data = Boot.OpenData();
-        Assert.Equal(new[] { "Start", "Splash", "GameMenu", "Main Menu", "Menu", "GamePlay", "ParkingMode" }, data.BuildList);
+        Assert.Equal(new[] { "Start", "Splash", "GameMenu", "Main Menu", "Menu", "GamePlay", "ParkingMode", "ManuTest" }, data.BuildList);
     }
 
     [Fact]
