@@ -11,13 +11,28 @@ public class DataFilesTests
     {
         // Opening checks build.json, every asset list, every template and every scene with its bindings.
         var data = Boot.OpenData();
-        Assert.Equal(new[] { "Start", "Splash", "GameMenu", "Main Menu", "Menu", "GamePlay", "ParkingMode" }, data.BuildList);
+        Assert.Equal(new[] { "Start", "Splash", "GameMenu", "Main Menu", "Menu", "GamePlay", "ParkingMode", "ManuTest" }, data.BuildList);
+    }
+
+    [Fact]
+    public void EveryByNameCallOfTheGameNamesAMethodItsComponentHas()
+    {
+        // Components that no scene places yet are checked too, not only the ones a load creates.
+        var behaviours = typeof(Convoy.Game.Cargo.Gameplay).Assembly.GetTypes()
+            .Where(t => !t.IsAbstract && typeof(Convoy.Engine.Core.Behaviour).IsAssignableFrom(t)).ToList();
+        Assert.Contains(typeof(Convoy.Game.Cargo.Gameplay), behaviours);
+        Assert.Empty(behaviours.SelectMany(Convoy.Engine.Core.ByNameCallCheck.Problems));
     }
 
     [Fact]
     public void EveryTextureSpriteAndSoundRecipeProducesItsAsset()
     {
         var data = Boot.OpenData();
+        // Make every asset at once, spread over the cores; the checks below read what was made.
+        Parallel.Invoke(
+            () => Parallel.ForEach(data.Assets.Textures.Values, t => _ = t.Pixels),
+            () => Parallel.ForEach(data.Assets.Sprites.Values, s => _ = s.Texture.Pixels),
+            () => Parallel.ForEach(data.Assets.Sounds.Values, c => _ = c.Samples));
         foreach (var t in data.Assets.Textures.Values) Assert.Equal(t.Width * t.Height * 4, t.Pixels.Length);
         foreach (var s in data.Assets.Sprites.Values) Assert.NotEmpty(s.Texture.Pixels);
         foreach (var c in data.Assets.Sounds.Values) Assert.All(c.Samples, v => Assert.InRange(v, -1f, 1f));

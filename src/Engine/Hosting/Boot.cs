@@ -24,9 +24,13 @@ public static class Boot
 
     private static readonly Dictionary<string, DataFolder> Opened = new();
 
-    /// <summary>A context over the data folder, ready for its first scene load.</summary>
-    public static GameContext CreateContext(IBackend backend, DataFolder data, Prefs prefs, Log log)
+    /// <summary>
+    /// A context over the data folder, ready for its first scene load. The game gets its own copy
+    /// of the folder's materials, so games side by side in one process never paint each other's.
+    /// </summary>
+    public static GameContext CreateContext(IBackend backend, DataFolder shared, Prefs prefs, Log log)
     {
+        var data = shared.ForGame();
         var context = new GameContext(backend, prefs, log)
         {
             Assets = data.Assets,

@@ -74,13 +74,17 @@ internal sealed class MissionFixture : IDisposable
             .Add(SceneNames.Menu, _ => { }), prefs, templates, Step);
     }
 
-    /// <summary>Loads the fixture with "Level" = <paramref name="level"/> (Classic mode) and runs the first frame.</summary>
-    public static MissionFixture Start(int level, Action<Prefs>? setup = null, CodeTemplates? templates = null, Action<Scene>? extra = null)
+    /// <summary>
+    /// Loads the fixture with "Level" = <paramref name="level"/> (Classic mode) and runs the first frame;
+    /// <paramref name="beforeLoad"/> runs once the game exists, before the scene loads (to set its flags).
+    /// </summary>
+    public static MissionFixture Start(int level, Action<Prefs>? setup = null, CodeTemplates? templates = null, Action<Scene>? extra = null, Action? beforeLoad = null)
     {
         var prefs = new Prefs();
         prefs.SetInt(PrefKeys.Level, level);
         setup?.Invoke(prefs);
         var fixture = new MissionFixture(prefs, templates ?? new CodeTemplates(), extra);
+        beforeLoad?.Invoke();
         fixture.Host.Load(SceneNames.GamePlay);
         return fixture;
     }
