@@ -39,7 +39,6 @@ public static class Catalogue
         files["scenes/Start.json"] = Scene("Start: consent panel, loading bar, quit confirmation.", FlowScenes.Start());
         files["scenes/Splash.json"] = Scene("Splash: title screen that loads the main menu and waits for a tap.", FlowScenes.Splash());
         files["scenes/Menu.json"] = Scene("Menu: forwards to the truck menu through the loading screen.", FlowScenes.MenuForwarder());
-        files["scenes/GameMenu.json"] = Scene(GameMenuScene.Comment, GameMenuScene.Objects());
         files["scenes/ParkingMode.json"] = Scene(ParkingModeScene.Comment, ParkingModeScene.Objects());
         // every vehicle and prop template, placed or not, for the scenes that place them
         for (int v = 0; v < Vehicles.All.Length; v++) VehicleModels.Template(v);
