@@ -8,7 +8,7 @@ namespace Convoy.SceneBuilder;
 public static class Catalogue
 {
     /// <summary>Folders the builder owns outright: a file there that it does not write is stale.</summary>
-    public static readonly string[] OwnedFolders = ["templates/cargo", "templates/cargo-hud", "templates/props", "templates/vehicles"];
+    public static readonly string[] OwnedFolders = ["templates/cargo", "templates/cargo-hud", "templates/props", "templates/vehicles", "templates/menu"];
 
     const string Generated = "Written by tools/SceneBuilder (dotnet run --project tools/SceneBuilder); edit that and rerun.";
 

@@ -8,9 +8,10 @@ public static class Placement
 {
     /// <summary>A placement of <paramref name="template"/>; a pose left zero is not written.</summary>
     public static JsonObject Place(string template, string? name = null, V3? pos = null, V3? rot = null, V3? scale = null, string? id = null,
-        string? tag = null, bool active = true, IEnumerable<JsonObject>? overrides = null, IEnumerable<JsonObject>? children = null)
+        string? tag = null, bool active = true, IEnumerable<JsonObject>? overrides = null, IEnumerable<JsonObject>? children = null,
+        IEnumerable<JsonObject>? components = null)
     {
-        var o = Obj(name, null, children, pos: pos, rot: rot, scale: scale, id: id, tag: tag, active: active, template: template);
+        var o = Obj(name, components, children, pos: pos, rot: rot, scale: scale, id: id, tag: tag, active: active, template: template);
         var list = overrides?.ToList();
         if (list is { Count: > 0 }) o["overrides"] = Arr(list);
         return o;
