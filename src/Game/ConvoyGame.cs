@@ -14,6 +14,7 @@ public static class ConvoyGame
         ComponentAssemblies = new[] { typeof(ConvoyGame).Assembly },
         Sprites = GameIcons.All,
         Sounds = GameSounds.All,
+        VideoSounds = new VideoSounds(Opened: "whoosh", Granted: "coins", ClosedEarly: "click"),
         LoadingTips = LoadingTips.All,
         OverlayVehicle = TruckSilhouette.Draw,
         Sponsor = new SponsorCard("CONVOY", "Army Supply Co.", "Supplies delivered. Every mission."),

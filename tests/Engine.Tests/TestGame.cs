@@ -21,6 +21,7 @@ internal static class TestGame
         Sponsor = new SponsorCard("CONVOY", "Test Sponsor", "A tag line."),
         LoadingTips = new[] { "First tip", "Second tip" },
         Sounds = new[] { "click", "whoosh", "coins" }.ToDictionary(n => n, _ => new SoundRecipe(false, () => SoundSynth.Finish(SoundSynth.Buffer(0.05f), 0.5f))),
+        VideoSounds = new VideoSounds("whoosh", "coins", "click"),
         OverlayVehicle = Block,
     };
 

@@ -26,7 +26,7 @@ public sealed class GameDefinition
     /// <summary>Icons drawn by code that the game adds to the engine's own (a name given by both is the game's).</summary>
     public IReadOnlyDictionary<string, Func<SpriteLayer[]>> Sprites { get; init; } = new Dictionary<string, Func<SpriteLayer[]>>();
 
-    /// <summary>The synthesised sounds the data may name; the engine's services play "click", "whoosh" and "coins" from here when given.</summary>
+    /// <summary>The synthesised sounds the data may name.</summary>
     public IReadOnlyDictionary<string, SoundRecipe> Sounds { get; init; } = new Dictionary<string, SoundRecipe>();
 
     /// <summary>Lines the loading screen shows under its bar, one per load in turn.</summary>
@@ -34,6 +34,9 @@ public sealed class GameDefinition
 
     /// <summary>The vehicle that drives along the loading bar and through the sponsor clip; none when null.</summary>
     public OverlayVehicle? OverlayVehicle { get; init; }
+
+    /// <summary>Which of <see cref="Sounds"/> the rewarded video plays; an empty name plays nothing.</summary>
+    public VideoSounds VideoSounds { get; init; } = new("", "", "");
 
     /// <summary>The lines of the rewarded video's sponsor card.</summary>
     public SponsorCard Sponsor { get; init; } = new("", "", "");
@@ -44,3 +47,6 @@ public sealed class GameDefinition
     /// <summary>A clip of one of the game's sounds, or null when the game has no such recipe.</summary>
     public AudioClip? Sound(string recipe) => Sounds.ContainsKey(recipe) ? SoundRecipes.Make(Sounds, recipe) : null;
 }
+
+/// <summary>The sound recipes the rewarded video plays as it opens, when it grants its reward and when it is closed early.</summary>
+public sealed record VideoSounds(string Opened, string Granted, string ClosedEarly);

@@ -91,7 +91,7 @@ public sealed class RewardedVideo
     {
         if (!IsShowing) return;
         End();
-        Play(_closeSound ??= _context.Game.Sound("click"));
+        Play(_closeSound ??= _context.Game.Sound(_context.Game.VideoSounds.ClosedEarly));
         _context.Log.Write("RewardedVideo: closed early");
     }
 
@@ -147,7 +147,7 @@ public sealed class RewardedVideo
         _closePressed = false;
         _pointerWasHeld = _context.Input.GetPointer(0);
         _context.Log.Write($"RewardedVideo: showing \"{OfferTitle}\"");
-        Play(_introSound ??= _context.Game.Sound("whoosh"));
+        Play(_introSound ??= _context.Game.Sound(_context.Game.VideoSounds.Opened));
         return true;
     }
 
@@ -158,7 +158,7 @@ public sealed class RewardedVideo
         var method = _grantMethod;
         End();
         _context.Log.Write("RewardedVideo: reward granted");
-        Play(_rewardSound ??= _context.Game.Sound("coins"));
+        Play(_rewardSound ??= _context.Game.Sound(_context.Game.VideoSounds.Granted));
         try
         {
             if (grant is not null) grant();
