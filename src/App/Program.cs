@@ -35,12 +35,12 @@ catch (DataException e)
 
 var prefsPath = options.PrefsPath ?? Prefs.DefaultPath();
 var log = new Log(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(prefsPath))!, "convoy.log"));
-var prefs = Prefs.Open(prefsPath, log.Write);
+var prefs = Prefs.Open(prefsPath, log.Write, exclusive: true);
 
 IBackend backend;
 try
 {
-    backend = options.Headless ? new HeadlessBackend() : new RaylibBackend(1280, 720, "Convoy");
+    backend = options.Headless ? new HeadlessBackend { DrawsWorld = false } : new RaylibBackend(1280, 720, "Convoy");
 }
 catch (InvalidOperationException e)
 {
@@ -51,7 +51,7 @@ catch (InvalidOperationException e)
 
 using var context = Boot.CreateContext(ConvoyGame.Definition, backend, data, prefs, log);
 if (backend is RaylibBackend window)
-    log.Write($"window: {window.ScreenWidth}x{window.ScreenHeight}, renderer {window.RendererName ?? "unknown"}, multisampling {(window.Multisampled ? "on" : "off")}");
+    log.Write($"window: {window.ScreenWidth}x{window.ScreenHeight}, renderer {window.RendererName ?? "unknown"}, multisampling {(window.Multisampled ? "on" : "off")} (GL_SAMPLES {window.Samples})");
 context.Application.AutopilotRequested = options.Autopilot;
 var loop = new GameLoop(context);
 var stats = new FrameStats();
@@ -99,4 +99,6 @@ finally
     if (options.Bench) Console.WriteLine(stats.Report(context.CurrentScene?.Name ?? "(none)"));
     backend.Dispose();
 }
+// Progress of this run that never reached the file (a full disk, a read-only folder, another copy).
+if (prefs.IsDirty && exitCode == 0) exitCode = 7;
 return exitCode;

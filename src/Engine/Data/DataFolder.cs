@@ -70,14 +70,21 @@ public sealed class DataFolder : ISceneSource, ITemplateSource
 
     internal static JsonDocument ParseFile(string fullPath, string shownName)
     {
+        var bytes = File.ReadAllBytes(fullPath);
+        // Checked before parsing: a reader that quietly replaced bad bytes would hide them.
+        DataChecks.CheckUtf8(bytes, shownName);
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(File.ReadAllText(fullPath), JsonOptions);
+            doc = JsonDocument.Parse(bytes.AsMemory(bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0), JsonOptions);
         }
         catch (JsonException e)
         {
             throw new DataException(shownName, $"line {e.LineNumber + 1}", $"not valid JSON: {e.Message.Split(" LineNumber")[0]}");
         }
+        try { DataChecks.CheckNumbers(doc.RootElement, shownName); }
+        catch { doc.Dispose(); throw; }
+        return doc;
     }
 
     private void ReadBuildList()
@@ -90,6 +97,7 @@ public sealed class DataFolder : ISceneSource, ITemplateSource
         {
             if (s.ValueKind != JsonValueKind.String) throw new DataException("build.json", $"scenes[{k}]", "expected a scene name");
             var name = s.GetString()!;
+            if (DataChecks.PlainNameProblem(name) is { } problem) throw new DataException("build.json", $"scenes[{k}]", problem);
             if (_buildList.Contains(name)) throw new DataException("build.json", $"scenes[{k}]", $"scene \"{name}\" is listed twice");
             _buildList.Add(name);
             k++;

@@ -67,6 +67,7 @@ internal sealed partial class ObjectBuilder
         if (isPlacement)
         {
             var name = template.ValueKind == JsonValueKind.String ? template.GetString()! : throw _convert.Error($"{path}.template", "expected a template name");
+            if (DataChecks.PlainNameProblem(name) is { } problem) throw _convert.Error($"{path}.template", problem);
             if (!_data.HasTemplate(name)) throw _convert.Error($"{path}.template", $"unknown template \"{name}\"");
             var (built, innerIds) = _data.BuildTemplateWithIds(name, _depth + 1);
             obj = built;
@@ -162,6 +163,8 @@ internal sealed partial class ObjectBuilder
                     ?? throw _convert.Error($"{path}.{p.Name}", $"{type.Name} has no field {p.Name}");
                 member.Set(component, _convert.Convert(p.Value, member.Type, $"{path}.{p.Name}"));
             }
+            if (component is IChecksSceneFields checks && checks.CheckSceneFields() is var (field, problem))
+                throw _convert.Error($"{path}.{field}", problem);
         }
         _pending.Clear();
     }

@@ -47,6 +47,7 @@ public sealed partial class Gameplay
     private int j;
     private bool DoorCanBeOpen;
     private bool GameStatus = true;
+    private int _completedFrame = -1;
 
     public void OnStartBtnClick()
     {
@@ -61,6 +62,9 @@ public sealed partial class Gameplay
         while (true)
         {
             yield return second;
+            // The second that was running when the truck reached the end point is not counted: the
+            // clock keeps showing what was paid (the frame's time was measured before the slow-down).
+            if (Time.FrameCount == _completedFrame) continue;
             time--;
             ShowTime();
             if (time == 0) StartSequence(LevelFailAd());
@@ -242,6 +246,7 @@ public sealed partial class Gameplay
     private void Complete(SceneObject endPoint)
     {
         Destroy(endPoint);
+        _completedFrame = Time.FrameCount;
         timeLeft = time;
         if (GameStatus)
         {

@@ -1,5 +1,6 @@
 using System.Collections;
 using Convoy.Engine.Core;
+using Convoy.Engine.Data;
 using Convoy.Engine.Rendering;
 using Convoy.Engine.UI;
 using Convoy.Engine.Vehicles;
@@ -161,7 +162,7 @@ public sealed class PlayUI : Behaviour
         Context.SceneLoader.Load(SceneNames.GamePlay);
     }
 
-    public void OnUrlClick(string Url) => Context.Device.OpenUrl(Url);
+    public void OnUrlClick([WebAddress] string Url) => Context.Device.OpenUrl(Url);
 
     /// <summary>Shows the ads-loading panel for 2.5 real seconds, then the pause panel.</summary>
     public IEnumerator PauseAdLoading()

@@ -51,6 +51,8 @@ internal sealed class MissionRun : IDisposable
             prefs.SetInt(PrefKeys.Level, level);
             setup?.Invoke(prefs);
         }, frameTime: frameTime);
+        // Nothing here looks at the 3D view: skip gathering it, as a --headless run does.
+        host.Backend.DrawsWorld = false;
         if (autopilotFlag)
         {
             // As the app does for --autopilot: the flag is read when the level opens.
