@@ -34,6 +34,9 @@ public static class GameSounds
         ["hit"] = new(false, Hit),
     };
 
+    /// <summary>A clip of one of the game's sounds (made on first play); throws <see cref="ArgumentException"/> for an unknown name.</summary>
+    public static AudioClip Make(string recipe, string? name = null) => SoundRecipes.Make(All, recipe, name);
+
     // ---------------------------------------------------------------- interface sounds
 
     private static float[] Click()
