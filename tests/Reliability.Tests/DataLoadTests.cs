@@ -18,7 +18,7 @@ public class DataLoadTests : IDisposable
     // A copy of the real data folder with one file's text edited.
     private string CopyWith(string file, Func<byte[], byte[]> edit)
     {
-        var source = Boot.OpenData().Root;
+        var source = Boot.OpenData(Convoy.Game.ConvoyGame.Definition).Root;
         var copy = _box.PathOf("assets");
         foreach (var f in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
         {
