@@ -55,20 +55,21 @@ if (backend is RaylibBackend window)
 context.Application.AutopilotRequested = options.Autopilot;
 var loop = new GameLoop(context);
 var stats = new FrameStats();
+var firstFrameMs = 0.0;
 var exitCode = 0;
 try
 {
     if (options.Scene is { } scene) context.Scenes.Load(scene);
     else context.Scenes.Load(0);
-    stats.Begin();
     var frames = 0;
     while (!backend.CloseRequested && !context.Application.QuitRequested && (options.Frames is not { } max || frames < max))
     {
-        var watch = Stopwatch.StartNew();
+        stats.BeginFrame();
+        var started = Stopwatch.GetTimestamp();
         loop.RunFrame();
-        stats.Add(watch.Elapsed, loop.LastWait);
+        stats.Add(Stopwatch.GetElapsedTime(started), loop.LastWait);
         if (backend is RaylibBackend raylib) stats.AddRender(raylib.LastFrameStats);
-        frames++;
+        if (frames++ == 0) firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
     }
     if (context.Errors.Count > 0)
     {
@@ -96,7 +97,7 @@ finally
 {
     // Progress is saved on the way out, whatever happened.
     prefs.Save();
-    if (options.Bench) Console.WriteLine(stats.Report(context.CurrentScene?.Name ?? "(none)"));
+    if (options.Measures) Bench.Finish(options, backend, stats, context.CurrentScene?.Name ?? "(none)", firstFrameMs);
     backend.Dispose();
 }
 // Progress of this run that never reached the file (a full disk, a read-only folder, another copy).

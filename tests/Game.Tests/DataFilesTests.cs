@@ -11,7 +11,17 @@ public class DataFilesTests
     {
         // Opening checks build.json, every asset list, every template and every scene with its bindings.
         var data = Boot.OpenData(ConvoyGame.Definition);
-        Assert.Equal(new[] { "Start", "Splash", "GameMenu", "Main Menu", "Menu", "GamePlay", "ParkingMode" }, data.BuildList);
+        Assert.Equal(new[] { "Start", "Splash", "GameMenu", "Main Menu", "Menu", "GamePlay", "ParkingMode", "ManuTest" }, data.BuildList);
+    }
+
+    [Fact]
+    public void EveryByNameCallOfTheGameNamesAMethodItsComponentHas()
+    {
+        // Components that no scene places yet are checked too, not only the ones a load creates.
+        var behaviours = typeof(Convoy.Game.Cargo.Gameplay).Assembly.GetTypes()
+            .Where(t => !t.IsAbstract && typeof(Convoy.Engine.Core.Behaviour).IsAssignableFrom(t)).ToList();
+        Assert.Contains(typeof(Convoy.Game.Cargo.Gameplay), behaviours);
+        Assert.Empty(behaviours.SelectMany(Convoy.Engine.Core.ByNameCallCheck.Problems));
     }
 
     [Fact]
