@@ -7,6 +7,7 @@ using Convoy.Engine.Core;
 using Convoy.Engine.Data;
 using Convoy.Engine.Hosting;
 using Convoy.Engine.Services;
+using Convoy.Game;
 
 AppOptions options;
 try
@@ -23,7 +24,7 @@ catch (ArgumentException e)
 DataFolder data;
 try
 {
-    data = Boot.OpenData(options.Assets);
+    data = Boot.OpenData(ConvoyGame.Definition, options.Assets);
 }
 catch (DataException e)
 {
@@ -48,7 +49,7 @@ catch (InvalidOperationException e)
     return 4;
 }
 
-using var context = Boot.CreateContext(backend, data, prefs, log);
+using var context = Boot.CreateContext(ConvoyGame.Definition, backend, data, prefs, log);
 if (backend is RaylibBackend window)
     log.Write($"window: {window.ScreenWidth}x{window.ScreenHeight}, renderer {window.RendererName ?? "unknown"}, multisampling {(window.Multisampled ? "on" : "off")} (GL_SAMPLES {window.Samples})");
 context.Application.AutopilotRequested = options.Autopilot;

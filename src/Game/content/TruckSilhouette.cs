@@ -1,10 +1,17 @@
 using Convoy.Engine.Rendering;
+using Convoy.Engine.Services;
 
-namespace Convoy.Engine.Services;
+namespace Convoy.Game.Content;
 
-/// <summary>The little army truck of the overlays, drawn from rounded rectangles, facing right.</summary>
-internal static class TruckSilhouette
+/// <summary>The little army truck of the loading screen and the sponsor clip, drawn from rounded rectangles, facing right.</summary>
+public static class TruckSilhouette
 {
+    private static readonly Color Body = new(0.33f, 0.4f, 0.22f, 1f);
+    private static readonly Color Canvas = new(0.5f, 0.52f, 0.33f, 1f);
+
+    /// <summary>Draws the truck in the army green; see <see cref="OverlayVehicle"/>.</summary>
+    public static void Draw(in OverlayPainter p, float x, float y, float width, float wheelTurn) => Draw(p, x, y, width, wheelTurn, Body, Canvas);
+
     /// <summary>Draws a truck whose bounding box (reference units) starts at x, y and is <paramref name="width"/> wide (height is 0.5 × width).</summary>
     public static void Draw(in OverlayPainter p, float x, float y, float width, float wheelTurn, Color body, Color canvas)
     {
