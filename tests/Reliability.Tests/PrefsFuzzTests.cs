@@ -11,9 +11,9 @@ namespace Convoy.Reliability.Tests;
 /// Thousands of generated progress files (wrong types, repeats, truncation, huge numbers, deep
 /// nesting, long strings, a byte-order mark, invalid UTF-8, plain garbage), each started in one
 /// of the scenes of the build list in turn, headless: no crash, no hang, and afterwards the file
-/// is always a store that opens cleanly.
+/// is always a store that opens cleanly. It mounts nothing and starts no process, so it runs
+/// beside the serial tests (their patience is a minute or more, which a busy CPU does not reach).
 /// </summary>
-[Collection(Serial.Name)]
 public class PrefsFuzzTests(ITestOutputHelper output) : IDisposable
 {
     public const int Files = 2100;
