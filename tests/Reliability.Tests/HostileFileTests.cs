@@ -61,7 +61,8 @@ public class HostileFileTests : IDisposable
         Assert.Equal("/dev/zero", new FileInfo(aside).LinkTarget);
         Assert.Null(new FileInfo(PrefsPath).LinkTarget);
         Assert.Equal(1, Prefs.Open(PrefsPath).GetInt("MainLoading"));
-        Assert.True(File.Exists("/dev/zero"));
+        // Nothing was made or removed beside the device.
+        Assert.Equal(["/dev/zero"], Directory.GetFiles("/dev", "zero*"));
     }
 
     [Fact]
