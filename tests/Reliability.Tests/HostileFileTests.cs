@@ -31,7 +31,7 @@ public class HostileFileTests : IDisposable
         Assert.Contains("\"TotalCoins\":1,\"TotalCoins\":2", File.ReadAllText(copy));
 
         // The game plays on, and the first frame writes the store back without the repeat.
-        using (var host = GameHost.Start("Main Menu", prefs: prefs))
+        using (var host = GameHost.Start(Convoy.Game.ConvoyGame.Definition, "Main Menu", prefs: prefs))
         {
             host.RunFrames(10);
             host.AssertNoErrors();
@@ -99,7 +99,7 @@ public class HostileFileTests : IDisposable
         Assert.Contains("could not be read", Assert.Single(lines));
         Assert.Null(prefs.ReadOnlyReason);
         Assert.Single(Directory.GetFileSystemEntries(_box.Root, "prefs.json.broken-*"));
-        using var host = GameHost.Start("Start", prefs: prefs);
+        using var host = GameHost.Start(Convoy.Game.ConvoyGame.Definition, "Start", prefs: prefs);
         host.RunFrames(5);
         host.AssertNoErrors();
         Assert.True(File.Exists(PrefsPath));
@@ -114,7 +114,7 @@ public class HostileFileTests : IDisposable
         var prefs = Prefs.Open("/proc/self/status", lines.Add);
         Assert.Contains("left alone, playing on without saving", Assert.Single(lines));
         Assert.NotNull(prefs.ReadOnlyReason);
-        using var host = GameHost.Start("Start", prefs: prefs);
+        using var host = GameHost.Start(Convoy.Game.ConvoyGame.Definition, "Start", prefs: prefs);
         host.RunFrames(5);
         host.AssertNoErrors();
         Assert.Equal(1, prefs.GetInt("MainLoading"));

@@ -77,7 +77,7 @@ public class PrefsFuzzTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public async Task TwoThousandGeneratedFilesStartInEveryScene_NoCrashNoHang()
     {
-        var scenes = Boot.OpenData().BuildList;
+        var scenes = Boot.OpenData(Convoy.Game.ConvoyGame.Definition).BuildList;
         var crashes = new ConcurrentBag<string>();
         var slow = new ConcurrentBag<string>();
         var afterwards = new ConcurrentBag<string>();
@@ -95,7 +95,7 @@ public class PrefsFuzzTests(ITestOutputHelper output) : IDisposable
             try
             {
                 var prefs = Prefs.Open(path);
-                using (var host = GameHost.Start(scene, prefs: prefs))
+                using (var host = GameHost.Start(Convoy.Game.ConvoyGame.Definition, scene, prefs: prefs))
                 {
                     host.RunFrames(3);
                     foreach (var e in host.Context.Errors) gameErrors.Add($"file {i} in \"{scene}\": {e.GetType().Name}: {e.Message}");

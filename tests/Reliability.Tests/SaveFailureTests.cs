@@ -37,7 +37,7 @@ public class SaveFailureTests : IDisposable
         var prefs = Prefs.Open(path, log.Write, exclusive: true);
         var clock = 0.0;
         prefs.Clock = () => clock;
-        using var host = GameHost.Start(SceneNames.GamePlay, prefs: prefs, frameTime: 0.1f);
+        using var host = GameHost.Start(Convoy.Game.ConvoyGame.Definition, SceneNames.GamePlay, prefs: prefs, frameTime: 0.1f);
         host.FindComponent<Autopilot>()!.Engage();
         host.Click(StartButton);
         var won = host.RunUntil(() =>
@@ -98,7 +98,7 @@ public class SaveFailureTests : IDisposable
         var prefs = Prefs.Open(path, lines.Add, exclusive: true);
         GameHost? game = null;
         prefs.Clock = () => game?.Backend.Now ?? 0;
-        using var host = game = GameHost.Start("Main Menu", prefs: prefs);
+        using var host = game = GameHost.Start(Convoy.Game.ConvoyGame.Definition, "Main Menu", prefs: prefs);
         // A minute of menu play that changes the store on every frame.
         for (var frame = 0; frame < 3600; frame++)
         {
@@ -137,7 +137,7 @@ public class SaveFailureTests : IDisposable
         var prefs = Prefs.Open("/proc/self/convoy/prefs.json");
         GameHost? game = null;
         prefs.Clock = () => game?.Backend.Now ?? 0;
-        using var host = game = GameHost.Start("Start", prefs: prefs);
+        using var host = game = GameHost.Start(Convoy.Game.ConvoyGame.Definition, "Start", prefs: prefs);
         host.RunFrames(3);
         var shown = Notices.Shown(host);
         Assert.StartsWith("Progress cannot be saved: ", shown);

@@ -251,6 +251,22 @@ public sealed partial class VehicleController : Behaviour
         FollowWithCamera(camera);
     }
 
+    /// <summary>Puts the vehicle at a point facing a heading (degrees about Y), at rest, wheels straight, the camera behind it.</summary>
+    public void PlaceAt(Vector3 position, float yawDegrees)
+    {
+        _body ??= GetComponent<Rigidbody>();
+        Transform.Position = new Vector3(position.X, Transform.Position.Y, position.Z);
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
+        if (_body is not null)
+        {
+            _body.Velocity = Vector3.Zero;
+            _body.AngularVelocity = 0f;
+        }
+        _keySteer = 0f;
+        ForwardSpeed = 0f;
+        SnapCamera();
+    }
+
     /// <summary>Places the driving camera behind the vehicle at once (after a teleport or a level start).</summary>
     public void SnapCamera()
     {

@@ -52,7 +52,7 @@ public sealed partial class Gameplay
     public void OnStartBtnClick()
     {
         StartPanel?.SetActive(false);
-        StartSequence("TimeLeft");
+        StartSequence(nameof(TimeLeft));
     }
 
     // Never ends by itself: after 0 it counts on into negatives without failing again.
@@ -67,7 +67,11 @@ public sealed partial class Gameplay
             if (Time.FrameCount == _completedFrame) continue;
             time--;
             ShowTime();
-            if (time == 0) StartSequence(LevelFailAd());
+            if (time == 0)
+            {
+                NoteFail(TimeUpReason);
+                StartSequence(LevelFailAd());
+            }
         }
     }
 
@@ -96,7 +100,7 @@ public sealed partial class Gameplay
                 return;
             case "TurnCollider":
                 Destroy(zone);
-                StartSequence("ShowTurnText");
+                StartSequence(nameof(ShowTurnText));
                 return;
             case "bomb":
                 Log.Write("dhamaka");
@@ -157,6 +161,7 @@ public sealed partial class Gameplay
         if (zone.Tag != "GameOver") return;
         if (j >= GameOverDwell)
         {
+            NoteFail(DangerZoneReason);
             Outcome();
             StartSequence(LevelFailAd());
             // Switching itself off stops neither the trigger callbacks nor the running sequences.
@@ -214,6 +219,7 @@ public sealed partial class Gameplay
     private IEnumerator BombFail()
     {
         yield return Wait.Seconds(2f);
+        NoteFail(MineReason);
         Outcome();
         StartSequence(LevelFailAd());
     }
