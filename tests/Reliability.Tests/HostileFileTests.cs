@@ -52,6 +52,7 @@ public class HostileFileTests : IDisposable
     public void APrefsPathLinkedToDevZeroIsMovedAsideAndTheGameStartsFresh()
     {
         File.CreateSymbolicLink(PrefsPath, "/dev/zero");
+        var besideDevice = Directory.GetFiles("/dev", "zero*");
         var run = Run.Game(Patience, "--prefs", PrefsPath, "--frames", "60");
         Assert.False(run.TimedOut, "the game hung on a link to /dev/zero");
         Assert.Equal(0, run.ExitCode);
@@ -62,7 +63,7 @@ public class HostileFileTests : IDisposable
         Assert.Null(new FileInfo(PrefsPath).LinkTarget);
         Assert.Equal(1, Prefs.Open(PrefsPath).GetInt("MainLoading"));
         // Nothing was made or removed beside the device.
-        Assert.Equal(["/dev/zero"], Directory.GetFiles("/dev", "zero*"));
+        Assert.Equal(besideDevice, Directory.GetFiles("/dev", "zero*"));
     }
 
     [Fact]
