@@ -79,6 +79,7 @@ public sealed partial class MainMenuController
     protected override void OnUpdate()
     {
         RefreshCaptions();
+        RefreshGarageOffers();
         AskBeforeQuitOnBack();
     }
 

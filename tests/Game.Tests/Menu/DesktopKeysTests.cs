@@ -2,6 +2,7 @@ using Convoy.Engine.Hosting;
 using Convoy.Engine.Input;
 using Convoy.Engine.Rendering;
 using Convoy.Engine.UI;
+using Convoy.Game.Menu;
 using Convoy.Game.State;
 using static Convoy.Game.Tests.Menu.MenuPaths;
 
@@ -124,5 +125,51 @@ public class DesktopKeysTests
         host.RunFrames(1);
         host.Backend.SetGamepadButton(button, false);
         host.RunFrames(1);
+    }
+}
+
+/// <summary>The garage shows a video offer only where the video grants the vehicle on screen.</summary>
+public class GarageOfferTests
+{
+    [Fact]
+    public void NoVideoOfferNamesAVehicleOtherThanTheOneShown()
+    {
+        using var host = Open();
+        host.ToGarage();
+        // Next to 2, 3, 4 (the type follows), then back to 3 and 2 (the type stays on 4's).
+        var moves = new[] { "Next", "Next", "Next", "Previous", "Previous", "Previous", "Previous" };
+        foreach (var move in moves)
+        {
+            host.Click(Garage + "/" + move);
+            host.RunFrames(1);
+            var shown = host.Menu().GaragePosition;
+            for (var p = 2; p <= 5; p++)
+            {
+                if (!host.Shown(VideoOfferOf(p))) continue;
+                Assert.Equal(shown, p);
+                Assert.Equal("Unlock the " + CarNames[p - 1], host.Get<Text>(VideoOfferOf(p) + "/Offer").Value);
+            }
+        }
+        // Back round to position 5 with the type still on position 4's vehicle: no offer on 5.
+        Assert.Equal(5, host.Menu().GaragePosition);
+        Assert.Equal(RewardTypes.UnlockVehicle(4), host.Menu().VideoRewardType);
+        Assert.False(host.Shown(VideoOfferOf(5)));
+        Assert.True(host.Shown(PurchaseOf(5)));
+    }
+
+    [Fact]
+    public void ALockedVehiclesSelectLooksSwitchedOffAndTheStatsCardSaysHandlingOnce()
+    {
+        using var host = Open();
+        host.ToGarage();
+        host.RunFrames(1);
+        var open = host.Get<Image>(Garage + "/Select").Color;
+        host.Click(Garage + "/Next");
+        host.RunFrames(1);
+        var locked = host.Get<Image>(Garage + "/Select").Color;
+        Assert.True(locked.G < open.G * 0.8f, "a locked vehicle's select looks as pressable as an open one's");
+        for (var k = 1; k <= 5; k++)
+            Assert.NotEqual("HANDLING", host.Get<Text>($"{Garage}/Handling{k}/Title").Value);
+        Assert.Equal(1f, host.Get<Button>(Daily).DisabledColor.A);
     }
 }
