@@ -29,6 +29,7 @@ public sealed class RaylibBackend : IBackend
     private readonly FrameClock _clock = new();
     private readonly bool[] _tapped = new bool[512];
     private RenderFrame? _lastFrame;
+    private FloorScene? _floor;
     private (int Meshes, int Ui, int Particles, bool Camera) _lastShape;
     private bool _disposed;
 
@@ -150,16 +151,31 @@ public sealed class RaylibBackend : IBackend
 
     public void Render(RenderFrame frame)
     {
-        var watch = Stopwatch.StartNew();
+        var lap = Lap.Start();
         DrawFrame(frame);
-        var drawn = watch.Elapsed.TotalMilliseconds;
+        var drawn = lap.Next();
         RL.SwapScreenBuffer();
-        LastFrameStats = new RenderStats(drawn, watch.Elapsed.TotalMilliseconds - drawn, _scene.DrawCalls, _scene.DrawnMeshes);
+        LastFrameStats = new RenderStats(drawn, lap.Next(), _scene.DrawCalls, _scene.DrawnMeshes, _scene.Triangles);
         _lastFrame = frame;
         _lastShape = Shape(frame);
     }
 
     public void WaitForNextFrame(int targetFps) => _clock.Wait(targetFps);
+
+    /// <summary>
+    /// One frame of the bare floor scene (clear, one lit textured ground plane, swap) with the
+    /// same input poll as a game frame: what any 3D frame costs on this machine (--bench-floor).
+    /// </summary>
+    public void RenderFloor()
+    {
+        RL.PollInputEvents();
+        var lap = Lap.Start();
+        _floor ??= new FloorScene(_textures);
+        _floor.Draw(ScreenWidth, ScreenHeight);
+        var drawn = lap.Next();
+        RL.SwapScreenBuffer();
+        LastFrameStats = new RenderStats(drawn, lap.Next(), 1, 1, 2);
+    }
 
     public void SetWindowSize(int width, int height) => RL.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
 
@@ -192,6 +208,7 @@ public sealed class RaylibBackend : IBackend
         if (_disposed) return;
         _disposed = true;
         _audio.Dispose();
+        _floor?.Dispose();
         _ui.Dispose();
         _scene.Dispose();
         _textures.Dispose();
@@ -204,12 +221,12 @@ public sealed class RaylibBackend : IBackend
         var (r, g, b, _) = frame.SkyHorizon.ToBytes();
         RL.ClearBackground(frame.HasCamera ? new Raylib_cs.Color(r, g, b, (byte)255) : new Raylib_cs.Color(0, 0, 0, 255));
         int width = ScreenWidth, height = ScreenHeight;
-        var sw = Stopwatch.StartNew();
+        var lap = Lap.Start();
         _scene.Draw(frame, width, height);
-        SceneRenderer.Prof[6] += sw.Elapsed.TotalMilliseconds; sw.Restart();
+        SceneRenderer.Prof[6] += lap.Next();
         _ui.Tint(frame.ScreenTint, width, height);
         _ui.Draw(frame.Ui);
-        SceneRenderer.Prof[7] += sw.Elapsed.TotalMilliseconds; sw.Restart();
+        SceneRenderer.Prof[7] += lap.Next();
         Rlgl.DrawRenderBatchActive();
     }
 

@@ -12,7 +12,7 @@ public class SharedFlagsTests
 {
     private const string StartButton = MissionFixture.StartButton;
 
-    private static GameHost Level(int level) => GameHost.Start(SceneNames.GamePlay, p => p.SetInt(PrefKeys.Level, level));
+    private static GameHost Level(int level) => GameHost.Start(ConvoyGame.Definition, SceneNames.GamePlay, p => p.SetInt(PrefKeys.Level, level));
 
     [Fact]
     public void TwoGamesSideBySideKeepTheirOwnMissionNextLevelAndWheelFlags()

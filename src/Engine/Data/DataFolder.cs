@@ -41,11 +41,16 @@ public sealed class DataFolder : ISceneSource, ITemplateSource
     public IReadOnlyList<string> BuildList => _buildList;
     public IEnumerable<string> TemplateNames => _templates.Keys;
 
-    /// <summary>Opens a data folder; throws <see cref="DataException"/> on the first problem found.</summary>
-    public static DataFolder Open(string root)
+    /// <summary>
+    /// Opens a data folder of a game (its components and recipes; none given: the engine's own
+    /// only); throws <see cref="DataException"/> on the first problem found.
+    /// </summary>
+    public static DataFolder Open(string root, Hosting.GameDefinition? game = null)
     {
         if (!File.Exists(Path.Combine(root, "build.json"))) throw new DataException("build.json", "", $"not found in data folder {root}");
-        var data = new DataFolder(root, AssetLibrary.Load(root, new AssetRecipes()));
+        game ??= Hosting.GameDefinition.None;
+        ComponentTypes.Register(game.ComponentAssemblies);
+        var data = new DataFolder(root, AssetLibrary.Load(root, new AssetRecipes(game)));
         data.ReadBuildList();
         data.ReadTemplates();
         data.ReadScenes();

@@ -39,9 +39,11 @@ internal sealed partial class ObjectBuilder
         }
 
         var objectPath = json.TryGetProperty("path", out var pathJson) ? String(pathJson, $"{path}.path") : "";
-        var target = Find(root, template, objectPath, $"{path}.path");
+        var target = FindInTemplate(root, template, objectPath, $"{path}.path");
         if (!setsComponent)
         {
+            if (!ObjectOverrideKeys.Any(k => json.TryGetProperty(k, out _)))
+                throw _convert.Error(path, "an override that sets nothing: give \"component\" with \"enabled\" or \"fields\", or one of active, position, rotation, scale, tag, name");
             SetTagActiveAndPose(target, json, path);
             if (json.TryGetProperty("name", out var name)) target.Name = String(name, $"{path}.name");
             return;
@@ -58,12 +60,14 @@ internal sealed partial class ObjectBuilder
             if (index < 0 || index >= matching.Count)
                 throw _convert.Error($"{path}.index", $"{Describe(template, objectPath)} has {matching.Count} {typeName} (index 0{(matching.Count > 1 ? $" to {matching.Count - 1}" : "")}), not index {index}");
         }
+        if (!json.TryGetProperty("enabled", out _) && !json.TryGetProperty("fields", out _))
+            throw _convert.Error(path, $"an override of {typeName} that sets nothing: give \"enabled\" or \"fields\"");
         SetEnabledAndFields(matching[index], typeName, json, path);
     }
 
     // Each step of the path must name exactly one child, so an override never lands on a
     // look-alike by chance.
-    private SceneObject Find(SceneObject root, string template, string objectPath, string path)
+    private SceneObject FindInTemplate(SceneObject root, string template, string objectPath, string path)
     {
         if (objectPath.Length == 0) return root;
         var at = root;

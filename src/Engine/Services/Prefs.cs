@@ -13,6 +13,9 @@ public sealed class Prefs : IDisposable
 {
     public const int FileVersion = PrefsFormat.FileVersion;
 
+    /// <summary>A progress file larger than this is moved aside unread.</summary>
+    public const int MaxFileBytes = PrefsFile.MaxBytes;
+
     /// <summary>The first pause after a failed save, doubled after each further failure up to <see cref="MaxRetrySeconds"/>.</summary>
     public const double FirstRetrySeconds = 0.5, MaxRetrySeconds = 30;
 
@@ -261,6 +264,7 @@ public sealed class Prefs : IDisposable
             UnauthorizedAccessException => $"no permission to write to {folder}",
             IOException when errno is 28 or 122 || e.Message.Contains("No space left", StringComparison.Ordinal) => "the disk is full",
             IOException when errno == 30 || e.Message.Contains("Read-only file system", StringComparison.Ordinal) => $"{folder} is read-only",
+            DirectoryNotFoundException or FileNotFoundException => $"the folder {folder} cannot be made or written to",
             _ => e.Message,
         };
     }

@@ -52,7 +52,7 @@ public sealed partial class Gameplay
     public void OnStartBtnClick()
     {
         StartPanel?.SetActive(false);
-        StartSequence("TimeLeft");
+        StartSequence(nameof(TimeLeft));
     }
 
     // Never ends by itself: after 0 it counts on into negatives without failing again.
@@ -100,7 +100,7 @@ public sealed partial class Gameplay
                 return;
             case "TurnCollider":
                 Destroy(zone);
-                StartSequence("ShowTurnText");
+                StartSequence(nameof(ShowTurnText));
                 return;
             case "bomb":
                 Log.Write("dhamaka");

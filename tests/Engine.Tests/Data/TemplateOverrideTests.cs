@@ -46,7 +46,8 @@ public class TemplateOverrideTests : IDisposable
                   { "path": "", "component": "Holder", "index": 1, "enabled": false, "fields": { "Count": 21, "Target": { "ref": "target" } } },
                   { "path": "Wheels/FL/Hub", "component": "Holder", "fields": { "Label": "outer", "Other": { "ref": "t1/fl" } } },
                   { "path": "Wheels/FR", "active": false, "position": [4, 5, 6], "rotation": [0, 90, 0], "scale": [2, 2, 2], "tag": "Spare", "name": "Spare" },
-                  { "path": "Cab/Door", "component": "Holder", "fields": { "Targets": [{ "ref": "t1/door" }, { "ref": "t2" }] } } ] },
+                  { "path": "Cab/Door", "component": "Holder", "fields": { "Targets": [{ "ref": "t1/door" }, { "ref": "t2" }],
+                    "Pressed": [{ "target": "t2/door", "component": "Holder", "method": "Take", "arg": 5 }] } } ] },
               { "id": "t2", "template": "Truck", "name": "Truck2" },
               { "id": "target", "name": "Target" }
             ]
@@ -70,6 +71,8 @@ public class TemplateOverrideTests : IDisposable
 
         var door = host.Get<Holder>("Truck1/Cab/Door");
         Assert.Equal(new[] { door.Owner, host.Get("Truck2") }, door.Targets);
+        door.Pressed.Invoke(host.Context);
+        Assert.Equal(5, host.Get<Holder>("Truck2/Cab/Door").LastArg);
 
         // The second truck is the template as written, with the template's own override.
         Assert.Equal("Paint", host.Get<MeshRenderer>("Truck2/Cab").Materials.Single().Name);
@@ -135,6 +138,10 @@ public class TemplateOverrideTests : IDisposable
         "overrides[0].position: expected a list of 3 numbers, found [1, 2]")]
     [InlineData("""{ "path": "Cab/Door", "name": null }""",
         "overrides[0].name: expected a string, found null")]
+    [InlineData("""{ "path": "Cab" }""",
+        "overrides[0]: an override that sets nothing: give \"component\" with \"enabled\" or \"fields\", or one of active, position, rotation, scale, tag, name")]
+    [InlineData("""{ "path": "Cab", "component": "MeshRenderer" }""",
+        "overrides[0]: an override of MeshRenderer that sets nothing: give \"enabled\" or \"fields\"")]
     [InlineData("""[{ "path": "Cab", "active": false }]""",
         "overrides[0]: expected an override {\"path\": ..., ...}")]
     public void ABadOverrideIsOneErrorNamingTheFileAndTheJsonPath(string badOverride, string where)

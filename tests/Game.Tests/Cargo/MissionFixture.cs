@@ -119,7 +119,7 @@ internal sealed class MissionFixture : IDisposable
         DrvCam = Child(Truck, "DrvCam");
         TruckCam = Child(Truck, "TruckCam", active: false);
 
-        var hud = Boot.OpenData().Instantiate(scene, Hud, null);
+        var hud = Boot.OpenData(ConvoyGame.Definition).Instantiate(scene, Hud, null);
         SceneObject Panel(string path) => hud.FindPath(path) ?? throw new InvalidOperationException($"the HUD has no {path}");
         StartPanel = Panel("StartPanel");
         StopPanel = Panel("StopPanel");
