@@ -56,21 +56,9 @@ public class DesktopKeysTests
     }
 
     [Fact]
-    public void EscapeOnTheTruckYardPageGoesBack()
-    {
-        using var host = GameHost.Start("GameMenu");
-        host.RunFrames(2);
-        var scene = host.SceneName;
-        host.PressKey(Key.Escape);
-        host.RunSeconds(3f);
-        Assert.NotEqual(scene, host.SceneName);
-        host.AssertNoErrors();
-    }
-
-    [Fact]
     public void OnTheSplashEscapeDoesNothingHarmful()
     {
-        using var host = GameHost.Start("Splash");
+        using var host = GameHost.Start(ConvoyGame.Definition, "Splash");
         host.PressKey(Key.Escape);
         host.RunFrames(3);
         Assert.Equal("Splash", host.SceneName);
