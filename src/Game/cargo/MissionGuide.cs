@@ -65,7 +65,7 @@ public sealed class MissionGuide : Behaviour
         var parent = PlayPanel ?? Owner;
         var scene = Owner.Scene!;
 
-        var line = Element(scene, parent, "ObjectiveLine", new Vector2(0, 1), new Vector2(0, 1), new Vector2(370, -60), new Vector2(460, 58));
+        var line = Element(scene, parent, "ObjectiveLine", new Vector2(0, 1), new Vector2(0, 1), new Vector2(318, -60), new Vector2(356, 58));
         Img(line, new Color(0.08f, 0.1f, 0.06f, 0.82f), 29);
         var stripe = Element(scene, line, "Stripe", new Vector2(0, 0), new Vector2(0, 1), new Vector2(8, 0), new Vector2(8, -18));
         Img(stripe, new Color(0.88f, 0.54f, 0.12f, 1f), 4);
@@ -80,22 +80,24 @@ public sealed class MissionGuide : Behaviour
         _map = Element(scene, parent, "Minimap", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-128, -236), new Vector2(216, 216));
         Img(_map, new Color(0.07f, 0.09f, 0.06f, 0.78f), 18);
 
-        var mapButton = Element(scene, parent, "MapBtn", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-272, -60), new Vector2(88, 88));
-        var mapImage = Img(mapButton, new Color(0.08f, 0.1f, 0.06f, 0.82f), 44);
-        mapImage.RaycastTarget = true;
-        var mapPress = mapButton.AddComponent<Button>();
-        mapPress.TargetGraphic = mapImage;
-        mapPress.OnClick.AddListener(ToggleMinimap);
-        Label(scene, mapButton, "Label", "MAP", 22, TextAlign.MiddleCenter);
-
-        _backToRoad = Element(scene, parent, "BackToRoadBtn", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(360, 78));
-        var backImage = Img(_backToRoad, new Color(0.88f, 0.54f, 0.12f, 1f), 24);
-        backImage.RaycastTarget = true;
-        var back = _backToRoad.AddComponent<Button>();
-        back.TargetGraphic = backImage;
-        back.OnClick.AddListener(BackToRoad);
-        Label(scene, _backToRoad, "Label", "BACK TO ROAD  (R)", 28, TextAlign.MiddleCenter);
+        PressButton(scene, parent, "MapBtn", new Vector2(1, 1), new Vector2(-272, -60), new Vector2(88, 88),
+            new Color(0.08f, 0.1f, 0.06f, 0.82f), 44, "MAP", 22, ToggleMinimap);
+        _backToRoad = PressButton(scene, parent, "BackToRoadBtn", new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(360, 78),
+            new Color(0.88f, 0.54f, 0.12f, 1f), 24, "BACK TO ROAD  (R)", 28, BackToRoad);
         _backToRoad.SetActive(false);
+    }
+
+    private static SceneObject PressButton(Scene scene, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
+        Color color, float radius, string label, float fontSize, Action press)
+    {
+        var obj = Element(scene, parent, name, anchor, anchor, position, size);
+        var image = Img(obj, color, radius);
+        image.RaycastTarget = true;
+        var button = obj.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.OnClick.AddListener(press);
+        Label(scene, obj, "Label", label, fontSize, TextAlign.MiddleCenter);
+        return obj;
     }
 
     private static SceneObject Element(Scene scene, SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)

@@ -95,7 +95,11 @@ public sealed partial class MainMenu : Behaviour
 
     protected override void OnUpdate()
     {
-        if (Input.GetKeyDown(Key.Escape)) ExitPanel?.SetActive(true);
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            ExitPanel?.SetActive(true);
+            Context.Ui.ConsumeBack();
+        }
     }
 
     public void UpdateCoins()
