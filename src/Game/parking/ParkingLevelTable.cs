@@ -360,9 +360,9 @@ public static class ParkingLevelTable
 
         // 10: the whole depot: narrow, four turns, slalom and a reverse bay.
         levels.Add(Slalom(new Layout(M, 9, "Depot Master"), 45, -55, 3, 16f, 2.8f, 3.6f)
-            .Drive(3f, 12f, false, (45, 25), (0, 25), (0, 38), (-30, 38), (-30, 58))
-            .Drive(2f, 7f, true, (-30, 58), (-30, 49), (-14, 49)).Creep(1.5f, 8f)
-            .Edges(PropKind.Cone, 4.1f, 3.5f, 0, 45).BayNeighbours(PropKind.ParkedVehicle, 4, 3).Coins(9f).MapAt(0.3f).Done());
+            .Drive(3f, 10f, false, (45, 25), (0, 25), (0, 40), (-30, 40), (-30, 60))
+            .Drive(2f, 7f, true, (-30, 60), (-30, 51), (-14, 51)).Creep(1.5f, 8f)
+            .Edges(PropKind.Cone, 4.8f, 3.5f, 0, 45).BayNeighbours(PropKind.ParkedVehicle, 4, 3).Coins(9f).MapAt(0.3f).Done());
         return levels.ToArray();
     }
 
@@ -439,9 +439,9 @@ public static class ParkingLevelTable
             .BayNeighbours(PropKind.Container, 0, 0).Coins(9f).MapAt(0.25f).Done());
 
         levels.Add(Slalom(new Layout(E, 9, "Final Exam"), 45, -55, 3, 16f, 2.8f, 3.6f)
-            .Drive(3f, 12f, false, (45, 25), (0, 25), (0, 38), (-30, 38), (-30, 58))
-            .Drive(2f, 7f, true, (-30, 58), (-30, 49), (-14, 49)).Creep(1.5f, 8f)
-            .Edges(PropKind.Sandbags, 4.1f, 3.2f, 0, 45).Mines(4.2f, (51, -33), (39, -17), (51, -1), (25, 31), (25, 19), (6, 31), (-6, 32), (-15, 44), (-36, 50))
+            .Drive(3f, 10f, false, (45, 25), (0, 25), (0, 40), (-30, 40), (-30, 60))
+            .Drive(2f, 7f, true, (-30, 60), (-30, 51), (-14, 51)).Creep(1.5f, 8f)
+            .Edges(PropKind.Sandbags, 4.8f, 3.2f, 0, 45).Mines(4.2f, (51, -33), (39, -17), (51, -1), (25, 31), (25, 19), (6, 31), (-6, 32), (-15, 44), (-36, 50))
             .BayNeighbours(PropKind.Container, 0, 0).Coins(9f).MapAt(0.3f).Done());
         return levels.ToArray();
     }
