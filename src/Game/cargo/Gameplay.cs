@@ -15,16 +15,16 @@ namespace Convoy.Game.Cargo;
 /// </summary>
 public sealed partial class Gameplay : Behaviour
 {
-    // Process-wide mission flags written by CarEnable; they outlive scene loads on purpose, so a
-    // level with a bad "Level" keeps the previous level's kind.
+    // Mission flags written by CarEnable; they outlive scene loads on purpose (one set per running
+    // game), so a level with a bad "Level" keeps the previous level's kind.
     /// <summary>The current level is a soldier level.</summary>
-    public static bool SoldierBool;
+    public static bool SoldierBool { get => SharedFlags.Current.SoldierBool; set => SharedFlags.Current.SoldierBool = value; }
     /// <summary>The current level is a cargo-load level with load 1.</summary>
-    public static bool Cargo1Bool;
+    public static bool Cargo1Bool { get => SharedFlags.Current.Cargo1Bool; set => SharedFlags.Current.Cargo1Bool = value; }
     /// <summary>The current level is a cargo-load level with load 2.</summary>
-    public static bool Cargo2Bool;
+    public static bool Cargo2Bool { get => SharedFlags.Current.Cargo2Bool; set => SharedFlags.Current.Cargo2Bool = value; }
     /// <summary>The current level is a cargo-load level with load 3.</summary>
-    public static bool Cargo3Bool;
+    public static bool Cargo3Bool { get => SharedFlags.Current.Cargo3Bool; set => SharedFlags.Current.Cargo3Bool = value; }
 
     /// <summary>The truck's start poses, indexed from 0 (at least four).</summary>
     public SceneObject[] StartPoints = Array.Empty<SceneObject>();

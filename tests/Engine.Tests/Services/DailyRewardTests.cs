@@ -16,7 +16,7 @@ public sealed class DailyRewardTests
             var daily = new DailyReward { Label = button.FindChild("Label")!.GetComponent<Text>(), Button = button.GetComponent<Button>() };
             button.AddComponent(daily);
             MenuFixture.Bind(button, daily, nameof(DailyReward.Claim));
-        }), prefs);
+        }), prefs, game: TestGame.Definition);
         host.Context.Device.Clock = () => _now;
         return host.Load("GameMenu");
     }

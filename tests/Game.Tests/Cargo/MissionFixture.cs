@@ -74,13 +74,17 @@ internal sealed class MissionFixture : IDisposable
             .Add(SceneNames.Menu, _ => { }), prefs, templates, Step);
     }
 
-    /// <summary>Loads the fixture with "Level" = <paramref name="level"/> (Classic mode) and runs the first frame.</summary>
-    public static MissionFixture Start(int level, Action<Prefs>? setup = null, CodeTemplates? templates = null, Action<Scene>? extra = null)
+    /// <summary>
+    /// Loads the fixture with "Level" = <paramref name="level"/> (Classic mode) and runs the first frame;
+    /// <paramref name="beforeLoad"/> runs once the game exists, before the scene loads (to set its flags).
+    /// </summary>
+    public static MissionFixture Start(int level, Action<Prefs>? setup = null, CodeTemplates? templates = null, Action<Scene>? extra = null, Action? beforeLoad = null)
     {
         var prefs = new Prefs();
         prefs.SetInt(PrefKeys.Level, level);
         setup?.Invoke(prefs);
         var fixture = new MissionFixture(prefs, templates ?? new CodeTemplates(), extra);
+        beforeLoad?.Invoke();
         fixture.Host.Load(SceneNames.GamePlay);
         return fixture;
     }
@@ -115,7 +119,7 @@ internal sealed class MissionFixture : IDisposable
         DrvCam = Child(Truck, "DrvCam");
         TruckCam = Child(Truck, "TruckCam", active: false);
 
-        var hud = Boot.OpenData().Instantiate(scene, Hud, null);
+        var hud = Boot.OpenData(ConvoyGame.Definition).Instantiate(scene, Hud, null);
         SceneObject Panel(string path) => hud.FindPath(path) ?? throw new InvalidOperationException($"the HUD has no {path}");
         StartPanel = Panel("StartPanel");
         StopPanel = Panel("StopPanel");

@@ -98,8 +98,9 @@ public class MissionSetupTests
     [InlineData(int.MaxValue)]
     public void ALevelOutsideOneToTwentyBuildsOnlyTreesAndKeepsTheLastFlags(int level)
     {
-        (Gameplay.SoldierBool, Gameplay.Cargo1Bool, Gameplay.Cargo2Bool, Gameplay.Cargo3Bool) = (false, false, true, false);
-        using var m = MissionFixture.Start(level);
+        // The flags of the game's previous level (they live as long as the game, not the scene).
+        using var m = MissionFixture.Start(level, beforeLoad: () =>
+            (Gameplay.SoldierBool, Gameplay.Cargo1Bool, Gameplay.Cargo2Bool, Gameplay.Cargo3Bool) = (false, false, true, false));
 
         Assert.Equal(new[] { "Trees" }, m.Templates.Created);
         Assert.Equal(Vector3.Zero, m.Truck.Transform.Position);

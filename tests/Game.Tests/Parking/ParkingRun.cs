@@ -1,5 +1,6 @@
 using Convoy.Engine.Hosting;
 using Convoy.Game.Parking;
+using Convoy.Game;
 using Convoy.Game.State;
 
 namespace Convoy.Game.Tests.Parking;
@@ -13,7 +14,7 @@ internal sealed class ParkingRun : IDisposable
 
     public static ParkingRun Start(int mode, int level, int vehicle, Action<Engine.Services.Prefs>? setup = null)
     {
-        var host = GameHost.Start(SceneNames.ParkingMode, prefs =>
+        var host = GameHost.Start(ConvoyGame.Definition, SceneNames.ParkingMode, prefs =>
         {
             prefs.SetInt(PrefKeys.Mode, mode);
             prefs.SetInt(PrefKeys.MyLevel, level);
@@ -29,7 +30,7 @@ internal sealed class ParkingRun : IDisposable
     /// </summary>
     public static ParkingRun FromGarage(int mode, int level, int vehicle, Action<Engine.Services.Prefs>? setup = null)
     {
-        var host = GameHost.Start(Menu.MenuPaths.Scene, prefs =>
+        var host = GameHost.Start(ConvoyGame.Definition, Menu.MenuPaths.Scene, prefs =>
         {
             prefs.SetInt(PrefKeys.LevelUnlockMode1, 4);
             prefs.SetInt(PrefKeys.LevelUnlockMode2, mode == GameModes.Modern ? level : 4);
