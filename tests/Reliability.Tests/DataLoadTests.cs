@@ -38,8 +38,14 @@ public class DataLoadTests : IDisposable
 
     private static Func<byte[], byte[]> Replace(string from, byte[] to) => bytes =>
     {
+        // The builder writes some objects compactly ("key":value), others indented ("key": value).
         var text = Encoding.UTF8.GetBytes(from);
         var at = bytes.AsSpan().IndexOf(text);
+        if (at < 0)
+        {
+            text = Encoding.UTF8.GetBytes(from.Replace("\": ", "\":"));
+            at = bytes.AsSpan().IndexOf(text);
+        }
         Assert.True(at >= 0, $"\"{from}\" is not in the file");
         return [.. bytes.AsSpan(0, at), .. to, .. bytes.AsSpan(at + text.Length)];
     };
@@ -62,7 +68,7 @@ public class DataLoadTests : IDisposable
     public void ABadValueIsALoadErrorNamingTheFileAndPath(string file, string from, string to, string where, string problem)
     {
         var folder = CopyWith(file, Replace(from, to));
-        var e = Assert.Throws<DataException>(() => DataFolder.Open(folder).ValidateAll());
+        var e = Assert.Throws<DataException>(() => DataFolder.Open(folder, Convoy.Game.ConvoyGame.Definition).ValidateAll());
         Assert.Contains(where, e.Message);
         Assert.Contains(problem, e.Message);
     }
@@ -71,7 +77,7 @@ public class DataLoadTests : IDisposable
     public void InvalidUtf8InASceneNamesTheStringThatHoldsIt()
     {
         var folder = CopyWith("scenes/Start.json", Replace("\"name\": \"Background\"", [.. "\"name\": \"Back"u8, 0xFF, 0xFE, .. "ground\""u8]));
-        var e = Assert.Throws<DataException>(() => DataFolder.Open(folder));
+        var e = Assert.Throws<DataException>(() => DataFolder.Open(folder, Convoy.Game.ConvoyGame.Definition));
         Assert.StartsWith("scenes/Start.json: objects[0].children[0].name: not valid UTF-8 text", e.Message);
     }
 

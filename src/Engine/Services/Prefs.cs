@@ -30,6 +30,7 @@ public sealed class Prefs : IDisposable
     private double _retryDelay = FirstRetrySeconds;
     private bool _failing;
     private int _lockFd = -1;
+    private FileStream? _portableLock;
 
     /// <summary>An in-memory store that is never written (tests that need no file).</summary>
     public Prefs() { }
@@ -159,14 +160,28 @@ public sealed class Prefs : IDisposable
 
     private bool TakeLock(string target)
     {
-        if (!UnixFiles.Available) return true;
-        var (fd, errno) = UnixFiles.TryLock(target + ".lock");
-        if (fd >= 0)
+        if (!UnixFiles.Available)
         {
-            _lockFd = fd;
-            return true;
+            // Elsewhere a file opened without sharing does the same while this process keeps it open.
+            try
+            {
+                _portableLock = new FileStream(target + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                return true;
+            }
+            catch (UnauthorizedAccessException) { return true; }
+            catch (IOException) when (!File.Exists(target + ".lock")) { return true; }
+            catch (IOException) { }
         }
-        if (errno != UnixFiles.EWOULDBLOCK) return true; // no lock file possible here (read-only folder): saves report their own errors
+        else
+        {
+            var (fd, errno) = UnixFiles.TryLock(target + ".lock");
+            if (fd >= 0)
+            {
+                _lockFd = fd;
+                return true;
+            }
+            if (errno != UnixFiles.EWOULDBLOCK) return true; // no lock file possible here (read-only folder): saves report their own errors
+        }
         // Read the progress so this copy shows it, but never write: the other copy's saves would be lost.
         try
         {
@@ -281,5 +296,7 @@ public sealed class Prefs : IDisposable
     {
         UnixFiles.Close(_lockFd);
         _lockFd = -1;
+        _portableLock?.Dispose();
+        _portableLock = null;
     }
 }

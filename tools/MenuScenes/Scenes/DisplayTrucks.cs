@@ -9,9 +9,9 @@ public static class DisplayTrucks
 {
     public static List<JsonObject> Body(string assets, int variant, bool spin = true)
     {
-        var gamePlay = JsonNode.Parse(File.ReadAllText(Path.Combine(assets, "scenes", "GamePlay.json")))!;
-        var truck = gamePlay["objects"]!.AsArray().First(o => (string?)o!["name"] == $"army truck {variant}")!;
-        var body = truck["children"]!.AsArray().First(o => (string?)o!["name"] == "Body")!;
+        // The mission's trucks place their bodies from templates/props/ClassicTruck<variant>.
+        var template = Path.Combine(assets, "templates", "props", $"ClassicTruck{variant}.json");
+        var body = JsonNode.Parse(File.ReadAllText(template))!["root"]!;
         var parts = body["children"]!.AsArray().Select(p => p!.DeepClone().AsObject()).ToList();
 
         var result = new List<JsonObject>();

@@ -233,7 +233,7 @@ public static class Resources
 
     /// <summary>Woods and copses over the valley, off the roads and out of the yards, and boulders in the fields.</summary>
     public static JsonObject TreesTemplate() => Obj("Trees", null, TreesAndRocks().Select(t => t.Kind == "rock"
-        ? Rock(t.Name, t.Pos, t.Size, t.Yaw) : Tree(t.Name, t.Pos, t.Size, t.Kind)));
+        ? Props.Rock(t.Name, t.Pos, t.Size, t.Yaw) : Props.Tree(t.Name, t.Pos, t.Size, pine: t.Kind == "pine")));
 
     public readonly record struct Growth(string Name, string Kind, V3 Pos, double Size, double Yaw);
 

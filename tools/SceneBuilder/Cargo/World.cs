@@ -116,7 +116,7 @@ public static class World
             for (int k = 0; k < dirs.Length; k++)
             {
                 var (dx, dz) = dirs[k];
-                output.Add(LampPost($"Lamp{n}{k}", (x + dx * (JunctionR + 2), 0, z + dz * (JunctionR + 2)), yaw: Math.Atan2(-dx, -dz) * 180 / Math.PI));
+                output.Add(Props.LampPost($"Lamp{n}{k}", (x + dx * (JunctionR + 2), 0, z + dz * (JunctionR + 2)), yaw: Math.Atan2(-dx, -dz) * 180 / Math.PI));
             }
         }
         int r = 0;
@@ -129,7 +129,9 @@ public static class World
                 {
                     var p = Add(Add(pa, Mul(d, t + (side > 0 ? 9 : 0))), Mul(RightOf(d), side * (RoadW / 2 + 1.4)));
                     if (b.StartsWith('G') && t > Spur - 8) continue;
-                    output.Add(Box($"Reflector{r}", (p.X, 0.55, p.Z), (0.14, 1.1, 0.14), side > 0 ? "Reflector" : "ReflectorRed"));
+                    string mat = side > 0 ? "Reflector" : "ReflectorRed";
+                    var post = Library.Use("templates/cargo", mat + "Post", "A reflector post on the verge.", () => Box(mat, (0, 0, 0), (0.14, 1.1, 0.14), mat));
+                    output.Add(Placement.Place(post, $"Reflector{r}", pos: (p.X, 0.55, p.Z)));
                     r++;
                 }
         }
@@ -207,7 +209,7 @@ public static class World
             var (x0, z0, x1, z1) = LakeRect();
             parts.Add(Box("LakeWater", ((x0 + x1) / 2, LakeWaterY, (z0 + z1) / 2), (x1 - x0 + 16, 0.05, z1 - z0 + 16), "Water"));
             (double X, double Z, double S)[] rocks = [(x0 + 6, z1 + 2, 4), (x1 + 3, z0 + 10, 5), (x0 + 30, z1 + 5, 3)];
-            for (int k = 0; k < rocks.Length; k++) parts.Add(Rock($"LakeRock{k}", (rocks[k].X, 0, rocks[k].Z), rocks[k].S, k * 40));
+            for (int k = 0; k < rocks.Length; k++) parts.Add(Props.Rock($"LakeRock{k}", (rocks[k].X, 0, rocks[k].Z), rocks[k].S, k * 40));
         }
         {
             // the quarry: a pit behind a broken guard rail, rocks on its slopes
@@ -225,7 +227,7 @@ public static class World
                 double x = rng.Uniform(x0 + 2, x1 - 2);
                 double z = rng.Uniform(z0 + 2, z1 - 2);
                 double s = rng.Uniform(3, 7);
-                parts.Add(Rock($"QuarryRock{k}", (x, QuarryY + 1.5, z), s, rng.Uniform(0, 180)));
+                parts.Add(Props.Rock($"QuarryRock{k}", (x, QuarryY + 1.5, z), s, rng.Uniform(0, 180)));
             }
         }
         for (int k = 0; k < 18; k++)
@@ -235,8 +237,10 @@ public static class World
             double h = 150 + 60 * Math.Sin(k * 1.7 + 0.5);
             double w = 300 + 60 * Math.Cos(k * 1.3);
             double x = r * Math.Sin(a), z = r * Math.Cos(a);
-            parts.Add(Cone($"Mountain{k}", (x, h / 2 - 6, z), w, h, "Mountain", rot: (0, k * 37, 0)));
-            parts.Add(Cone($"SnowCap{k}", (x, h - 6 - h * 0.21, z), w * 0.43, h * 0.43, "SnowCap", rot: (0, k * 37, 0)));
+            // a cone with a snow cap 0.79 of the way up, scaled to the mountain's width and height
+            var t = Library.Use("templates/cargo", "Mountain", "A mountain one metre wide and high (scale it), with its snow cap.", () => Group("Mountain", [
+                Cone("Rock", (0, 0.5, 0), 1, 1, "Mountain"), Cone("SnowCap", (0, 0.79, 0), 0.43, 0.43, "SnowCap")]));
+            parts.Add(Placement.Place(t, $"Mountain{k}", pos: (x, -6, z), rot: (0, k * 37, 0), scale: (w, h, w)));
         }
         return parts;
     }

@@ -21,21 +21,33 @@ public static class GamePlayScene
         double W = t.Width;
         var (_, bedZ) = t.Bed;
         string truckId = $"truck{variant}";
-        var seats = SeatedSoldiers(variant, bedY);
-        var cargo = CargoLoads(variant, bedY);
-        foreach (var s in seats) s["id"] = $"{truckId}-{((string)s["name"]!).ToLowerInvariant()}";
-        foreach (var c in cargo) c["id"] = $"{truckId}-{((string)c["name"]!).ToLowerInvariant()}";
-        ReorderId(seats); ReorderId(cargo);
+        // seated soldiers and loads keep their names and ids as children of the truck
+        var seats = SeatedSoldiers(variant, bedY).Select(s =>
+        {
+            var name = (string)s["name"]!;
+            var p = s["position"]!.AsArray();
+            return Props.Soldier(name, ((double)p[0]!, (double)p[1]!, (double)p[2]!), (double)s["rotation"]![1]!, sitting: true,
+                rifle: s["children"]!.AsArray().Any(c => (string)c!["name"]! == "Rifle"), active: false, id: $"{truckId}-{name.ToLowerInvariant()}");
+        }).ToList();
+        var cargo = CargoLoads(variant, bedY).Select(c =>
+        {
+            var name = (string)c["name"]!;
+            return Placement.Place(CargoTemplate($"ArmyTruck{variant}{name}", $"{name} on the bed of army truck {variant}.", () => c),
+                name, id: $"{truckId}-{name.ToLowerInvariant()}", active: false);
+        }).ToList();
         V3 camPos = (7.5, 3.6, bedZ - 6.5);
         var truckCam = Obj("TruckCam", [Comp<Camera>((nameof(Camera.FieldOfView), 55), (nameof(Camera.Depth), 1), (nameof(Camera.FarClip), 1400))],
             pos: camPos, rot: LookEuler(camPos, (0, bedY + 0.6, bedZ + 0.5)), active: false, id: $"{truckId}-truckcam");
-        var fire = Fireball();
-        fire["id"] = $"{truckId}-fireball";
+        var fire = Placement.Place(CargoTemplate("FireBall", "The explosion on a mine.", Fireball), "FireBall", id: $"{truckId}-fireball", active: false);
         var weather = Weather();
-        var children = new List<JsonObject> { Obj("Body", null, body) };
+        var children = new List<JsonObject> { Props.ClassicTruckBody(variant) };
         children.AddRange(seats);
         children.AddRange(cargo);
-        children.AddRange([fire, weather[0], weather[1], truckCam, Obj("Target", null, pos: (W / 2 + 0.5, 0, bedZ)), TextureWarmUp()]);
+        children.AddRange([fire,
+            Placement.Place(CargoTemplate("Snowfall", "Snow that rides with the truck.", () => weather[0]), "Snow", active: false),
+            Placement.Place(CargoTemplate("Rainfall", "Rain that rides with the truck.", () => weather[1]), "Rain", active: false),
+            truckCam, Obj("Target", null, pos: (W / 2 + 0.5, 0, bedZ)),
+            Placement.Place(CargoTemplate("TextureWarmUp", "Every textured material on a speck, painted while the level opens.", TextureWarmUp))]);
         var vc = t.Handling.Concat([
             (nameof(VehicleController.DrivingCamera), Ref(DrvCamId)), (nameof(VehicleController.CameraOffset), Vec(0, 5.6, -14.5 - (t.Length - 6.6))),
             (nameof(VehicleController.CameraLookAt), Vec(0, 1.8, 5.0)), (nameof(VehicleController.CameraFollow), 4.0)]).ToArray();
@@ -53,16 +65,8 @@ public static class GamePlayScene
         ], children, pos: (pos.X, 0, pos.Z), rot: (0, yaw, 0), id: truckId, tag: "Player", active: variant == 2);
     }
 
-    // An id given after the object was made goes after its name, where the writer puts ids.
-    private static void ReorderId(List<JsonObject> objects)
-    {
-        foreach (var o in objects)
-        {
-            var props = o.ToList();
-            o.Clear();
-            foreach (var (k, v) in props.Where(p => p.Key != "id")) { o[k] = v; if (k == "name") o["id"] = props.First(p => p.Key == "id").Value; }
-        }
-    }
+    /// <summary>A template of the cargo world under assets/templates/cargo, made once.</summary>
+    public static string CargoTemplate(string name, string comment, Func<JsonObject> root) => Library.Use("templates/cargo", name, comment, root);
 
     /// <summary>Every textured material and sign picture on a speck inside the cab, painted while the level
     /// opens rather than in the middle of the drive; half a second later the specks drop out of every view.</summary>

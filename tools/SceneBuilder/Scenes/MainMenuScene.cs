@@ -25,7 +25,7 @@ public static class MainMenuScene
     {
         var cars = Vehicles.All.Select((v, i) =>
             // The scene starts with vehicles 4 and 5 hidden; the menu's first position does the rest.
-            Node3(v.Name, children: v.Build(), scale: (v.Size, v.Size, v.Size), id: $"car{i + 1}", active: i + 1 <= 3)).ToList();
+            VehicleModels.Place(i, v.Name, scale: v.Size, id: $"car{i + 1}", active: i + 1 <= 3)).ToList();
         var turntable = Node3("Turntable", [Comp<Turntable>((nameof(Turntable.DegreesPerSecond), 16))], [
             Part("Ring", "Cylinder", (0, 0.06, 0), (7.0, 0.12, 7.0), "menu-turntable-ring"),
             Part("Plate", "Cylinder", (0, 0.12, 0), (6.7, 0.2, 6.7), "menu-turntable"),
@@ -220,6 +220,14 @@ public static class MainMenuScene
         ], id: "modeSelection", active: false);
     }
 
+    static string LevelButtonFace() => Library.Use("templates/menu", "LevelButtonFace", "The face of a level button: shade, caption and padlock.", () =>
+        UiObj("LevelButtonFace", [], [
+            Shade(20, "#00000038"),
+            UiObj("Caption", [Rect((0, 0), (1, 0), (0, 15), (0, 22)), Label("LEVEL", 15, "#ffffffc0", bold: false, outline: null)]),
+            UiObj("LockImage", [Rect((1, 1), (1, 1), (-18, -18), (44, 44)), Image("#0c0f09", "circle", raycast: false)], [
+                UiObj("Padlock", [At(0, 1, 28, 28), Image(Gold, "lock", raycast: false)])], id: "Lock"),
+        ]));
+
     static JsonObject LevelPanel(string name, string id, string title, int count, int columns, string color, JsonObject[] backCalls, string prefix)
     {
         int rows = (count + columns - 1) / columns;
@@ -233,17 +241,15 @@ public static class MainMenuScene
             double x = -gridW / 2 + cellW / 2 + c * (cellW + gap);
             double y = gridH / 2 - cellH / 2 - r * (cellH + gap) - 26;
             string bid = $"{prefix}{i + 1}";
-            buttons.Add(UiObj($"Level{i + 1}", [
+            // The face (shade, caption, padlock) is a template; the placement adds what differs: layout,
+            // colour, binding and lock of the button, and its number.
+            buttons.Add(Placement.Place(LevelButtonFace(), $"Level{i + 1}", id: bid, components: [
                 At(x, y, cellW, cellH), Image(color, radius: 20),
                 ButtonComp(Clicks(M(nameof(MainMenuController.OnLevelClick), i)), interactable: false),
-                Comp<LevelButtonLook>((nameof(LevelButtonLook.Lock), Ref(bid + "Lock"))),
-            ], [
-                Shade(20, "#00000038"),
+                Comp<LevelButtonLook>((nameof(LevelButtonLook.Lock), Ref(bid + "/Lock"))),
+            ], children: [
                 UiObj("Number", [Rect((0, 0), (1, 1), (0, 8), (0, -16)), Label((i + 1).ToString(), 44, "#ffffff", outline: "#00000099")]),
-                UiObj("Caption", [Rect((0, 0), (1, 0), (0, 15), (0, 22)), Label("LEVEL", 15, "#ffffffc0", bold: false, outline: null)]),
-                UiObj("LockImage", [Rect((1, 1), (1, 1), (-18, -18), (44, 44)), Image("#0c0f09", "circle", raycast: false)], [
-                    UiObj("Padlock", [At(0, 1, 28, 28), Image(Gold, "lock", raycast: false)])], id: bid + "Lock"),
-            ], id: bid));
+            ]));
         }
         var panel = UiObj("Panel", [At(0, -30, gridW + 100, gridH + 120), Image(Panel, radius: 30)], [
             UiObj("Strip", [Rect((0, 1), (1, 1), (0, -34), (0, 68)), Image(color, radius: 30, raycast: false)], [
