@@ -1,27 +1,47 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Convoy.Game.Parking;
-using static Convoy.Game.Tests.Parking.Building.J;
 
-namespace Convoy.Game.Tests.Parking.Building;
+namespace Convoy.SceneBuilder.Parking;
 
 /// <summary>
 /// Writes the "ParkingMode" scene, its templates and its assets from <see cref="ParkingLevelTable"/>:
 /// the depot and training ground, twenty levels, five player vehicles, cameras, effects and HUD.
 /// </summary>
-internal static class ParkingSceneWriter
+internal static partial class ParkingBuild
 {
-    public const string Comment = "Parking missions of Modern and Extreme mode. Written by tests/Game.Tests/Parking/Building (ParkingSceneWriter); do not edit by hand.";
+    public const string Comment = "Parking missions of Modern and Extreme mode, from the parking level table.";
 
-    /// <summary>Every file the writer owns, relative to assets/, with its text.</summary>
-    public static IEnumerable<(string path, string text)> Files()
+    /// <summary>Every file of the parking scene, by its path under assets/: (path, comment or null for asset lists, content).</summary>
+    public static IEnumerable<(string path, JsonNode node)> Files(string generated)
     {
-        yield return ("scenes/ParkingMode.json", Write(new JsonObject { ["comment"] = Comment, ["objects"] = new JsonArray(Scene().Select(o => (JsonNode)o).ToArray()) }));
-        foreach (var (name, root) in ParkingModels.Templates().Concat(PropTemplates()))
-            yield return ($"templates/parking/{name}.json", Write(new JsonObject { ["comment"] = $"Parking template \"{name}\". " + Comment, ["root"] = root }));
-        yield return ("materials.parking.json", Write(Materials()));
-        yield return ("textures.parking.json", Write(Textures()));
-        yield return ("sounds.parking.json", Write(Sounds()));
+        yield return ("scenes/ParkingMode.json", new JsonObject { ["comment"] = Comment + " " + generated, ["objects"] = new JsonArray(Scene().Select(o => (JsonNode)o).ToArray()) });
+        foreach (var (name, root) in PropTemplates())
+            yield return ($"templates/parking/{name}.json", new JsonObject { ["comment"] = $"Parking template \"{name}\". " + generated, ["root"] = root });
+        yield return ("materials.parking.json", Materials());
+        yield return ("textures.parking.json", Textures());
+        yield return ("sounds.parking.json", Sounds());
+    }
+
+    /// <summary>The parts of each garage model that wear the vehicle's skin.</summary>
+    private static readonly string[][] PaintedParts =
+    {
+        new[] { "Chassis", "Bonnet" },
+        new[] { "Hull", "Nose", "Roof", "Turret" },
+        new[] { "Cab", "Bonnet", "Bed" },
+        new[] { "Hull", "Glacis", "Deck", "TurretBase" },
+        new[] { "Cab", "Deck", "Launcher/Rack" },
+    };
+
+    /// <summary>The garage's model <paramref name="k"/> wearing the shared skin material.</summary>
+    private static JsonObject PaintedBody(int k)
+    {
+        var o = new JsonObject { ["template"] = VehicleModels.Template(k), ["name"] = "Body" };
+        o["overrides"] = new JsonArray(PaintedParts[k].Select(p => (JsonNode)new JsonObject
+        {
+            ["path"] = p, ["component"] = "MeshRenderer", ["fields"] = new JsonObject { ["Materials"] = new JsonArray("ParkingPaint") },
+        }).ToArray());
+        return o;
     }
 
     // ------------------------------------------------------------------ assets
@@ -107,7 +127,7 @@ internal static class ParkingSceneWriter
         for (var k = 0; k < 5; k++)
         {
             var v = ParkingLevelTable.Vehicles[k];
-            yield return ($"ParkedObstacle{k + 1}", Obstacle($"ParkedObstacle{k + 1}", v.Footprint, v.Height, new[] { new JsonObject { ["template"] = $"ParkedVehicle{k + 1}", ["name"] = "Mesh" } }));
+            yield return ($"ParkedObstacle{k + 1}", Obstacle($"ParkedObstacle{k + 1}", v.Footprint, v.Height, new[] { new JsonObject { ["template"] = VehicleModels.Template(k), ["name"] = "Mesh" } }));
         }
         yield return ("ParkingMine", Obj("ParkingMine", new[] { Collider(new(1.2f, 0.6f, 1.2f), trigger: true) }, new[]
         {
@@ -325,7 +345,7 @@ internal static class ParkingSceneWriter
             Comp(nameof(TimeBody), rewind),
         }, new[]
         {
-            new JsonObject { ["template"] = $"ParkingVehicle{k + 1}", ["name"] = "Body" },
+            PaintedBody(k),
             Obj("DrvCamPose", null, pos: new(0, 4.2f + v.Height * 0.6f, -8.5f - v.Footprint.Y * 0.8f), rot: new(16, 0, 0), id: prefix + "-campose"),
             Obj("ReverseLight1", new[] { Comp("Light", new Dictionary<string, object?> { ["Type"] = "Point", ["Color"] = "#ff3020", ["Intensity"] = 0.6f, ["Range"] = 6f, ["Halo"] = 0.6f }) }, pos: new(-half.X + 0.3f, 0.9f, -half.Y - 0.1f), id: prefix + "-rev1"),
             Obj("ReverseLight2", new[] { Comp("Light", new Dictionary<string, object?> { ["Type"] = "Point", ["Color"] = "#ff3020", ["Intensity"] = 0.6f, ["Range"] = 6f, ["Halo"] = 0.6f }) }, pos: new(half.X - 0.3f, 0.9f, -half.Y - 0.1f), id: prefix + "-rev2"),
@@ -380,7 +400,7 @@ internal static class ParkingSceneWriter
         yield return Obj("MapCam", new[] { Comp("Camera", new { FieldOfView = 62f, Depth = 4f, FarClip = 400f, NearClip = 1f }) }, pos: new(0, 125, 0), rot: new(90, 0, 0), id: "mapcam", active: false);
         yield return Obj("Music", new[] { Comp("AudioSource", new Dictionary<string, object?> { ["Clip"] = "parking-music", ["Loop"] = true, ["PlayOnAwake"] = true, ["Volume"] = 0.35f, ["OutputGroup"] = "Music" }) }, id: "music");
         yield return Obj("Autopilot", new[] { Comp(nameof(ParkingAutopilot), new Dictionary<string, object?> { ["Routes"] = ParkingLevelTable.All.Select(Route).ToList() }) });
-        yield return ParkingHud.Build();
+        yield return HudCanvas();
     }
 
     private static object Route(ParkingLevelSpec level) => new Dictionary<string, object?>

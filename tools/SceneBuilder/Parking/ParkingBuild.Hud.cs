@@ -2,12 +2,11 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Convoy.Game.Parking;
 using Convoy.Game.UI;
-using static Convoy.Game.Tests.Parking.Building.J;
 
-namespace Convoy.Game.Tests.Parking.Building;
+namespace Convoy.SceneBuilder.Parking;
 
 /// <summary>The parking HUD canvas: driving bar, rewind, pause, map, result panels, fade.</summary>
-internal static class ParkingHud
+internal static partial class ParkingBuild
 {
     private const string Hud = "hud";
     private const string Ui = nameof(playuiController);
@@ -28,7 +27,7 @@ internal static class ParkingHud
             }.Concat(children)),
         }, id: id, active: active);
 
-    public static JsonObject Build()
+    public static JsonObject HudCanvas()
     {
         var controls = Obj("Controls", new[] { Fill(), Comp(nameof(ControlsSwitch)) }, new JsonObject?[]
         {

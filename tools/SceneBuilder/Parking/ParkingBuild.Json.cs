@@ -3,10 +3,10 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Convoy.Game.Tests.Parking.Building;
+namespace Convoy.SceneBuilder.Parking;
 
-/// <summary>Small helpers that write scene objects, components and UI in the data format.</summary>
-internal static class J
+/// <summary>The parking writer's helpers: objects, components, references and UI boxes in the data format.</summary>
+internal static partial class ParkingBuild
 {
     public static JsonArray V(params float[] v) => new(v.Select(x => (JsonNode)JsonValue.Create(MathF.Round(x, 3))!).ToArray());
     public static JsonArray V3(Vector3 v) => V(v.X, v.Y, v.Z);
@@ -120,9 +120,6 @@ internal static class J
         if (extra is not null) comps.AddRange(extra);
         return Obj(name, comps, children, id: id, active: active);
     }
-
-    public static string Write(JsonObject root) =>
-        root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }).Replace("\r\n", "\n") + "\n";
 
     public static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 }
