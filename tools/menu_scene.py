@@ -392,6 +392,8 @@ def main_screen():
         obj("Title", [rect((0, 1), (0, 1), (300, -84), (600, 110)), label("CONVOY", 104, KHAKI, outline="#1b2212")]),
         obj("Subtitle", [rect((0, 1), (0, 1), (300, -160), (600, 40)), label("ARMY DRIVING MISSIONS", 30, ORANGE, outline="#000000aa")]),
         daily,
+        btn("LevelShopButton", "LEVEL SHOP", rect((0, 1), (0, 1), (215, -326), (310, 76)),
+            clicks(menu("ShowObject", {"ref": "levelShop"})), color=EDGE, size=26, icon="coin", radius=20),
         btn("PlayButton", "PLAY", rect((0.5, 0), (0.5, 0), (0, 86), (380, 104)),
             clicks(menu("HideObject", {"ref": "mainScreen"}), menu("ShowObject", {"ref": "modeSelection"})),
             color=ORANGE, size=46, icon="play", radius=26),
@@ -647,6 +649,8 @@ def scene_objects(shot=None):
                           [menu("HideObject", {"ref": "extremeLevels"}), menu("LevelPanelBackButton")], "extreme")
     canvas = obj("Canvas", [{"type": "Canvas"}], [
         main_screen(), mode_selection(), classic, modern, extreme, garage(), top_bar(), *overlays(),
+        # The level shop: a template written by tools/MenuScenes.
+        {"template": "LevelShop", "id": "levelShop", "active": False},
     ])
     sound = obj("Button_Sound", [{"type": "AudioSource", "fields": {"Clip": "menu-click", "Volume": 0.8, "PlayOnAwake": False, "OutputGroup": "Sfx"}}], id=SOUND)
     music = obj("Music", [{"type": "AudioSource", "fields": {"Clip": "menu-theme", "Volume": 0.45, "Loop": True, "PlayOnAwake": True, "OutputGroup": "Music"}}])

@@ -19,6 +19,8 @@ public static class Program
         Write("sounds.depot.json", DepotAssets.Sounds());
         Write(Path.Combine("scenes", "GameMenu.json"), GameMenuScene.Build(Assets));
         Write(Path.Combine("scenes", "ManuTest.json"), ManuTestScene.Build(Assets));
+        Directory.CreateDirectory(Path.Combine(Assets, "templates", "menu"));
+        Write(Path.Combine("templates", "menu", "LevelShop.json"), LevelShopTemplate.Build());
         return 0;
     }
 
