@@ -65,7 +65,7 @@ public sealed class MissionGuide : Behaviour
         var parent = PlayPanel ?? Owner;
         var scene = Owner.Scene!;
 
-        var line = Element(scene, parent, "ObjectiveLine", new Vector2(0, 1), new Vector2(0, 1), new Vector2(370, -60), new Vector2(460, 58));
+        var line = Element(scene, parent, "ObjectiveLine", new Vector2(0, 1), new Vector2(0, 1), new Vector2(318, -60), new Vector2(356, 58));
         Img(line, new Color(0.08f, 0.1f, 0.06f, 0.82f), 29);
         var stripe = Element(scene, line, "Stripe", new Vector2(0, 0), new Vector2(0, 1), new Vector2(8, 0), new Vector2(8, -18));
         Img(stripe, new Color(0.88f, 0.54f, 0.12f, 1f), 4);

@@ -67,6 +67,7 @@ public sealed class PlayUI : Behaviour
         // Escape (or the gamepad's Start) pauses a mission being played and resumes it again.
         if (Input.PausePressed || Input.GetGamepadButtonDown(Engine.Input.GamepadButton.B) && PausePanel is { ActiveSelf: true })
         {
+            Context.Ui.ConsumeBack();
             if (PausePanel is { ActiveSelf: true }) OnResumeClick();
             else if (CanPause) OnPauseClick();
         }
