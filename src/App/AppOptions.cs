@@ -9,17 +9,24 @@ internal sealed record AppOptions
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool Bench { get; init; }
+    public bool BenchFloor { get; init; }
+    public string? BenchJson { get; init; }
+
+    /// <summary>Whether frame figures are measured at all.</summary>
+    public bool Measures => Bench || BenchFloor || BenchJson is not null;
     public bool Autopilot { get; init; }
     public string? Assets { get; init; }
 
     public const string Usage = """
-        usage: Convoy [--headless] [--scene NAME] [--prefs PATH] [--frames N] [--screenshot FILE.png] [--bench] [--autopilot] [--assets DIR]
+        usage: Convoy [--headless] [--scene NAME] [--prefs PATH] [--frames N] [--screenshot FILE.png] [--bench] [--bench-floor] [--bench-json FILE] [--autopilot] [--assets DIR]
           --headless         run without a window, sound or GPU (fixed 1/60 s clock)
           --scene NAME       start in this scene instead of build index 0
           --prefs PATH       keep progress in this file instead of the default place
           --frames N         stop after N frames
           --screenshot FILE  save the last frame as a PNG (real window)
           --bench            print frame-time figures at the end
+          --bench-floor      then draw a bare ground plane for as many frames and print the ratio
+          --bench-json FILE  write the figures to FILE as JSON
           --autopilot        drive the current level along its route
           --assets DIR       use another data folder
         """;
@@ -38,6 +45,8 @@ internal sealed record AppOptions
                 "--frames" => o with { Frames = int.TryParse(Value(), out var n) && n > 0 ? n : throw new ArgumentException("--frames needs a positive whole number") },
                 "--screenshot" => o with { Screenshot = Value() },
                 "--bench" => o with { Bench = true },
+                "--bench-floor" => o with { BenchFloor = true },
+                "--bench-json" => o with { BenchJson = Value() },
                 "--autopilot" => o with { Autopilot = true },
                 "--assets" => o with { Assets = Value() },
                 "--help" or "-h" => throw new ArgumentException(""),

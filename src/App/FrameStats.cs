@@ -1,53 +1,159 @@
-using System.Diagnostics;
+using System.Text.Json;
 using Convoy.Engine.Backends.Raylib;
 
 namespace Convoy.App;
 
-/// <summary>Frame-time figures for --bench: work time per frame (without the frame-rate wait) and whole frame time.</summary>
+/// <summary>
+/// Frame figures for --bench: whole frame time, work time (without the frame-rate wait), managed
+/// allocation per frame and, in a window, the drawing figures. The first frames load the scene
+/// and upload textures, so the figures are over the steady frames after them.
+/// </summary>
 internal sealed class FrameStats
 {
     private readonly List<double> _frameMs = new();
     private readonly List<double> _workMs = new();
-    private long _allocatedAtStart;
-
-    public void Begin() => _allocatedAtStart = GC.GetTotalAllocatedBytes(precise: false);
-
+    private readonly List<long> _allocated = new();
     private readonly List<RenderStats> _render = new();
+    private long _allocatedBefore;
+
+    /// <summary>Frames at the start that are left out of the figures.</summary>
+    public int Skip => Math.Min(30, _frameMs.Count / 4);
+
+    public int Count => _frameMs.Count;
+
+    /// <summary>Call just before a frame: allocation is counted from here.</summary>
+    public void BeginFrame() => _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+
+    public void Add(TimeSpan frame, TimeSpan wait)
+    {
+        _allocated.Add(GC.GetAllocatedBytesForCurrentThread() - _allocatedBefore);
+        _frameMs.Add(frame.TotalMilliseconds);
+        _workMs.Add(Math.Max(0, (frame - wait).TotalMilliseconds));
+    }
 
     public void AddRender(RenderStats stats) => _render.Add(stats);
 
-    private string RenderReport(int skip)
+    public Figures Summarise()
     {
-        var r = _render.Skip(skip).ToArray();
-        if (r.Length == 0) return "";
-        return $"; drawing median {Median(r.Select(x => x.CpuMilliseconds)):F2} ms, swap median {Median(r.Select(x => x.SwapMilliseconds)):F2} ms, " +
-               $"{Median(r.Select(x => (double)x.DrawCalls)):F0} draw calls, {Median(r.Select(x => (double)x.MeshesDrawn)):F0} meshes";
+        if (_frameMs.Count == 0) return new Figures();
+        var skip = Skip;
+        var frames = _frameMs.Skip(skip).OrderBy(x => x).ToArray();
+        var work = _workMs.Skip(skip).OrderBy(x => x).ToArray();
+        var allocated = _allocated.Skip(skip).ToArray();
+        var render = _render.Skip(skip).ToArray();
+        return new Figures
+        {
+            Frames = _frameMs.Count,
+            Steady = frames.Length,
+            FrameMedian = P(frames, 0.5), FrameP95 = P(frames, 0.95), FrameMax = frames[^1],
+            WorkMedian = P(work, 0.5), WorkP95 = P(work, 0.95), WorkMax = work[^1],
+            AllocatedPerFrame = allocated.Length == 0 ? 0 : (double)allocated.Sum() / allocated.Length,
+            AllocatingFrames = allocated.Count(a => a > 0),
+            DrawingMedian = render.Length == 0 ? 0 : Median(render.Select(r => r.CpuMilliseconds)),
+            SwapMedian = render.Length == 0 ? 0 : Median(render.Select(r => r.SwapMilliseconds)),
+            DrawCalls = render.Length == 0 ? 0 : (int)Median(render.Select(r => (double)r.DrawCalls)),
+            Meshes = render.Length == 0 ? 0 : (int)Median(render.Select(r => (double)r.MeshesDrawn)),
+            Triangles = render.Length == 0 ? 0 : (int)Median(render.Select(r => (double)r.Triangles)),
+            HasRender = render.Length > 0,
+        };
     }
+
+    /// <summary>The figures of one measured run.</summary>
+    internal sealed record Figures
+    {
+        public int Frames { get; init; }
+        public int Steady { get; init; }
+        public double FrameMedian { get; init; }
+        public double FrameP95 { get; init; }
+        public double FrameMax { get; init; }
+        public double WorkMedian { get; init; }
+        public double WorkP95 { get; init; }
+        public double WorkMax { get; init; }
+        public double AllocatedPerFrame { get; init; }
+        public int AllocatingFrames { get; init; }
+        public bool HasRender { get; init; }
+        public double DrawingMedian { get; init; }
+        public double SwapMedian { get; init; }
+        public int DrawCalls { get; init; }
+        public int Meshes { get; init; }
+        public int Triangles { get; init; }
+
+        public string Line(string what)
+        {
+            if (Frames == 0) return $"bench: {what}: no frames";
+            var line = $"bench: {what} frames {Frames} (steady {Steady}) frame median {FrameMedian:F2} ms p95 {FrameP95:F2} ms max {FrameMax:F2} ms; " +
+                       $"work (without the frame-rate wait) median {WorkMedian:F2} ms p95 {WorkP95:F2} ms max {WorkMax:F2} ms; " +
+                       $"allocated {AllocatedPerFrame:F0} B per steady frame ({AllocatingFrames} frames allocate)";
+            if (HasRender)
+                line += $"; drawing median {DrawingMedian:F2} ms, swap median {SwapMedian:F2} ms, {DrawCalls} draw calls, {Meshes} meshes, {Triangles} triangles";
+            return line;
+        }
+    }
+
+    /// <summary>The whole --bench result: the game's figures, the floor's when it was drawn, memory and start-up.</summary>
+    public static string Report(string scene, Figures game, Figures? floor, double firstFrameMs, long residentBytes, long managedBytes)
+    {
+        var lines = new List<string> { game.Line($"scene \"{scene}\"") };
+        lines.Add($"bench: first frame drawn {firstFrameMs:F0} ms after start; resident memory {residentBytes / 1048576.0:F0} MiB (managed heap {managedBytes / 1048576.0:F0} MiB)");
+        if (floor is { Frames: > 0 })
+        {
+            lines.Add(floor.Line("floor (clear and one lit ground plane)"));
+            lines.Add($"bench: game / floor: work median {Ratio(game.WorkMedian, floor.WorkMedian):F1}x, p95 {Ratio(game.WorkP95, floor.WorkP95):F1}x");
+        }
+        return string.Join(Environment.NewLine, lines);
+    }
+
+    /// <summary>The same figures as JSON, for scripts.</summary>
+    public static void WriteJson(string path, string scene, Figures game, Figures? floor, double firstFrameMs, long residentBytes, long managedBytes)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        using var stream = File.Create(full);
+        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        json.WriteStartObject();
+        json.WriteString("scene", scene);
+        WriteFigures(json, "game", game);
+        json.WriteNumber("time_to_first_frame_ms", Math.Round(firstFrameMs, 1));
+        json.WriteNumber("resident_memory_bytes", residentBytes);
+        json.WriteNumber("managed_heap_bytes", managedBytes);
+        if (floor is { Frames: > 0 })
+        {
+            WriteFigures(json, "floor", floor);
+            json.WriteNumber("work_median_ratio", Math.Round(Ratio(game.WorkMedian, floor.WorkMedian), 2));
+            json.WriteNumber("work_p95_ratio", Math.Round(Ratio(game.WorkP95, floor.WorkP95), 2));
+        }
+        json.WriteEndObject();
+    }
+
+    private static void WriteFigures(Utf8JsonWriter json, string name, Figures f)
+    {
+        json.WriteStartObject(name);
+        json.WriteNumber("frames", f.Frames);
+        json.WriteNumber("steady_frames", f.Steady);
+        json.WriteNumber("frame_median_ms", Math.Round(f.FrameMedian, 3));
+        json.WriteNumber("frame_p95_ms", Math.Round(f.FrameP95, 3));
+        json.WriteNumber("work_median_ms", Math.Round(f.WorkMedian, 3));
+        json.WriteNumber("work_p95_ms", Math.Round(f.WorkP95, 3));
+        json.WriteNumber("allocated_bytes_per_steady_frame", Math.Round(f.AllocatedPerFrame, 1));
+        json.WriteNumber("allocating_steady_frames", f.AllocatingFrames);
+        if (f.HasRender)
+        {
+            json.WriteNumber("draw_calls", f.DrawCalls);
+            json.WriteNumber("meshes", f.Meshes);
+            json.WriteNumber("triangles", f.Triangles);
+            json.WriteNumber("drawing_median_ms", Math.Round(f.DrawingMedian, 3));
+            json.WriteNumber("swap_median_ms", Math.Round(f.SwapMedian, 3));
+        }
+        json.WriteEndObject();
+    }
+
+    private static double Ratio(double a, double b) => b > 1e-9 ? a / b : double.PositiveInfinity;
+
+    private static double P(double[] sorted, double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
 
     private static double Median(IEnumerable<double> xs)
     {
         var a = xs.OrderBy(x => x).ToArray();
         return a[a.Length / 2];
     }
-
-    public void Add(TimeSpan frame, TimeSpan wait)
-    {
-        _frameMs.Add(frame.TotalMilliseconds);
-        _workMs.Add(Math.Max(0, (frame - wait).TotalMilliseconds));
-    }
-
-    public string Report(string scene)
-    {
-        if (_frameMs.Count == 0) return "bench: no frames";
-        // The first frames load the scene and upload textures; steady play is what matters.
-        var skip = Math.Min(30, _frameMs.Count / 4);
-        var steady = _frameMs.Skip(skip).OrderBy(x => x).ToArray();
-        var work = _workMs.Skip(skip).OrderBy(x => x).ToArray();
-        static double P(double[] xs, double q) => xs[Math.Clamp((int)Math.Ceiling(q * xs.Length) - 1, 0, xs.Length - 1)];
-        var allocated = GC.GetTotalAllocatedBytes(precise: false) - _allocatedAtStart;
-        return $"bench: scene \"{scene}\" frames {_frameMs.Count} (steady {steady.Length}) frame median {P(steady, 0.5):F2} ms p95 {P(steady, 0.95):F2} ms max {steady[^1]:F2} ms; " +
-               $"work (without the frame-rate wait) median {P(work, 0.5):F2} ms p95 {P(work, 0.95):F2} ms max {work[^1]:F2} ms; allocated {allocated / 1024.0:F0} KiB in all" + RenderReport(skip);
-    }
-
-    public static Stopwatch Start() => Stopwatch.StartNew();
 }

@@ -7,6 +7,7 @@ using Convoy.Engine.Core;
 using Convoy.Engine.Data;
 using Convoy.Engine.Hosting;
 using Convoy.Engine.Services;
+using Convoy.Game;
 
 AppOptions options;
 try
@@ -23,7 +24,7 @@ catch (ArgumentException e)
 DataFolder data;
 try
 {
-    data = Boot.OpenData(options.Assets);
+    data = Boot.OpenData(ConvoyGame.Definition, options.Assets);
 }
 catch (DataException e)
 {
@@ -34,12 +35,12 @@ catch (DataException e)
 
 var prefsPath = options.PrefsPath ?? Prefs.DefaultPath();
 var log = new Log(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(prefsPath))!, "convoy.log"));
-var prefs = Prefs.Open(prefsPath, log.Write);
+var prefs = Prefs.Open(prefsPath, log.Write, exclusive: true);
 
 IBackend backend;
 try
 {
-    backend = options.Headless ? new HeadlessBackend() : new RaylibBackend(1280, 720, "Convoy");
+    backend = options.Headless ? new HeadlessBackend { DrawsWorld = false } : new RaylibBackend(1280, 720, "Convoy");
 }
 catch (InvalidOperationException e)
 {
@@ -48,26 +49,27 @@ catch (InvalidOperationException e)
     return 4;
 }
 
-using var context = Boot.CreateContext(backend, data, prefs, log);
+using var context = Boot.CreateContext(ConvoyGame.Definition, backend, data, prefs, log);
 if (backend is RaylibBackend window)
-    log.Write($"window: {window.ScreenWidth}x{window.ScreenHeight}, renderer {window.RendererName ?? "unknown"}, multisampling {(window.Multisampled ? "on" : "off")}");
+    log.Write($"window: {window.ScreenWidth}x{window.ScreenHeight}, renderer {window.RendererName ?? "unknown"}, multisampling {(window.Multisampled ? "on" : "off")} (GL_SAMPLES {window.Samples})");
 context.Application.AutopilotRequested = options.Autopilot;
 var loop = new GameLoop(context);
 var stats = new FrameStats();
+var firstFrameMs = 0.0;
 var exitCode = 0;
 try
 {
     if (options.Scene is { } scene) context.Scenes.Load(scene);
     else context.Scenes.Load(0);
-    stats.Begin();
     var frames = 0;
     while (!backend.CloseRequested && !context.Application.QuitRequested && (options.Frames is not { } max || frames < max))
     {
-        var watch = Stopwatch.StartNew();
+        stats.BeginFrame();
+        var started = Stopwatch.GetTimestamp();
         loop.RunFrame();
-        stats.Add(watch.Elapsed, loop.LastWait);
+        stats.Add(Stopwatch.GetElapsedTime(started), loop.LastWait);
         if (backend is RaylibBackend raylib) stats.AddRender(raylib.LastFrameStats);
-        frames++;
+        if (frames++ == 0) firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
     }
     if (context.Errors.Count > 0)
     {
@@ -95,7 +97,9 @@ finally
 {
     // Progress is saved on the way out, whatever happened.
     prefs.Save();
-    if (options.Bench) Console.WriteLine(stats.Report(context.CurrentScene?.Name ?? "(none)"));
+    if (options.Measures) Bench.Finish(options, backend, stats, context.CurrentScene?.Name ?? "(none)", firstFrameMs);
     backend.Dispose();
 }
+// Progress of this run that never reached the file (a full disk, a read-only folder, another copy).
+if (prefs.IsDirty && exitCode == 0) exitCode = 7;
 return exitCode;

@@ -29,11 +29,15 @@ internal sealed unsafe class MeshBatcher : IDisposable
     /// <summary>Draw calls issued this frame (for the bench figures).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles drawn this frame.</summary>
+    public int Triangles { get; private set; }
+
     public void BeginFrame()
     {
         _nextInPool = 0;
         _current = null;
         DrawCalls = 0;
+        Triangles = 0;
     }
 
     public void Flush()
@@ -42,6 +46,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         {
             _current.Draw(_material);
             DrawCalls++;
+            Triangles += _current.IndexCount / 3;
         }
         _current = null;
     }

@@ -4,6 +4,8 @@ using Convoy.Engine.Input;
 using Convoy.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using GamepadAxis = Convoy.Engine.Input.GamepadAxis;
+using GamepadButton = Convoy.Engine.Input.GamepadButton;
 
 namespace Convoy.Engine.Backends.Raylib;
 
@@ -27,34 +29,38 @@ public sealed class RaylibBackend : IBackend
     private readonly FrameClock _clock = new();
     private readonly bool[] _tapped = new bool[512];
     private RenderFrame? _lastFrame;
+    private FloorScene? _floor;
     private (int Meshes, int Ui, int Particles, bool Camera) _lastShape;
     private bool _disposed;
 
-    /// <summary>Opens the window (with 4x multisampling where the driver offers it, unless turned off) and the sound device.</summary>
+    /// <summary>
+    /// Opens the window and the sound device. The window opens without multisampling; only on a
+    /// hardware renderer (and unless <paramref name="multisample"/> is off) is it reopened with
+    /// the 4x hint. raylib's config flags only accumulate, so the hint can never be taken back
+    /// once set: asking for it first and dropping it on software GL would keep it on.
+    /// </summary>
     public RaylibBackend(int width = 1280, int height = 720, string title = "Convoy", bool multisample = true)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(width, height, title);
-        if (!RL.IsWindowReady() && multisample)
-        {
-            // software GL often has no multisampled framebuffer config (GLXBadFBConfig): try once without
-            RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-            RL.InitWindow(width, height, title);
-        }
-        Multisampled = RL.IsWindowReady() && multisample;
-        if (Multisampled && SoftwareRenderer.IsActive())
-        {
-            Multisampled = false;
-            // A software rasterizer pays four times over for multisampling: the frame rate matters more.
-            RL.CloseWindow();
-            RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-            RL.InitWindow(width, height, title);
-        }
         if (!RL.IsWindowReady())
             throw new InvalidOperationException(
                 "Convoy could not open its window: no display or no OpenGL 3.3 driver was found. " +
                 "Check DISPLAY (or run under xvfb-run), or start with --headless.");
+        if (multisample && !SoftwareRenderer.IsActive())
+        {
+            // A hardware driver has multisampled framebuffer configs; a software rasterizer would
+            // pay four times over for every pixel, so it keeps the plain window.
+            RL.CloseWindow();
+            RL.SetConfigFlags(ConfigFlags.Msaa4xHint);
+            RL.InitWindow(width, height, title);
+            if (!RL.IsWindowReady())
+                throw new InvalidOperationException("the driver offered no multisampled window");
+        }
+        // what the framebuffer really has, not what was asked for
+        Samples = SoftwareRenderer.Samples() ?? 0;
+        Multisampled = Samples > 1;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 240);
         RendererName = SoftwareRenderer.Name();
@@ -69,8 +75,11 @@ public sealed class RaylibBackend : IBackend
     /// <summary>The OpenGL renderer as the driver names it (null where it cannot be asked).</summary>
     public string? RendererName { get; } = null;
 
-    /// <summary>Whether the window was opened with 4x multisampling.</summary>
-    public bool Multisampled { get; private set; }
+    /// <summary>Whether the window's framebuffer is multisampled (GL_SAMPLES above 1).</summary>
+    public bool Multisampled { get; }
+
+    /// <summary>Samples per pixel as the driver reports them (GL_SAMPLES; 0 when not multisampled or not known).</summary>
+    public int Samples { get; }
     public int ScreenWidth => RL.GetScreenWidth();
     public int ScreenHeight => RL.GetScreenHeight();
     public bool CloseRequested => RL.WindowShouldClose();
@@ -100,20 +109,73 @@ public sealed class RaylibBackend : IBackend
         }
         input.PointerPosition = RL.GetMousePosition();
         input.Wheel = RL.GetMouseWheelMove();
+        PollGamepad(input);
+        // F11: borderless full screen and back, whatever the scene.
+        if (_tapped[(int)Key.F11]) RL.ToggleBorderlessWindowed();
     }
+
+    // The first gamepad: raylib maps known pads to one layout (A bottom, B right); triggers run -1 to 1.
+    private static void PollGamepad(InputState input)
+    {
+        const int pad = 0;
+        var connected = RL.IsGamepadAvailable(pad);
+        input.GamepadConnected = connected;
+        foreach (var (button, raylib) in PadButtons)
+            input.SetGamepadButton(button, connected && RL.IsGamepadButtonDown(pad, raylib));
+        input.SetGamepadAxis(GamepadAxis.LeftX, connected ? RL.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftX) : 0f);
+        input.SetGamepadAxis(GamepadAxis.LeftY, connected ? RL.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftY) : 0f);
+        input.SetGamepadAxis(GamepadAxis.RightX, connected ? RL.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightX) : 0f);
+        input.SetGamepadAxis(GamepadAxis.RightY, connected ? RL.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightY) : 0f);
+        input.SetGamepadAxis(GamepadAxis.LeftTrigger, connected ? Trigger(RL.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftTrigger)) : 0f);
+        input.SetGamepadAxis(GamepadAxis.RightTrigger, connected ? Trigger(RL.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightTrigger)) : 0f);
+    }
+
+    // A released trigger reads -1, a pulled one 1 (0 before the pad reports anything).
+    private static float Trigger(float raw) => raw == 0f ? 0f : (raw + 1f) * 0.5f;
+
+    private static readonly (GamepadButton, Raylib_cs.GamepadButton)[] PadButtons =
+    {
+        (GamepadButton.A, Raylib_cs.GamepadButton.RightFaceDown),
+        (GamepadButton.B, Raylib_cs.GamepadButton.RightFaceRight),
+        (GamepadButton.X, Raylib_cs.GamepadButton.RightFaceLeft),
+        (GamepadButton.Y, Raylib_cs.GamepadButton.RightFaceUp),
+        (GamepadButton.DpadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (GamepadButton.DpadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (GamepadButton.DpadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (GamepadButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+        (GamepadButton.LeftBumper, Raylib_cs.GamepadButton.LeftTrigger1),
+        (GamepadButton.RightBumper, Raylib_cs.GamepadButton.RightTrigger1),
+        (GamepadButton.Back, Raylib_cs.GamepadButton.MiddleLeft),
+        (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+    };
 
     public void Render(RenderFrame frame)
     {
-        var watch = Stopwatch.StartNew();
+        var lap = Lap.Start();
         DrawFrame(frame);
-        var drawn = watch.Elapsed.TotalMilliseconds;
+        var drawn = lap.Next();
         RL.SwapScreenBuffer();
-        LastFrameStats = new RenderStats(drawn, watch.Elapsed.TotalMilliseconds - drawn, _scene.DrawCalls, _scene.DrawnMeshes);
+        LastFrameStats = new RenderStats(drawn, lap.Next(), _scene.DrawCalls, _scene.DrawnMeshes, _scene.Triangles);
         _lastFrame = frame;
         _lastShape = Shape(frame);
     }
 
     public void WaitForNextFrame(int targetFps) => _clock.Wait(targetFps);
+
+    /// <summary>
+    /// One frame of the bare floor scene (clear, one lit textured ground plane, swap) with the
+    /// same input poll as a game frame: what any 3D frame costs on this machine (--bench-floor).
+    /// </summary>
+    public void RenderFloor()
+    {
+        RL.PollInputEvents();
+        var lap = Lap.Start();
+        _floor ??= new FloorScene(_textures);
+        _floor.Draw(ScreenWidth, ScreenHeight);
+        var drawn = lap.Next();
+        RL.SwapScreenBuffer();
+        LastFrameStats = new RenderStats(drawn, lap.Next(), 1, 1, 2);
+    }
 
     public void SetWindowSize(int width, int height) => RL.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
 
@@ -146,6 +208,7 @@ public sealed class RaylibBackend : IBackend
         if (_disposed) return;
         _disposed = true;
         _audio.Dispose();
+        _floor?.Dispose();
         _ui.Dispose();
         _scene.Dispose();
         _textures.Dispose();
@@ -158,12 +221,12 @@ public sealed class RaylibBackend : IBackend
         var (r, g, b, _) = frame.SkyHorizon.ToBytes();
         RL.ClearBackground(frame.HasCamera ? new Raylib_cs.Color(r, g, b, (byte)255) : new Raylib_cs.Color(0, 0, 0, 255));
         int width = ScreenWidth, height = ScreenHeight;
-        var sw = Stopwatch.StartNew();
+        var lap = Lap.Start();
         _scene.Draw(frame, width, height);
-        SceneRenderer.Prof[6] += sw.Elapsed.TotalMilliseconds; sw.Restart();
+        SceneRenderer.Prof[6] += lap.Next();
         _ui.Tint(frame.ScreenTint, width, height);
         _ui.Draw(frame.Ui);
-        SceneRenderer.Prof[7] += sw.Elapsed.TotalMilliseconds; sw.Restart();
+        SceneRenderer.Prof[7] += lap.Next();
         Rlgl.DrawRenderBatchActive();
     }
 

@@ -40,6 +40,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls and drawn primitives in the last frame (bench figures).</summary>
     public int DrawCalls { get; private set; }
     public int DrawnMeshes { get; private set; }
+    public int Triangles { get; private set; }
     /// <summary>
     /// Drawing time by stage, summed from the 60th frame on, printed at exit when CONVOY_PROF=1:
     /// 0 sort and cull, 1 opaque batches, 2 terrain, 3 sky, 4 transparent and particles, 5 batch
@@ -52,6 +53,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         DrawnMeshes = 0;
+        Triangles = 0;
         if (++_profFrames == 60) Array.Clear(Prof);
         if (!frame.HasCamera) return;
 
@@ -75,22 +77,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batcher.BeginFrame();
         _batcher.Eye = camera.Eye;
 
-        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var lap = Lap.Start();
         Sort(frame, camera);
-        Prof[0] += sw.Elapsed.TotalMilliseconds; sw.Restart();
+        Prof[0] += lap.Next();
         Rlgl.DisableColorBlend();
         DrawOpaque(frame);
-        Prof[1] += sw.Elapsed.TotalMilliseconds; sw.Restart();
+        Prof[1] += lap.Next();
         DrawGrids(frame, camera);
-        Prof[2] += sw.Elapsed.TotalMilliseconds; sw.Restart();
+        Prof[2] += lap.Next();
         DrawSky(frame, camera);
-        Prof[3] += sw.Elapsed.TotalMilliseconds; sw.Restart();
+        Prof[3] += lap.Next();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         DrawTransparent(frame);
         DrawParticles(frame, camera);
-        Prof[4] += sw.Elapsed.TotalMilliseconds; sw.Restart();
+        Prof[4] += lap.Next();
         DrawCalls += _batcher.DrawCalls;
+        Triangles += _batcher.Triangles;
 
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
@@ -197,6 +200,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (!camera.MaySee((low + high) * 0.5f, Vector3.Distance(low, high) * 0.5f)) continue;
                 RL.DrawMesh(model.Tiles[t], _material, transform);
                 DrawCalls++;
+                Triangles += model.Tiles[t].TriangleCount;
             }
             DrawnMeshes++;
         }

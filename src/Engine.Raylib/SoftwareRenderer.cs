@@ -2,13 +2,20 @@ using System.Runtime.InteropServices;
 
 namespace Convoy.Engine.Backends.Raylib;
 
-/// <summary>Tells whether the window's OpenGL context is drawn by a software rasterizer (Mesa's llvmpipe and the like).</summary>
+/// <summary>
+/// Asks the window's OpenGL context what it really is: the renderer's name (is it a software
+/// rasterizer such as Mesa's llvmpipe?) and how many samples its framebuffer has.
+/// </summary>
 internal static partial class SoftwareRenderer
 {
     private const uint GlRenderer = 0x1F01;
+    private const uint GlSamples = 0x80A9;
 
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial IntPtr GlGetString(uint name);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
+    private static unsafe partial void GlGetIntegerv(uint name, int* value);
 
     /// <summary>The renderer's name as the driver gives it, or null where it cannot be asked.</summary>
     public static string? Name()
@@ -25,8 +32,30 @@ internal static partial class SoftwareRenderer
         }
     }
 
-    public static bool IsActive() =>
-        Name() is { } name && (name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
-                               || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
-                               || name.Contains("software", StringComparison.OrdinalIgnoreCase));
+    /// <summary>
+    /// Samples per pixel of the window's framebuffer as the driver reports it (GL_SAMPLES: 0 or 1
+    /// means no multisampling), or null where it cannot be asked.
+    /// </summary>
+    public static unsafe int? Samples()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            var samples = -1;
+            GlGetIntegerv(GlSamples, &samples);
+            return samples < 0 ? null : samples;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    public static bool IsActive() => IsSoftware(Name());
+
+    /// <summary>Whether a renderer of this name draws on the CPU.</summary>
+    public static bool IsSoftware(string? name) =>
+        name is not null && (name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+                             || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+                             || name.Contains("software", StringComparison.OrdinalIgnoreCase));
 }

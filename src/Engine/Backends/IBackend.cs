@@ -10,6 +10,12 @@ public interface IBackend : IDisposable
     /// <summary>True when nothing is drawn or heard (tests, --headless).</summary>
     bool IsHeadless { get; }
 
+    /// <summary>
+    /// Whether anything looks at the 3D view. When false the world's drawing lists are not
+    /// gathered at all (a headless run that only plays); the UI is still gathered for its clicks.
+    /// </summary>
+    bool DrawsWorld => true;
+
     /// <summary>Current drawable size in pixels.</summary>
     int ScreenWidth { get; }
     int ScreenHeight { get; }

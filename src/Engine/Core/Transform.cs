@@ -14,6 +14,7 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _dirty = true;
+    private int _stamp;
 
     internal Transform(SceneObject owner) { Owner = owner; }
 
@@ -59,8 +60,22 @@ public sealed class Transform
             {
                 _world = Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
                 _dirty = false;
+                _stamp++;
             }
             return _world;
+        }
+    }
+
+    /// <summary>
+    /// Changes whenever the world pose may have changed (this transform or an ancestor moved,
+    /// turned or scaled); equal stamps mean the same world pose. For caches of world values.
+    /// </summary>
+    internal int WorldStamp
+    {
+        get
+        {
+            if (_dirty) _ = WorldMatrix;
+            return _stamp;
         }
     }
 
@@ -113,6 +128,14 @@ public sealed class Transform
     }
 
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? Owner.Scene?.RootIndexOf(Owner) ?? 0;
+
+    /// <summary>Moves this to the end of its parent's children: drawn last, on top of its siblings.</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent is not { } parent) return;
+        parent._children.Remove(this);
+        parent._children.Add(this);
+    }
 
     /// <summary>Re-parents, keeping the world pose when <paramref name="keepWorld"/> is set.</summary>
     public void SetParent(Transform? parent, bool keepWorld = true)

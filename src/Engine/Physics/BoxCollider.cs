@@ -14,6 +14,8 @@ public sealed class BoxCollider : Collider
     /// <summary>Size along the object's own axes, before its scale; Y is visual only.</summary>
     public Vector3 Size = Vector3.One;
 
+    internal override (Vector3, Vector3) ShapeFields => (Center, Size);
+
     internal override PlanarBox LocalShape()
     {
         var scale = Transform.LossyScale;

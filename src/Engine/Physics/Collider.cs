@@ -21,6 +21,9 @@ public abstract class Collider : Behaviour
     /// <summary>The shape on the ground plane in its object's own frame, with the object's scale applied.</summary>
     internal abstract PlanarBox LocalShape();
 
+    /// <summary>The fields <see cref="LocalShape"/> reads besides the transform (a refresh skips colliders whose fields and pose are unchanged).</summary>
+    internal abstract (System.Numerics.Vector3, System.Numerics.Vector3) ShapeFields { get; }
+
     // A copy of a live object carries the original's fields; its physics record starts empty.
     protected internal override void OnCreate() => Slot = null;
 

@@ -45,6 +45,11 @@ internal sealed class ColliderSlot
     public Quaternion SyncedRotation;
     public float PoseX, PoseY, PoseCos = 1, PoseSin;
 
+    // What the last refresh saw: the transform stamps of its object and of the body carrying it,
+    // and the collider's shape fields. Unchanged, the refresh has nothing to do.
+    public int CheckedStamp = -1, CheckedCarrierStamp = -1;
+    public (Vector3, Vector3) CheckedShape;
+
     /// <summary>Registered and its object not marked for destruction.</summary>
     public bool IsLive => Registered && !Collider.IsDestroyed && !Collider.Owner.IsDestroyed;
 }

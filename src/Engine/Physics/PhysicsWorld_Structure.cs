@@ -53,8 +53,19 @@ public sealed partial class PhysicsWorld
         foreach (var slot in _colliders)
         {
             if (slot.Fixture is null) continue;
-            var box = LocalBox(slot.Collider, slot.OnBody);
-            if (!box.Near(slot.Local, ShapeTolerance) || slot.BuiltTrigger != slot.Collider.IsTrigger)
+            var collider = slot.Collider;
+            // Nothing it depends on changed since it was last looked at: skip the box and pose work
+            // (most colliders of a level never move, and the look-ahead rays refresh too).
+            var own = collider.Transform.WorldStamp;
+            var carrier = slot.OnBody is { } on && on.Rigidbody.Owner != collider.Owner ? on.Rigidbody.Transform.WorldStamp : 0;
+            var shape = collider.ShapeFields;
+            if (own == slot.CheckedStamp && carrier == slot.CheckedCarrierStamp && shape == slot.CheckedShape
+                && slot.BuiltTrigger == collider.IsTrigger) continue;
+            slot.CheckedStamp = own;
+            slot.CheckedCarrierStamp = carrier;
+            slot.CheckedShape = shape;
+            var box = LocalBox(collider, slot.OnBody);
+            if (!box.Near(slot.Local, ShapeTolerance) || slot.BuiltTrigger != collider.IsTrigger)
             {
                 Rebuild(slot, slot.OnBody);
                 continue;

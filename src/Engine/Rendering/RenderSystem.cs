@@ -25,7 +25,10 @@ public sealed partial class RenderSystem
     internal void RenderFrame()
     {
         _frame.Clear();
-        try { GatherWorld(); }
+        try
+        {
+            if (_context.Backend.DrawsWorld) GatherWorld();
+        }
         catch (Exception e) { _context.ReportError(e, "3D view"); }
         _context.Ui.Gather(_frame);
         _gui.ScreenWidth = _context.Backend.ScreenWidth;
@@ -40,6 +43,7 @@ public sealed partial class RenderSystem
         }
         _context.SceneLoader.Draw(_frame);
         _context.RewardedVideo.Draw(_frame);
+        Services.SaveNotice.Draw(_context, _frame);
         _context.Backend.Render(_frame);
     }
 

@@ -1,3 +1,4 @@
+using Convoy.Game;
 using System.Numerics;
 using Convoy.Engine.Core;
 using Convoy.Engine.Hosting;
@@ -45,7 +46,7 @@ internal static class TruckMenuPaths
     {
         // The next-level flag outlives scenes; a mission test may have left it set.
         try { PlayUI.IsNextLevelButtonClicked = false; } catch (InvalidOperationException) { }
-        var host = GameHost.Start(Scene, setup, prefs);
+        var host = GameHost.Start(ConvoyGame.Definition, Scene, setup, prefs);
         host.Settle();
         return host;
     }

@@ -1,3 +1,4 @@
+using Convoy.Game;
 using Convoy.Engine.Input;
 using Convoy.Engine.UI;
 using Convoy.Game.Cargo;
@@ -326,7 +327,7 @@ public class TruckMenuTests
     [Fact]
     public void TheShownTrucksWheelsTurnAndTheMainPanelSlidesUpIntoPlace()
     {
-        using var host = Convoy.Engine.Hosting.GameHost.Start(Scene);
+        using var host = Convoy.Engine.Hosting.GameHost.Start(ConvoyGame.Definition, Scene);
         var buttons = host.Get<RectTransform>(Main + "/Buttons");
         var slide = host.Get<UI_SlideIn>(Main + "/Buttons");
         var start = buttons.AnchoredPosition.Y;

@@ -45,12 +45,14 @@ internal sealed class MissionRun : IDisposable
 
     public static MissionRun Open(int level, Action<Prefs>? setup = null, bool autopilotFlag = false, float frameTime = FrameTime)
     {
-        var host = GameHost.Start(SceneNames.GamePlay, prefs =>
+        var host = GameHost.Start(ConvoyGame.Definition, SceneNames.GamePlay, prefs =>
         {
             prefs.SetInt(PrefKeys.Mode, GameModes.Classic);
             prefs.SetInt(PrefKeys.Level, level);
             setup?.Invoke(prefs);
         }, frameTime: frameTime);
+        // Nothing here looks at the 3D view: skip gathering it, as a --headless run does.
+        host.Backend.DrawsWorld = false;
         if (autopilotFlag)
         {
             // As the app does for --autopilot: the flag is read when the level opens.

@@ -7,6 +7,7 @@ using Convoy.Engine.Hosting;
 using Convoy.Engine.Input;
 using Convoy.Engine.Rendering;
 using Convoy.Engine.UI;
+using Convoy.Game.Content;
 using Convoy.Game.UI;
 
 namespace Convoy.Game.Tests.Ui;
@@ -129,14 +130,14 @@ public class SmallBehaviourTests
         {
             click = scene.CreateObject("ClickSound");
             var source = click.AddComponent<AudioSource>();
-            source.Clip = SoundRecipes.Make("click");
+            source.Clip = GameSounds.Make("click");
             click.SetActive(false);
             curtain = scene.CreateObject("Curtain");
             curtain.SetActive(false);
             button = scene.CreateObject("Button").AddComponent<Btn_Click>();
             button.clickSound = click;
             button.CurtainEffect = curtain;
-        }, templates: Boot.OpenData());
+        }, templates: Boot.OpenData(ConvoyGame.Definition));
         int Copies() => host.Scene.AllObjects().Count(o => o.Name == "ClickSound" && o != click);
 
         Assert.True(curtain.ActiveSelf);
@@ -167,7 +168,7 @@ public class SmallBehaviourTests
             b.AddComponent<Button_Sound>();
             shared = scene.CreateObject("Button_Sound");
             var s = shared.AddComponent<AudioSource>();
-            s.Clip = SoundRecipes.Make("click");
+            s.Clip = GameSounds.Make("click");
             s.PlayOnAwake = false;
         });
         var audio = (SilentAudioDevice)host.Backend.Audio;
