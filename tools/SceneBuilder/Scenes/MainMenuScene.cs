@@ -237,6 +237,7 @@ public static class MainMenuScene
         double gridW = columns * cellW + (columns - 1) * gap;
         double gridH = rows * cellH + (rows - 1) * gap;
         var buttons = new List<JsonObject>();
+        var mode = prefix switch { "modern" => Convoy.Game.State.GameModes.Modern, "extreme" => Convoy.Game.State.GameModes.Extreme, _ => Convoy.Game.State.GameModes.Classic };
         for (int i = 0; i < count; i++)
         {
             int r = i / columns, c = i % columns;
@@ -251,6 +252,9 @@ public static class MainMenuScene
                 Comp<LevelButtonLook>((nameof(LevelButtonLook.Lock), Ref(bid + "/Lock"))),
             ], children: [
                 UiObj("Number", [Rect((0, 0), (1, 1), (0, 8), (0, -16)), Label((i + 1).ToString(), 44, "#ffffff", outline: "#00000099")]),
+                // The level's best result: time left in Classic, fewest hits in parking.
+                UiObj("Best", [Rect((0, 1), (1, 1), (-14, -13), (-44, 18)), Label("BEST --", 13, "#ffffffc8", bold: false, outline: null),
+                    Comp<BestResultLabel>((nameof(BestResultLabel.Mode), mode), (nameof(BestResultLabel.Level), mode == Convoy.Game.State.GameModes.Classic ? i + 1 : i))]),
             ]));
         }
         var panel = UiObj("Panel", [At(0, -30, gridW + 100, gridH + 120), Image(Panel, radius: 30)], [
