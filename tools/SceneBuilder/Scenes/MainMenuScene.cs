@@ -167,6 +167,8 @@ public static class MainMenuScene
             UiObj("Title", [Rect((0, 1), (0, 1), (300, -84), (600, 110)), Label("CONVOY", 104, Khaki, outline: "#1b2212")]),
             UiObj("Subtitle", [Rect((0, 1), (0, 1), (300, -160), (600, 40)), Label("ARMY DRIVING MISSIONS", 30, Orange, outline: "#000000aa")]),
             daily,
+            Btn("LevelShopButton", "LEVEL SHOP", Rect((0, 1), (0, 1), (215, -326), (310, 76)), Clicks(M(nameof(MainMenuController.ShowObject), Ref("levelShop"))),
+                color: Edge, size: 26, icon: "coin", radius: 20),
             Btn("PlayButton", "PLAY", Rect((0.5, 0), (0.5, 0), (0, 86), (380, 104)),
                 Clicks(M(nameof(MainMenuController.HideObject), Ref("mainScreen")), M(nameof(MainMenuController.ShowObject), Ref("modeSelection"))),
                 color: Orange, size: 46, icon: "play", radius: 26),
@@ -238,6 +240,7 @@ public static class MainMenuScene
         double gridW = columns * cellW + (columns - 1) * gap;
         double gridH = rows * cellH + (rows - 1) * gap;
         var buttons = new List<JsonObject>();
+        var mode = prefix switch { "modern" => Convoy.Game.State.GameModes.Modern, "extreme" => Convoy.Game.State.GameModes.Extreme, _ => Convoy.Game.State.GameModes.Classic };
         for (int i = 0; i < count; i++)
         {
             int r = i / columns, c = i % columns;
@@ -252,6 +255,9 @@ public static class MainMenuScene
                 Comp<LevelButtonLook>((nameof(LevelButtonLook.Lock), Ref(bid + "/Lock"))),
             ], children: [
                 UiObj("Number", [Rect((0, 0), (1, 1), (0, 8), (0, -16)), Label((i + 1).ToString(), 44, "#ffffff", outline: "#00000099")]),
+                // The level's best result: time left in Classic, fewest hits in parking.
+                UiObj("Best", [Rect((0, 1), (1, 1), (-14, -13), (-44, 18)), Label("BEST --", 13, "#ffffffc8", bold: false, outline: null),
+                    Comp<BestResultLabel>((nameof(BestResultLabel.Mode), mode), (nameof(BestResultLabel.Level), mode == Convoy.Game.State.GameModes.Classic ? i + 1 : i))]),
             ]));
         }
         var panel = UiObj("Panel", [At(0, -30, gridW + 100, gridH + 120), Image(Panel, radius: 30)], [
@@ -419,7 +425,8 @@ public static class MainMenuScene
         var modern = LevelPanel("LevelPanelRadar", "modernLevels", "MODERN MODE  -  PARKING", 10, 5, "#2f5a6a", [M(nameof(MainMenuController.LevelPanelBackButton))], "modern");
         var extreme = LevelPanel("ExtremeModeLevels", "extremeLevels", "EXTREME MODE  -  PARKING", 10, 5, "#7a3324",
             [M(nameof(MainMenuController.HideObject), Ref("extremeLevels")), M(nameof(MainMenuController.LevelPanelBackButton))], "extreme");
-        var canvas = UiObj("Canvas", [Comp<Canvas>()], [MainScreen(), ModeSelection(), classic, modern, extreme, Garage(), TopBar(), .. Overlays()]);
+        var canvas = UiObj("Canvas", [Comp<Canvas>()], [MainScreen(), ModeSelection(), classic, modern, extreme, Garage(), TopBar(), .. Overlays(),
+            Placement.Place(LevelShopTemplate.Template(), id: "levelShop", active: false)]);
         var sound = UiObj("Button_Sound", [Comp<AudioSource>((nameof(AudioSource.Clip), "menu-click"), (nameof(AudioSource.Volume), 0.8),
             (nameof(AudioSource.PlayOnAwake), false), (nameof(AudioSource.OutputGroup), "Sfx"))], id: SoundId);
         var music = UiObj("Music", [Comp<AudioSource>((nameof(AudioSource.Clip), "menu-theme"), (nameof(AudioSource.Volume), 0.45), (nameof(AudioSource.Loop), true),
