@@ -90,6 +90,44 @@ public sealed class ParkingOutcomeTests
     }
 
     [Fact]
+    public void TheCompletePanelRevealsItsStarsAndCountsItsOfferWhileGameTimeIsStopped()
+    {
+        using var run = ParkingRun.Start(1, 2, 0);
+        Open(run);
+        Park(run);
+        var host = run.Host;
+        Assert.True(host.RunUntil(() => host.Get("ParkingHud/CompletePanel").ActiveInHierarchy, 8f));
+        const string page = "ParkingHud/CompletePanel/Card/Page1";
+        Assert.False(host.Get(page + "/Star1").ActiveSelf);
+        host.RunSeconds(1.6f);
+        Assert.True(host.Get(page + "/Star3").ActiveSelf);
+        Assert.Equal("Double your coins!", host.Get<Engine.UI.Text>(page + "/Offer/Comment").Value);
+        Assert.Equal("4", host.Get<Engine.UI.Text>(page + "/Offer/Timer/Value").Value);
+        Assert.True(host.RunUntil(() => !host.Get(page + "/Offer").ActiveSelf, 6.5f), "the offer did not close itself");
+        Assert.Equal(Player_Car_Collider.PanelTimeScale, host.TimeScale);
+    }
+
+    [Fact]
+    public void TheDoubleRewardVideoPaysTwiceMoreAndCountsTheLabelUp()
+    {
+        using var run = ParkingRun.Start(1, 0, 0, p => p.SetInt(PrefKeys.TotalCoins, 10));
+        Open(run);
+        Park(run);
+        var host = run.Host;
+        Assert.True(host.RunUntil(() => host.Get("ParkingHud/CompletePanel").ActiveInHierarchy, 8f));
+        Assert.Equal(10 + 150, host.Prefs.GetInt(PrefKeys.TotalCoins));
+        host.Click("ParkingHud/CompletePanel/Card/Page1/Offer/Double");
+        Assert.True(host.Context.RewardedVideo.IsShowing);
+        Assert.True(host.RunUntil(() => !host.Context.RewardedVideo.IsShowing, 8f));
+        Assert.Equal(10 + 150 + 300, host.Prefs.GetInt(PrefKeys.TotalCoins));
+        var label = host.Get("ParkingHud/CompletePanel/Card/Page1/CoinsRow/CoinsAdded");
+        Assert.Equal("250", label.GetComponent<Engine.UI.Text>()!.Value);   // counting up from 250 to 300
+        host.RunFrames(60);
+        Assert.Equal("300", label.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.Equal("150", host.Get<Engine.UI.Text>("ParkingHud/CompletePanel/Card/Page1/Reward").Value);
+    }
+
+    [Fact]
     public void EnteringTheBayAfterAMineStopsTheEngineButWinsNothing()
     {
         using var run = ParkingRun.Start(2, 0, 0);

@@ -401,7 +401,7 @@ internal static partial class ParkingBuild
                 }),
             }),
         }, id: "introcam", active: false);
-        yield return Obj("EndCam", new[] { Comp("Camera", new { FieldOfView = 55f, Depth = 3f, FarClip = 600f }), Comp(nameof(OrbitCamera), new { Radius = 14f, Height = 6.5f, DegreesPerSecond = 22f }) }, id: "endcam", active: false);
+        yield return Obj("EndCam", new[] { Comp("Camera", new { FieldOfView = 55f, Depth = 3f, FarClip = 600f }), Comp(nameof(OrbitCamera), new { Radius = 17f, Height = 10f, DegreesPerSecond = 22f }) }, id: "endcam", active: false);
         yield return Obj("MapCam", new[] { Comp("Camera", new { FieldOfView = 62f, Depth = 4f, FarClip = 400f, NearClip = 1f }), Comp(nameof(MapMarkers)) }, pos: new(0, 125, 0), rot: new(90, 0, 0), id: "mapcam", active: false);
         yield return Obj("Music", new[] { Comp("AudioSource", new Dictionary<string, object?> { ["Clip"] = "parking-music", ["Loop"] = true, ["PlayOnAwake"] = true, ["Volume"] = 0.35f, ["OutputGroup"] = "Music" }) }, id: "music");
         yield return Obj("Autopilot", new[] { Comp(nameof(ParkingAutopilot), new Dictionary<string, object?> { ["Routes"] = ParkingLevelTable.All.Select(Route).ToList() }) });
