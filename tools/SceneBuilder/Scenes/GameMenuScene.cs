@@ -16,7 +16,7 @@ public static class GameMenuScene
 
     public static List<JsonObject> Objects() =>
         [
-            .. Depot.Lighting((0, 2.5, -10.2), (7, 0, 0)),
+            .. Depot.Lighting((0, 3.0, -11.5), (6, 0, 0)),
             Depot.World(PadAt, active: false),
             Group("Trucks", [Truck(1), Truck(2), Truck(3)], pos: (PadAt.X, 0.18, PadAt.Z), rot: (0, 148, 0)),
             Canvas(),
@@ -55,7 +55,7 @@ public static class GameMenuScene
 
     private static JsonObject Canvas() => Obj("Canvas", [Comp<Engine.UI.Canvas>()],
     [
-        El("BackGroundBlack", Fill(), [Img("#0b0f08a0", raycast: false)], id: "backdrop"),
+        El("BackGroundBlack", Fill(), [Img("#0b0f0878", raycast: false)], id: "backdrop"),
         MainPanel(),
         LevelsPanel(),
         SelectionPanel(),
@@ -113,9 +113,9 @@ public static class GameMenuScene
             id: "level" + k, active: k <= 10, enabled: k == 1, radius: 22, extra:
             [
                 Label("Caption", Rect((0, 0), (1, 0), (0, 26), (0, 30)), "MISSION", 20, Khaki),
-                k == 1 ? null : El("LockImage", Fill(), [Img("#0b0f08b8", radius: 22, raycast: false)],
+                k == 1 ? null : El("LockImage", Rect((1, 1), (1, 1), (-22, -22), (50, 50)), [Img("#0c0f09", "circle", raycast: false)],
                 [
-                    El("Icon", At(0, 6, 64, 64), [Img("#ffffff", "lock", raycast: false), .. Flash(1.0)]),
+                    El("Icon", At(0, 1, 30, 30), [Img(Gold, "lock", raycast: false), .. Flash(1.0)]),
                 ]),
             ]);
     }
