@@ -8,7 +8,7 @@ namespace Convoy.SceneBuilder;
 public static class Catalogue
 {
     /// <summary>Folders the builder owns outright: a file there that it does not write is stale.</summary>
-    public static readonly string[] OwnedFolders = ["templates/cargo", "templates/cargo-hud", "templates/props", "templates/vehicles", "templates/menu"];
+    public static readonly string[] OwnedFolders = ["templates/cargo", "templates/cargo-hud", "templates/props", "templates/vehicles", "templates/menu", "templates/parking"];
 
     const string Generated = "Written by tools/SceneBuilder (dotnet run --project tools/SceneBuilder); edit that and rerun.";
 
@@ -45,7 +45,8 @@ public static class Catalogue
         files["scenes/Start.json"] = Scene("Start: consent panel, loading bar, quit confirmation.", FlowScenes.Start());
         files["scenes/Splash.json"] = Scene("Splash: title screen that loads the main menu and waits for a tap.", FlowScenes.Splash());
         files["scenes/Menu.json"] = Scene("Menu: forwards to the truck menu through the loading screen.", FlowScenes.MenuForwarder());
-        files["scenes/ParkingMode.json"] = Scene(ParkingModeScene.Comment, ParkingModeScene.Objects());
+        // Modern and Extreme mode, from the parking level table
+        foreach (var (path, node) in Parking.ParkingBuild.Files(Generated)) files[path] = node;
         // every vehicle and prop template, placed or not, for the scenes that place them
         for (int v = 0; v < Vehicles.All.Length; v++) VehicleModels.Template(v);
         Props.MakeAll();

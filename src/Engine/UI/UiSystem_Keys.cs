@@ -120,13 +120,14 @@ public sealed partial class UiSystem
     {
         if (Focused is not { } f || !TryGetScreenRect(f.Owner, out var r)) return;
         const float t = 4f;
-        void Bar(float x, float y, float w, float h) =>
-            frame.Ui.Add(new UiDraw { Kind = UiDrawKind.Rect, X = x, Y = y, Width = w, Height = h, Color = FocusColor });
-        Bar(r.X - t * 2, r.Y - t * 2, r.Width + t * 4, t);
-        Bar(r.X - t * 2, r.Y + r.Height + t, r.Width + t * 4, t);
-        Bar(r.X - t * 2, r.Y - t, t, r.Height + t * 2);
-        Bar(r.X + r.Width + t, r.Y - t, t, r.Height + t * 2);
+        Bar(frame, r.X - t * 2, r.Y - t * 2, r.Width + t * 4, t);
+        Bar(frame, r.X - t * 2, r.Y + r.Height + t, r.Width + t * 4, t);
+        Bar(frame, r.X - t * 2, r.Y - t, t, r.Height + t * 2);
+        Bar(frame, r.X + r.Width + t, r.Y - t, t, r.Height + t * 2);
     }
+
+    private static void Bar(RenderFrame frame, float x, float y, float w, float h) =>
+        frame.Ui.Add(new UiDraw { Kind = UiDrawKind.Rect, X = x, Y = y, Width = w, Height = h, Color = FocusColor });
 
     // Sibling indices from the scene root down: a later key is drawn later, on top.
     private static List<int> DrawKey(SceneObject obj)

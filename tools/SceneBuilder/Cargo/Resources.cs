@@ -232,8 +232,16 @@ public static class Resources
     }
 
     /// <summary>Woods and copses over the valley, off the roads and out of the yards, and boulders in the fields.</summary>
-    public static JsonObject TreesTemplate() => Obj("Trees", null, TreesAndRocks().Select(t => t.Kind == "rock"
-        ? Props.Rock(t.Name, t.Pos, t.Size, t.Yaw) : Props.Tree(t.Name, t.Pos, t.Size, pine: t.Kind == "pine")));
+    public static JsonObject TreesTemplate()
+    {
+        var all = TreesAndRocks();
+        IEnumerable<(V3, double, double)> Of(string kind) => all.Where(t => t.Kind == kind).Select(t => (t.Pos, t.Yaw, t.Size));
+        return Obj("Trees", null, [
+            Placement.Scatter("Pines", Props.TreeTemplate(pine: true), Of("pine"), copyName: "Pine{i}"),
+            Placement.Scatter("Broadleaves", Props.TreeTemplate(pine: false), Of("broad"), copyName: "Broadleaf{i}"),
+            Placement.Scatter("Boulders", Props.RockTemplate(), Of("rock"), copyName: "Boulder{i}"),
+        ]);
+    }
 
     public readonly record struct Growth(string Name, string Kind, V3 Pos, double Size, double Yaw);
 
