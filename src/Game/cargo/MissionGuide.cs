@@ -32,6 +32,7 @@ public sealed class MissionGuide : Behaviour
     private Vector2 _mapMin, _mapMax;
     private Text? _objective, _distance;
     private SceneObject? _arrowBadge, _map, _backToRoad;
+    private bool _mapShownOnce;
 
     /// <summary>The objective line as shown.</summary>
     public string Objective => _objective?.Value ?? "";
@@ -65,7 +66,7 @@ public sealed class MissionGuide : Behaviour
         var parent = PlayPanel ?? Owner;
         var scene = Owner.Scene!;
 
-        var line = Element(scene, parent, "ObjectiveLine", new Vector2(0, 1), new Vector2(0, 1), new Vector2(370, -60), new Vector2(460, 58));
+        var line = Element(scene, parent, "ObjectiveLine", new Vector2(0, 1), new Vector2(0, 1), new Vector2(318, -60), new Vector2(356, 58));
         Img(line, new Color(0.08f, 0.1f, 0.06f, 0.82f), 29);
         var stripe = Element(scene, line, "Stripe", new Vector2(0, 0), new Vector2(0, 1), new Vector2(8, 0), new Vector2(8, -18));
         Img(stripe, new Color(0.88f, 0.54f, 0.12f, 1f), 4);
@@ -80,22 +81,24 @@ public sealed class MissionGuide : Behaviour
         _map = Element(scene, parent, "Minimap", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-128, -236), new Vector2(216, 216));
         Img(_map, new Color(0.07f, 0.09f, 0.06f, 0.78f), 18);
 
-        var mapButton = Element(scene, parent, "MapBtn", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-272, -60), new Vector2(88, 88));
-        var mapImage = Img(mapButton, new Color(0.08f, 0.1f, 0.06f, 0.82f), 44);
-        mapImage.RaycastTarget = true;
-        var mapPress = mapButton.AddComponent<Button>();
-        mapPress.TargetGraphic = mapImage;
-        mapPress.OnClick.AddListener(ToggleMinimap);
-        Label(scene, mapButton, "Label", "MAP", 22, TextAlign.MiddleCenter);
-
-        _backToRoad = Element(scene, parent, "BackToRoadBtn", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(360, 78));
-        var backImage = Img(_backToRoad, new Color(0.88f, 0.54f, 0.12f, 1f), 24);
-        backImage.RaycastTarget = true;
-        var back = _backToRoad.AddComponent<Button>();
-        back.TargetGraphic = backImage;
-        back.OnClick.AddListener(BackToRoad);
-        Label(scene, _backToRoad, "Label", "BACK TO ROAD  (R)", 28, TextAlign.MiddleCenter);
+        PressButton(scene, parent, "MapBtn", new Vector2(1, 1), new Vector2(-272, -60), new Vector2(88, 88),
+            new Color(0.08f, 0.1f, 0.06f, 0.82f), 44, "MAP", 22, ToggleMinimap);
+        _backToRoad = PressButton(scene, parent, "BackToRoadBtn", new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(360, 78),
+            new Color(0.88f, 0.54f, 0.12f, 1f), 24, "BACK TO ROAD  (R)", 28, BackToRoad);
         _backToRoad.SetActive(false);
+    }
+
+    private static SceneObject PressButton(Scene scene, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
+        Color color, float radius, string label, float fontSize, Action press)
+    {
+        var obj = Element(scene, parent, name, anchor, anchor, position, size);
+        var image = Img(obj, color, radius);
+        image.RaycastTarget = true;
+        var button = obj.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.OnClick.AddListener(press);
+        Label(scene, obj, "Label", label, fontSize, TextAlign.MiddleCenter);
+        return obj;
     }
 
     private static SceneObject Element(Scene scene, SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
@@ -169,6 +172,9 @@ public sealed class MissionGuide : Behaviour
         var position = _vehicle!.Transform.Position;
         _objective.Value = ObjectiveFor(g, position);
 
+        // Before the start card is answered there is nothing to find yet.
+        if (_map is not null && !g.IsStarted && _map.ActiveSelf) _map.SetActive(false);
+        if (_map is not null && g.IsStarted && !_mapShownOnce) { _mapShownOnce = true; _map.SetActive(true); }
         Target = TargetFor(g);
         var showArrow = g.IsStarted && !g.IsHeld && Target is not null;
         _arrowBadge?.SetActive(showArrow);

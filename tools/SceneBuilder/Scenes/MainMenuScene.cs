@@ -167,6 +167,8 @@ public static class MainMenuScene
             UiObj("Title", [Rect((0, 1), (0, 1), (300, -84), (600, 110)), Label("CONVOY", 104, Khaki, outline: "#1b2212")]),
             UiObj("Subtitle", [Rect((0, 1), (0, 1), (300, -160), (600, 40)), Label("ARMY DRIVING MISSIONS", 30, Orange, outline: "#000000aa")]),
             daily,
+            Btn("LevelShopButton", "LEVEL SHOP", Rect((0, 1), (0, 1), (215, -326), (310, 76)), Clicks(M(nameof(MainMenuController.ShowObject), Ref("levelShop"))),
+                color: Edge, size: 26, icon: "coin", radius: 20),
             Btn("PlayButton", "PLAY", Rect((0.5, 0), (0.5, 0), (0, 86), (380, 104)),
                 Clicks(M(nameof(MainMenuController.HideObject), Ref("mainScreen")), M(nameof(MainMenuController.ShowObject), Ref("modeSelection"))),
                 color: Orange, size: 46, icon: "play", radius: 26),
@@ -234,6 +236,8 @@ public static class MainMenuScene
             UiObj("Caption", [Rect((0, 0), (1, 0), (0, 15), (0, 22)), Label("LEVEL", 15, "#ffffffc0", bold: false, outline: null)]),
             UiObj("LockImage", [Rect((1, 1), (1, 1), (-18, -18), (44, 44)), Image("#0c0f09", "circle", raycast: false)], [
                 UiObj("Padlock", [At(0, 1, 28, 28), Image(Gold, "lock", raycast: false)])], id: "Lock"),
+            // The level's best result: time left in Classic, fewest hits in parking.
+            UiObj("Best", [Rect((0, 1), (1, 1), (-14, -13), (-44, 18)), Label("BEST --", 13, "#ffffffc8", bold: false, outline: null), Comp<BestResultLabel>()]),
         ]));
 
     static JsonObject LevelPanel(string name, string id, string title, int count, int columns, string color, JsonObject[] backCalls, string prefix)
@@ -243,6 +247,7 @@ public static class MainMenuScene
         double gridW = columns * cellW + (columns - 1) * gap;
         double gridH = rows * cellH + (rows - 1) * gap;
         var buttons = new List<JsonObject>();
+        var mode = prefix switch { "modern" => Convoy.Game.State.GameModes.Modern, "extreme" => Convoy.Game.State.GameModes.Extreme, _ => Convoy.Game.State.GameModes.Classic };
         for (int i = 0; i < count; i++)
         {
             int r = i / columns, c = i % columns;
@@ -254,6 +259,7 @@ public static class MainMenuScene
                 Placement.Set<Engine.UI.Image>("", (nameof(Engine.UI.Image.Color), color)),
                 Placement.Set<Engine.UI.Button>("", (nameof(Engine.UI.Button.OnClick), Clicks(M(nameof(MainMenuController.OnLevelClick), i)))),
                 Placement.Set<Engine.UI.Text>("Number", (nameof(Engine.UI.Text.Value), (i + 1).ToString())),
+                Placement.Set<BestResultLabel>("Best", (nameof(BestResultLabel.Mode), mode), (nameof(BestResultLabel.Level), mode == Convoy.Game.State.GameModes.Classic ? i + 1 : i)),
             ]));
         }
         var panel = UiObj("Panel", [At(0, -30, gridW + 100, gridH + 120), Image(Panel, radius: 30)], [
@@ -421,7 +427,8 @@ public static class MainMenuScene
         var modern = LevelPanel("LevelPanelRadar", "modernLevels", "MODERN MODE  -  PARKING", 10, 5, "#2f5a6a", [M(nameof(MainMenuController.LevelPanelBackButton))], "modern");
         var extreme = LevelPanel("ExtremeModeLevels", "extremeLevels", "EXTREME MODE  -  PARKING", 10, 5, "#7a3324",
             [M(nameof(MainMenuController.HideObject), Ref("extremeLevels")), M(nameof(MainMenuController.LevelPanelBackButton))], "extreme");
-        var canvas = UiObj("Canvas", [Comp<Canvas>()], [MainScreen(), ModeSelection(), classic, modern, extreme, Garage(), TopBar(), .. Overlays()]);
+        var canvas = UiObj("Canvas", [Comp<Canvas>()], [MainScreen(), ModeSelection(), classic, modern, extreme, Garage(), TopBar(), .. Overlays(),
+            Placement.Place(LevelShopTemplate.Template(), id: "levelShop", active: false)]);
         var sound = UiObj("Button_Sound", [Comp<AudioSource>((nameof(AudioSource.Clip), "menu-click"), (nameof(AudioSource.Volume), 0.8),
             (nameof(AudioSource.PlayOnAwake), false), (nameof(AudioSource.OutputGroup), "Sfx"))], id: SoundId);
         var music = UiObj("Music", [Comp<AudioSource>((nameof(AudioSource.Clip), "menu-theme"), (nameof(AudioSource.Volume), 0.45), (nameof(AudioSource.Loop), true),

@@ -23,39 +23,15 @@ public static class Depot
             (nameof(SceneLighting.FogEnd), 120), (nameof(SceneLighting.Skybox), "depot-dusk"))]),
     ];
 
-    public static JsonObject LampPost(string name, V3 pos) => Group(name,
+    /// <summary>A yard lamp: the shared lamp post with its light, the lamp towards +Z.</summary>
+    public static JsonObject Lamp(string name, V3 pos) => Group(name,
     [
-        Part("Pole", "Cylinder", (0, 3, 0), (0.22, 6, 0.22), "Gunmetal"),
-        Box("Arm", (0, 5.9, 0.6), (0.14, 0.14, 1.3), "Gunmetal"),
-        Box("Lamp", (0, 5.75, 1.15), (0.6, 0.16, 0.4), "LampGlow"),
-        PointLight("Glow", (0, 5.4, 1.15), "#ffd39a", 1.0, 13, 1.8),
+        Props.LampPost("Post", (0, 0, 0)),
+        PointLight("Glow", (0, 6.4, 1.35), "#ffd39a", 1.0, 14, 1.8),
     ], pos: pos);
-
-    public static JsonObject Crates(string name, V3 pos, double yaw) => Group(name,
-    [
-        Box("Crate1", (0, 0.6, 0), (1.2, 1.2, 1.2), "menu-crate"),
-        Box("Crate2", (1.3, 0.6, 0.2), (1.2, 1.2, 1.2), "menu-crate", (0, 12, 0)),
-        Box("Crate3", (0.6, 1.8, 0.1), (1.2, 1.2, 1.2), "menu-crate", (0, -20, 0)),
-    ], pos: pos, rot: (0, yaw, 0));
-
-    public static JsonObject Barrels(string name, V3 pos) => Group(name,
-    [
-        Part("Barrel1", "Cylinder", (0, 0.55, 0), (0.75, 1.1, 0.75), "menu-barrel"),
-        Part("Barrel2", "Cylinder", (0.8, 0.55, 0.3), (0.75, 1.1, 0.75), "menu-barrel-red"),
-        Part("Barrel3", "Cylinder", (0.3, 0.55, 0.95), (0.75, 1.1, 0.75), "menu-barrel"),
-    ], pos: pos);
-
-    public static JsonObject Sandbags(string name, V3 pos, double yaw)
-    {
-        var bags = new List<JsonObject?>();
-        for (var row = 0; row < 2; row++)
-            for (var i = 0; i < 6 - row; i++)
-                bags.Add(Part($"Bag{row + 1}{i + 1}", "Sphere", (i * 0.95 + row * 0.47, 0.22 + row * 0.36, 0), (1.0, 0.42, 0.6), "menu-sandbag"));
-        return Group(name, bags, pos: pos, rot: (0, yaw, 0));
-    }
 
     /// <summary>The yard, the hangar, the lamps and props; <paramref name="displayPad"/> is where the shown truck stands.</summary>
-    public static JsonObject World(string assets, V3 displayPad, string id = "env", bool active = true)
+    public static JsonObject World(V3 displayPad, string id = "env", bool active = true)
     {
         var parts = new List<JsonObject?>
         {
@@ -94,24 +70,22 @@ public static class Depot
                 Group("Dish", [Box("Plate", (0, 0, 0), (2.6, 1.2, 0.12), "menu-rim", (15, 0, 0)), Box("Arm", (0, 0, -0.4), (0.12, 0.12, 0.8), "Gunmetal")],
                     pos: (0, 8.2, 0), components: [Comp<Rotator>((nameof(Rotator.curve), new JsonArray(Vec(0, 1), Vec(600, 1))), (nameof(Rotator.speed), 0.8))]),
             ], pos: (-19, 0, 14)),
-            Group("Flagpole", [
-                Part("Pole", "Cylinder", (0, 4.5, 0), (0.14, 9, 0.14), "Gunmetal"),
-                Box("Flag", (0.9, 8.3, 0), (1.8, 1.1, 0.04), "Flag"),
-            ], pos: (19, 0, 13)),
-            LampPost("Lamp1", (-8.5, 0, 1)),
-            LampPost("Lamp2", (8.5, 0, 1)),
-            LampPost("Lamp3", (-8.5, 0, 11)),
-            LampPost("Lamp4", (8.5, 0, 11)),
-            Crates("CratesL", (-12, 0, 5), 20),
-            Crates("CratesR", (11, 0, 9), -15),
-            Barrels("BarrelsL", (-10.5, 0, 9.5)),
-            Barrels("BarrelsR", (12.5, 0, 3.5)),
-            Sandbags("SandbagsL", (-15, 0, 1), 70),
-            Sandbags("SandbagsR", (14, 0, -1), -60),
+            Props.Flagpole("Flagpole", (19, 0, 13)),
+            Lamp("Lamp1", (-8.5, 0, 1)),
+            Lamp("Lamp2", (8.5, 0, 1)),
+            Lamp("Lamp3", (-8.5, 0, 11)),
+            Lamp("Lamp4", (8.5, 0, 11)),
+            Props.Crates("CratesL", (-12, 0, 5), 20),
+            Props.Crates("CratesR", (11, 0, 9), -15),
+            Props.Drums("DrumsL", (-10.5, 0, 9.5)),
+            Props.Drums("DrumsR", (12.5, 0, 3.5)),
+            Props.Sandbags("SandbagsL", (-15, 0, 1), 70),
+            Props.Sandbags("SandbagsR", (14, 0, -1), -60),
+            Props.Jeep("Jeep", (-14, 0, 11), 35),
         };
         // Two trucks parked by the hangar, engines off.
-        parts.Add(Group("ParkedTruck1", DisplayTrucks.Body(assets, 2, spin: false), pos: (-12.5, 0, 18.5), rot: (0, 18, 0)));
-        parts.Add(Group("ParkedTruck2", DisplayTrucks.Body(assets, 3, spin: false), pos: (12.5, 0, 19), rot: (0, -22, 0)));
+        parts.Add(Props.ClassicTruckBody(2, "ParkedTruck1", (-12.5, 0, 18.5), 18));
+        parts.Add(Props.ParkedTruck("ParkedTruck2", (12.5, 0, 19), -22));
         for (var i = 0; i < 9; i++)
         {
             parts.Add(Part($"FencePostL{i}", "Cylinder", (-22, 1.1, -6 + i * 4), (0.12, 2.2, 0.12), "Gunmetal"));

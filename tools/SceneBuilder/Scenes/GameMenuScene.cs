@@ -1,4 +1,4 @@
-using static Convoy.SceneBuilder.Writing.Ui;
+using static Convoy.SceneBuilder.Writing.MenuUi;
 
 namespace Convoy.SceneBuilder.Scenes;
 
@@ -14,13 +14,10 @@ public static class GameMenuScene
 
     private static JsonObject M(string method, object? arg = null) => Call<MainMenu>(Menu, method, arg);
 
-    public static JsonObject Build(string assets) => new()
-    {
-        ["comment"] = "Truck menu: written by tools/MenuScenes (GameMenuScene.cs).",
-        ["objects"] = Arr(
+    public static List<JsonObject> Objects() =>
         [
             .. Depot.Lighting((0, 2.5, -10.2), (7, 0, 0)),
-            Depot.World(assets, PadAt, active: false),
+            Depot.World(PadAt, active: false),
             Group("Trucks", [Truck(1), Truck(2), Truck(3)], pos: (PadAt.X, 0.18, PadAt.Z), rot: (0, 148, 0)),
             Canvas(),
             MenuObject(),
@@ -34,12 +31,11 @@ public static class GameMenuScene
                     (nameof(AudioSource.OutputGroup), "Sfx")), Comp<AutoEnableFalse>((nameof(AutoEnableFalse.DelayTime), 1.0))], id: "whoosh", active: false),
             ]),
             Obj("FrameTime", [Comp<FPSDisplay>()]),
-        ]),
-    };
+        ];
 
     /// <summary>Display truck N: "TaxiN" (removed on play), holding "army truck N", which marks it as shown.</summary>
     private static JsonObject Truck(int n) =>
-        Group("Taxi" + n, [Group("army truck " + n, DisplayTrucks.Body(Program.Assets, n))], id: "taxi" + n, active: false);
+        Group("Taxi" + n, [Group("army truck " + n, DisplayTrucks.Body(n))], id: "taxi" + n, active: false);
 
     private static JsonObject MenuObject() => Obj("MainMenu", [Comp<MainMenu>(
         (nameof(MainMenu.mainMenuEnv), Ref("env")),
@@ -57,7 +53,7 @@ public static class GameMenuScene
         (nameof(MainMenu.CoinsText), Arr(Ref<Text>("coins"), Ref<Text>("coinsSelection"))),
         (nameof(MainMenu.SpeedSlider), Ref<Slider>("speed")), (nameof(MainMenu.HandlingSlider), Ref<Slider>("handling")))], id: Menu);
 
-    private static JsonObject Canvas() => Obj("Canvas", [Comp<Convoy.Engine.UI.Canvas>()],
+    private static JsonObject Canvas() => Obj("Canvas", [Comp<Engine.UI.Canvas>()],
     [
         El("BackGroundBlack", Fill(), [Img("#0b0f08a0", raycast: false)], id: "backdrop"),
         MainPanel(),
