@@ -236,6 +236,8 @@ public static class MainMenuScene
             UiObj("Caption", [Rect((0, 0), (1, 0), (0, 15), (0, 22)), Label("LEVEL", 15, "#ffffffc0", bold: false, outline: null)]),
             UiObj("LockImage", [Rect((1, 1), (1, 1), (-18, -18), (44, 44)), Image("#0c0f09", "circle", raycast: false)], [
                 UiObj("Padlock", [At(0, 1, 28, 28), Image(Gold, "lock", raycast: false)])], id: "Lock"),
+            // The level's best result: time left in Classic, fewest hits in parking.
+            UiObj("Best", [Rect((0, 1), (1, 1), (-14, -13), (-44, 18)), Label("BEST --", 13, "#ffffffc8", bold: false, outline: null), Comp<BestResultLabel>()]),
         ]));
 
     static JsonObject LevelPanel(string name, string id, string title, int count, int columns, string color, JsonObject[] backCalls, string prefix)
@@ -257,10 +259,7 @@ public static class MainMenuScene
                 Placement.Set<Engine.UI.Image>("", (nameof(Engine.UI.Image.Color), color)),
                 Placement.Set<Engine.UI.Button>("", (nameof(Engine.UI.Button.OnClick), Clicks(M(nameof(MainMenuController.OnLevelClick), i)))),
                 Placement.Set<Engine.UI.Text>("Number", (nameof(Engine.UI.Text.Value), (i + 1).ToString())),
-            ], children: [
-                // The level's best result: time left in Classic, fewest hits in parking.
-                UiObj("Best", [Rect((0, 1), (1, 1), (-14, -13), (-44, 18)), Label("BEST --", 13, "#ffffffc8", bold: false, outline: null),
-                    Comp<BestResultLabel>((nameof(BestResultLabel.Mode), mode), (nameof(BestResultLabel.Level), mode == Convoy.Game.State.GameModes.Classic ? i + 1 : i))]),
+                Placement.Set<BestResultLabel>("Best", (nameof(BestResultLabel.Mode), mode), (nameof(BestResultLabel.Level), mode == Convoy.Game.State.GameModes.Classic ? i + 1 : i)),
             ]));
         }
         var panel = UiObj("Panel", [At(0, -30, gridW + 100, gridH + 120), Image(Panel, radius: 30)], [
