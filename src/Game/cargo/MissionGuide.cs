@@ -32,6 +32,7 @@ public sealed class MissionGuide : Behaviour
     private Vector2 _mapMin, _mapMax;
     private Text? _objective, _distance;
     private SceneObject? _arrowBadge, _map, _backToRoad;
+    private bool _mapShownOnce;
 
     /// <summary>The objective line as shown.</summary>
     public string Objective => _objective?.Value ?? "";
@@ -171,6 +172,9 @@ public sealed class MissionGuide : Behaviour
         var position = _vehicle!.Transform.Position;
         _objective.Value = ObjectiveFor(g, position);
 
+        // Before the start card is answered there is nothing to find yet.
+        if (_map is not null && !g.IsStarted && _map.ActiveSelf) _map.SetActive(false);
+        if (_map is not null && g.IsStarted && !_mapShownOnce) { _mapShownOnce = true; _map.SetActive(true); }
         Target = TargetFor(g);
         var showArrow = g.IsStarted && !g.IsHeld && Target is not null;
         _arrowBadge?.SetActive(showArrow);

@@ -17,10 +17,10 @@ public static class Depot
     [
         Obj("MenuCamera", [Comp<Camera>((nameof(Camera.FieldOfView), 40), (nameof(Camera.NearClip), 0.3), (nameof(Camera.FarClip), 160)),
             Comp<AudioListener>()], pos: cameraPos, rot: cameraRot),
-        Obj("Sun", [Comp<Light>((nameof(Light.Type), "Directional"), (nameof(Light.Color), "#ffb483"), (nameof(Light.Intensity), 0.95))], rot: (18, -135, 0)),
-        Obj("Lighting", [Comp<SceneLighting>((nameof(SceneLighting.AmbientIntensity), 0.85), (nameof(SceneLighting.AmbientColor), "#72688a"),
-            (nameof(SceneLighting.Fog), true), (nameof(SceneLighting.FogColor), "#6d5a72"), (nameof(SceneLighting.FogStart), 30),
-            (nameof(SceneLighting.FogEnd), 120), (nameof(SceneLighting.Skybox), "depot-dusk"))]),
+        Obj("Sun", [Comp<Light>((nameof(Light.Type), "Directional"), (nameof(Light.Color), "#ffb07a"), (nameof(Light.Intensity), 1.15))], rot: (22, -140, 0)),
+        Obj("Lighting", [Comp<SceneLighting>((nameof(SceneLighting.AmbientIntensity), 1.0), (nameof(SceneLighting.AmbientColor), "#8c809e"),
+            (nameof(SceneLighting.Fog), true), (nameof(SceneLighting.FogColor), "#6d5a72"), (nameof(SceneLighting.FogStart), 40),
+            (nameof(SceneLighting.FogEnd), 150), (nameof(SceneLighting.Skybox), "depot-dusk"))]),
     ];
 
     /// <summary>A yard lamp: the shared lamp post with its light, the lamp towards +Z.</summary>
@@ -43,27 +43,27 @@ public static class Depot
             Part("PadRing", "Cylinder", (displayPad.X, 0.05, displayPad.Z), (8.2, 0.1, 8.2), "menu-turntable-ring"),
             Part("Pad", "Cylinder", (displayPad.X, 0.1, displayPad.Z), (7.8, 0.16, 7.8), "menu-turntable"),
             // Hangar behind the yard with its doors open and the light on inside.
-            Box("HangarBack", (0, 5, 26), (34, 10, 0.5), "menu-wall"),
-            Box("HangarFrontL", (-11, 5, 16), (12, 10, 0.5), "menu-wall"),
-            Box("HangarFrontR", (11, 5, 16), (12, 10, 0.5), "menu-wall"),
-            Box("HangarLintel", (0, 8.6, 16), (10, 2.8, 0.5), "menu-wall"),
-            Box("HangarSideL", (-17, 5, 21), (0.5, 10, 10), "menu-wall"),
-            Box("HangarSideR", (17, 5, 21), (0.5, 10, 10), "menu-wall"),
-            Box("RoofL", (-8.6, 11.1, 21), (17.6, 0.4, 10.6), "RoofGreen", (0, 0, 14)),
-            Box("RoofR", (8.6, 11.1, 21), (17.6, 0.4, 10.6), "RoofGreen", (0, 0, -14)),
-            Box("HangarFloor", (0, 0.02, 21), (33, 0.04, 9.5), "menu-floor"),
-            Box("DoorSill", (0, 0.05, 16), (10, 0.1, 0.6), "menu-hazard"),
-            Box("Sign", (0, 8.6, 15.7), (6, 1.2, 0.1), "depot-sign"),
-            PointLight("HangarGlow1", (-4, 6, 21), "#ffe2ae", 1.1, 14, 0),
-            PointLight("HangarGlow2", (4, 6, 21), "#ffe2ae", 1.1, 14, 0),
-            Box("HangarLamp1", (-4, 7.4, 21), (2, 0.15, 0.6), "LampGlow"),
-            Box("HangarLamp2", (4, 7.4, 21), (2, 0.15, 0.6), "LampGlow"),
+            Box("HangarBack", (0, 5, 38), (34, 10, 0.5), "menu-wall"),
+            Box("HangarFrontL", (-11, 5, 28), (12, 10, 0.5), "menu-wall"),
+            Box("HangarFrontR", (11, 5, 28), (12, 10, 0.5), "menu-wall"),
+            Box("HangarLintel", (0, 8.6, 28), (10, 2.8, 0.5), "menu-wall"),
+            Box("HangarSideL", (-17, 5, 33), (0.5, 10, 10), "menu-wall"),
+            Box("HangarSideR", (17, 5, 33), (0.5, 10, 10), "menu-wall"),
+            Box("RoofL", (-8.6, 11.1, 33), (17.6, 0.4, 10.6), "RoofGreen", (0, 0, 14)),
+            Box("RoofR", (8.6, 11.1, 33), (17.6, 0.4, 10.6), "RoofGreen", (0, 0, -14)),
+            Box("HangarFloor", (0, 0.02, 33), (33, 0.04, 9.5), "menu-floor"),
+            Box("DoorSill", (0, 0.05, 28), (10, 0.1, 0.6), "menu-hazard"),
+            Box("Sign", (0, 8.6, 27.7), (6, 1.2, 0.1), "depot-sign"),
+            PointLight("HangarGlow1", (-4, 6, 33), "#ffe2ae", 1.1, 14, 0),
+            PointLight("HangarGlow2", (4, 6, 33), "#ffe2ae", 1.1, 14, 0),
+            Box("HangarLamp1", (-4, 7.4, 33), (2, 0.15, 0.6), "LampGlow"),
+            Box("HangarLamp2", (4, 7.4, 33), (2, 0.15, 0.6), "LampGlow"),
             // A warning beacon turning on the hangar roof.
             Group("Beacon", [
                 Part("Base", "Cylinder", (0, 0, 0), (0.6, 0.3, 0.6), "Gunmetal"),
                 Group("Head", [Box("Lens", (0, 0, 0.18), (0.5, 0.32, 0.22), "depot-beacon"), PointLight("Flash", (0, 0, 1.2), "#ff9a2a", 1.4, 9, 1.4)],
                     pos: (0, 0.3, 0), components: [Comp<RotateMe>((nameof(RotateMe.ySpeed), 6))]),
-            ], pos: (0, 12.9, 16.3)),
+            ], pos: (0, 12.9, 28.3)),
             // Radar on its mast, turning slowly.
             Group("Radar", [
                 Part("Mast", "Cylinder", (0, 4, 0), (0.25, 8, 0.25), "Gunmetal"),
@@ -84,8 +84,8 @@ public static class Depot
             Props.Jeep("Jeep", (-14, 0, 11), 35),
         };
         // Two trucks parked by the hangar, engines off.
-        parts.Add(Props.ClassicTruckBody(2, "ParkedTruck1", (-12.5, 0, 18.5), 18));
-        parts.Add(Props.ParkedTruck("ParkedTruck2", (12.5, 0, 19), -22));
+        parts.Add(Props.ClassicTruckBody(2, "ParkedTruck1", (-13, 0, 22), 18));
+        parts.Add(Props.ParkedTruck("ParkedTruck2", (13, 0, 23), -22));
         for (var i = 0; i < 9; i++)
         {
             parts.Add(Part($"FencePostL{i}", "Cylinder", (-22, 1.1, -6 + i * 4), (0.12, 2.2, 0.12), "Gunmetal"));

@@ -11,7 +11,7 @@ public static class ManuTestScene
 
     public static List<JsonObject> Objects() =>
         [
-            .. Depot.Lighting((0, 2.5, -10.2), (7, 0, 0)),
+            .. Depot.Lighting((0, 3.0, -11.5), (6, 0, 0)),
             Depot.World(GameMenuScene.PadAt, id: "testEnv"),
             Group("Trucks", [Truck("Truck1", 1), Truck("Truck2", 2), Truck("truck3", 3)],
                 pos: (GameMenuScene.PadAt.X, 0.18, GameMenuScene.PadAt.Z), rot: (0, 148, 0)),
