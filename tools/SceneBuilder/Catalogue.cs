@@ -8,7 +8,7 @@ namespace Convoy.SceneBuilder;
 public static class Catalogue
 {
     /// <summary>Folders the builder owns outright: a file there that it does not write is stale.</summary>
-    public static readonly string[] OwnedFolders = ["templates/cargo", "templates/cargo-hud", "templates/props", "templates/vehicles", "templates/menu"];
+    public static readonly string[] OwnedFolders = ["templates/cargo", "templates/cargo-hud", "templates/props", "templates/vehicles", "templates/menu", "templates/parking"];
 
     const string Generated = "Written by tools/SceneBuilder (dotnet run --project tools/SceneBuilder); edit that and rerun.";
 
@@ -35,11 +35,18 @@ public static class Catalogue
         files["sounds.menu.json"] = MenuAssets.Sounds();
         files["materials.menu.json"] = MenuAssets.Materials();
         files["scenes/Main Menu.json"] = Scene("Main menu: hangar with the garage turntable, modes, levels, garage, offers.", MainMenuScene.Objects());
+        // the truck menu, its test menu and the hub's level shop
+        files["materials.depot.json"] = DepotAssets.Materials();
+        files["sounds.depot.json"] = DepotAssets.Sounds();
+        files["scenes/GameMenu.json"] = Scene("Truck menu: a depot at dusk with the three Classic trucks, main panel, twenty missions on two pages, " +
+            "truck selection, loading overlays, quit dialog.", GameMenuScene.Objects());
+        files["scenes/ManuTest.json"] = Scene("Test truck menu: the three trucks cycled on the pad and a level list.", ManuTestScene.Objects());
         // start-up
         files["scenes/Start.json"] = Scene("Start: consent panel, loading bar, quit confirmation.", FlowScenes.Start());
         files["scenes/Splash.json"] = Scene("Splash: title screen that loads the main menu and waits for a tap.", FlowScenes.Splash());
         files["scenes/Menu.json"] = Scene("Menu: forwards to the truck menu through the loading screen.", FlowScenes.MenuForwarder());
-        files["scenes/ParkingMode.json"] = Scene(ParkingModeScene.Comment, ParkingModeScene.Objects());
+        // Modern and Extreme mode, from the parking level table
+        foreach (var (path, node) in Parking.ParkingBuild.Files(Generated)) files[path] = node;
         // every vehicle and prop template, placed or not, for the scenes that place them
         for (int v = 0; v < Vehicles.All.Length; v++) VehicleModels.Template(v);
         Props.MakeAll();

@@ -7,8 +7,9 @@ namespace Convoy.Engine.Services;
 /// <summary>
 /// The daily-reward button of the menu: once per calendar day (local date, by the device clock)
 /// pressing it adds <see cref="Reward"/> coins to the game's coin balance (the prefs key of
-/// <see cref="Hosting.GameDefinition.CoinsKey"/>; capped at the largest balance, never wrapping) and switches it to its "Come back tomorrow" state until the date moves on. The day
-/// claimed is kept in prefs under "DailyRewardDate" as "yyyy-MM-dd". Bind the button's click to
+/// <see cref="Hosting.GameDefinition.CoinsKey"/>; capped at the largest balance, never wrapping)
+/// and switches it to its "Come back tomorrow" state until the date moves on. The day claimed is
+/// kept in prefs under "DailyRewardDate" as "yyyy-MM-dd". Bind the button's click to
 /// <see cref="Claim"/>; the menu only shows and hides the object.
 /// </summary>
 public sealed class DailyReward : Behaviour

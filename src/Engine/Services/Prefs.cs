@@ -30,6 +30,7 @@ public sealed class Prefs : IDisposable
     private double _retryDelay = FirstRetrySeconds;
     private bool _failing;
     private int _lockFd = -1;
+    private FileStream? _portableLock;
 
     /// <summary>An in-memory store that is never written (tests that need no file).</summary>
     public Prefs() { }
@@ -99,10 +100,14 @@ public sealed class Prefs : IDisposable
             SetAside(path, e.Message);
             return;
         }
-        if (exclusive && !TakeLock(target)) return;
+        // The lock and the temporary file sit beside the file that saves replace. A link to a
+        // device or a FIFO is moved aside below, so then that is the path itself: nothing is ever
+        // created or removed beside /dev/zero.
+        var home = PrefsFile.KindAt(target) is FileKind.Regular or FileKind.Missing ? target : Path.GetFullPath(path);
+        if (exclusive && !TakeLock(home)) return;
         // A temporary file left by a save that was killed half-way never held anything the real
         // file lacks (the rename is what commits a save), so it goes without a word.
-        try { PrefsFile.RemoveStaleTemp(target); }
+        try { PrefsFile.RemoveStaleTemp(home); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
 
         byte[]? bytes;
@@ -159,14 +164,28 @@ public sealed class Prefs : IDisposable
 
     private bool TakeLock(string target)
     {
-        if (!UnixFiles.Available) return true;
-        var (fd, errno) = UnixFiles.TryLock(target + ".lock");
-        if (fd >= 0)
+        if (!UnixFiles.Available)
         {
-            _lockFd = fd;
-            return true;
+            // Elsewhere a file opened without sharing does the same while this process keeps it open.
+            try
+            {
+                _portableLock = new FileStream(target + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                return true;
+            }
+            catch (UnauthorizedAccessException) { return true; }
+            catch (IOException) when (!File.Exists(target + ".lock")) { return true; }
+            catch (IOException) { }
         }
-        if (errno != UnixFiles.EWOULDBLOCK) return true; // no lock file possible here (read-only folder): saves report their own errors
+        else
+        {
+            var (fd, errno) = UnixFiles.TryLock(target + ".lock");
+            if (fd >= 0)
+            {
+                _lockFd = fd;
+                return true;
+            }
+            if (errno != UnixFiles.EWOULDBLOCK) return true; // no lock file possible here (read-only folder): saves report their own errors
+        }
         // Read the progress so this copy shows it, but never write: the other copy's saves would be lost.
         try
         {
@@ -281,5 +300,7 @@ public sealed class Prefs : IDisposable
     {
         UnixFiles.Close(_lockFd);
         _lockFd = -1;
+        _portableLock?.Dispose();
+        _portableLock = null;
     }
 }

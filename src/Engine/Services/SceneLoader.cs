@@ -5,8 +5,9 @@ namespace Convoy.Engine.Services;
 
 /// <summary>
 /// Loads a scene by name behind the game's own loading screen: a full-screen overlay with a
-/// progress bar, the game's vehicle driving along it and one of the game's tips, shown for at least <see cref="MinimumSeconds"/> of real time
-/// (a paused game still loads), that takes every pointer press while it shows.
+/// progress bar, the game's vehicle driving along it and one of the game's tips, shown for at
+/// least <see cref="MinimumSeconds"/> of real time (a paused game still loads), that takes every
+/// pointer press while it shows.
 /// </summary>
 public sealed class SceneLoader
 {

@@ -21,7 +21,9 @@ public sealed class OnPropsColission : Behaviour
 
     protected override void OnStart()
     {
-        myRend = GetComponent<MeshRenderer>() ?? Owner.GetComponentInChildren<MeshRenderer>();
+        // The hit volume may sit beside the drawn mesh on the obstacle: then it is the obstacle's "Mesh".
+        myRend = GetComponent<MeshRenderer>() ?? Owner.GetComponentInChildren<MeshRenderer>()
+            ?? Owner.Parent?.FindChild("Mesh")?.GetComponentInChildren<MeshRenderer>();
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -122,6 +122,8 @@ public static class ParkingLevelTable
         public readonly List<LevelProp> Props = new();
         public Vector2? Map;
         public bool Parallel;
+        /// <summary>Parallel bays: from the bay's middle back to the vehicle parked behind it, metres.</summary>
+        public float RearGap = 12f;
 
         /// <summary>Adds a stretch through <paramref name="corners"/> with corners rounded to <paramref name="radius"/>.</summary>
         public Layout Drive(float speed, float radius, bool reverse, params (float x, float z)[] corners)
@@ -250,7 +252,7 @@ public static class ParkingLevelTable
                 // Parked nose to tail ahead of and behind the bay; the kerb wall on the far side.
                 var reach = BaySize.Y / 2f + 1.4f;
                 AddSized(kind, end + dir * (reach + Half(kind, modelA).Y), yaw, modelA);
-                AddSized(kind, end - dir * (reach + 6f + Half(kind, modelB).Y), yaw, modelB);
+                AddSized(kind, end - dir * (RearGap + Half(kind, modelB).Y), yaw, modelB);
                 Props.Add(new LevelProp(PropKind.Barrier, end.X + side.X * (gap + 0.9f), end.Y + side.Y * (gap + 0.9f), yaw));
                 return this;
             }
@@ -333,7 +335,7 @@ public static class ParkingLevelTable
         levels.Add(ParallelLevel(M, 3, "Parallel Park", PropKind.ParkedVehicle, 2, 3));
 
         // 5: a slalom of cones down the lane.
-        levels.Add(Slalom(new Layout(M, 4, "Cone Slalom"), 0, -45, 4, 14f, 2.6f, 4f).Drive(4f, 0f, false, (0, 45)).Creep(2f, 12f)
+        levels.Add(Slalom(new Layout(M, 4, "Cone Slalom"), 0, -55, 4, 16f, 2.8f, 4f).Drive(4f, 0f, false, (0, 45)).Creep(2f, 12f)
             .Edges(PropKind.Barrier, 6.5f, 6f).BayNeighbours(PropKind.ParkedVehicle, 0, 2).Coins(9f).Done());
 
         // 6: a narrow lane with a turn.
@@ -345,29 +347,30 @@ public static class ParkingLevelTable
             .Edges(PropKind.Barrier, 4.8f, 6f).BayNeighbours(PropKind.ParkedVehicle, 2, 3).Coins(10f).MapAt(0.3f).Done());
 
         // 8: slalom, a turn, then back into the bay.
-        levels.Add(Slalom(new Layout(M, 7, "Slalom and Reverse"), -40, -45, 4, 13f, 2.5f, 3.8f)
+        levels.Add(Slalom(new Layout(M, 7, "Slalom and Reverse"), -40, -45, 3, 16f, 2.8f, 3.8f)
             .Drive(4f, 8f, false, (-40, 30), (10, 30), (10, 45))
             .Drive(2f, 7f, true, (10, 45), (10, 36), (26, 36)).Creep(1.5f, 8f)
             .Edges(PropKind.Cone, 4.2f, 4f, 0, 20).BayNeighbours(PropKind.ParkedVehicle, 1, 0).Coins(9f).MapAt(0.25f).Done());
 
         // 9: a long narrow zigzag ending in a parallel bay.
-        var zig = new Layout(M, 8, "Zigzag Lanes") { Parallel = true };
+        var zig = new Layout(M, 8, "Zigzag Lanes") { Parallel = true, RearGap = 24f };
         zig.Drive(3.5f, 8f, false, (-45, -45), (-45, -10), (-10, -10), (-10, 15), (20, 15), (20, 30), (25.5f, 38), (25.5f, 52)).Creep(1.8f, 16f)
             .Edges(PropKind.Cone, 3.4f, 3.5f, 0, 30).BayNeighbours(PropKind.ParkedVehicle, 3, 2).Coins(9f).MapAt(0.35f);
         levels.Add(zig.Done());
 
         // 10: the whole depot: narrow, four turns, slalom and a reverse bay.
-        levels.Add(Slalom(new Layout(M, 9, "Depot Master"), 45, -50, 4, 12f, 2.4f, 3.6f)
-            .Drive(3.5f, 8f, false, (45, 20), (0, 20), (0, 38), (-30, 38), (-30, 55))
-            .Drive(2f, 7f, true, (-30, 55), (-30, 46), (-14, 46)).Creep(1.5f, 8f)
-            .Edges(PropKind.Cone, 3.4f, 3.5f, 0, 45).BayNeighbours(PropKind.ParkedVehicle, 4, 3).Coins(9f).MapAt(0.3f).Done());
+        levels.Add(Slalom(new Layout(M, 9, "Depot Master"), 45, -55, 3, 16f, 2.8f, 3.6f)
+            .Drive(3f, 10f, false, (45, 25), (0, 25), (0, 40), (-30, 40), (-30, 60))
+            .Drive(2f, 7f, true, (-30, 60), (-30, 51), (-14, 51)).Creep(1.5f, 8f)
+            .Edges(PropKind.Cone, 4.8f, 3.5f, 0, 45).BayNeighbours(PropKind.ParkedVehicle, 4, 3).Coins(9f).MapAt(0.3f).Done());
         return levels.ToArray();
     }
 
     private static ParkingLevelSpec ParallelLevel(int mode, int level, string title, PropKind neighbour, int a, int b, Action<Layout>? extra = null)
     {
         var l = new Layout(mode, level, title) { Parallel = true };
-        l.Drive(4f, 9f, false, (0, -45), (0, -18), (5.5f, -4), (5.5f, 9)).Creep(1.8f, 14f)
+        l.RearGap = 34f;
+        l.Drive(4f, 9f, false, (0, -50), (0, -22), (5.5f, -8), (5.5f, 10)).Creep(1.8f, 14f)
             .Edges(neighbour == PropKind.ParkedVehicle ? PropKind.Barrier : PropKind.Sandbags, 4.5f, 6f, 0, 1, right: false)
             .BayNeighbours(neighbour, a, b).Coins(9f);
         extra?.Invoke(l);
@@ -405,8 +408,8 @@ public static class ParkingLevelTable
             .Edges(PropKind.Sandbags, 5f, 6f).Mines(4f, (27, -20), (13, -25), (0, 15), (-5, 1))
             .BayNeighbours(PropKind.Container, 0, 0).Coins(10f).Done());
 
-        levels.Add(Slalom(new Layout(E, 2, "Barrel Slalom"), 0, -45, 4, 14f, 2.6f, 4f).Drive(4f, 0f, false, (0, 45)).Creep(2f, 12f)
-            .Edges(PropKind.Barrel, 6.5f, 5f).Mines(3.6f, (-4.5f, -31), (4.5f, -17), (-4.5f, -3), (4.5f, 11), (-3.5f, 32), (3.5f, 20))
+        levels.Add(Slalom(new Layout(E, 2, "Barrel Slalom"), 0, -55, 4, 16f, 2.8f, 4f).Drive(4f, 0f, false, (0, 45)).Creep(2f, 12f)
+            .Edges(PropKind.Barrel, 6.5f, 5f).Mines(3.6f, (-4.8f, -41), (4.8f, -25), (-4.8f, -9), (4.8f, 7), (-3.5f, 32), (3.5f, 20))
             .BayNeighbours(PropKind.Container, 0, 0).Coins(9f).Done());
 
         levels.Add(new Layout(E, 3, "Container Reverse").Drive(4.5f, 0f, false, (30, -25), (30, 12))
@@ -429,16 +432,16 @@ public static class ParkingLevelTable
             .Edges(PropKind.Sandbags, 3.5f, 3.2f).Mines(4.5f, (-51, -30), (-30, -16), (-4, 0), (-16, 8), (5, 21), (26, 28))
             .BayNeighbours(PropKind.Container, 0, 0).Coins(9f).MapAt(0.3f).Done());
 
-        levels.Add(Slalom(new Layout(E, 8, "Barrels and Back"), -40, -45, 4, 13f, 2.5f, 3.8f)
+        levels.Add(Slalom(new Layout(E, 8, "Barrels and Back"), -40, -45, 3, 16f, 2.8f, 3.8f)
             .Drive(4f, 8f, false, (-40, 30), (10, 30), (10, 45))
             .Drive(2f, 7f, true, (10, 45), (10, 36), (26, 36)).Creep(1.5f, 8f)
             .Edges(PropKind.Barrel, 4.2f, 4f, 0, 20).Mines(4.2f, (-46, -25), (-34, -12), (-46, 2), (-15, 36), (-15, 24), (4, 40), (16, 42))
             .BayNeighbours(PropKind.Container, 0, 0).Coins(9f).MapAt(0.25f).Done());
 
-        levels.Add(Slalom(new Layout(E, 9, "Final Exam"), 45, -50, 4, 12f, 2.4f, 3.6f)
-            .Drive(3.5f, 8f, false, (45, 20), (0, 20), (0, 38), (-30, 38), (-30, 55))
-            .Drive(2f, 7f, true, (-30, 55), (-30, 46), (-14, 46)).Creep(1.5f, 8f)
-            .Edges(PropKind.Sandbags, 3.5f, 3.2f, 0, 45).Mines(4.2f, (51, -30), (39, -18), (51, -6), (25, 26), (25, 14), (6, 29), (-6, 32), (-15, 44), (-36, 46))
+        levels.Add(Slalom(new Layout(E, 9, "Final Exam"), 45, -55, 3, 16f, 2.8f, 3.6f)
+            .Drive(3f, 10f, false, (45, 25), (0, 25), (0, 40), (-30, 40), (-30, 60))
+            .Drive(2f, 7f, true, (-30, 60), (-30, 51), (-14, 51)).Creep(1.5f, 8f)
+            .Edges(PropKind.Sandbags, 4.8f, 3.2f, 0, 45).Mines(4.2f, (51, -33), (39, -17), (51, -1), (25, 31), (25, 19), (6, 31), (-6, 32), (-15, 44), (-36, 50))
             .BayNeighbours(PropKind.Container, 0, 0).Coins(9f).MapAt(0.3f).Done());
         return levels.ToArray();
     }

@@ -71,7 +71,7 @@ internal sealed class MissionFixture : IDisposable
         Templates = templates;
         Host = GameHost.ForScenes(new CodeScenes()
             .Add(SceneNames.GamePlay, scene => { Build(scene); extra?.Invoke(scene); })
-            .Add(SceneNames.Menu, _ => { }), prefs, templates, Step);
+            .Add(SceneNames.Menu, _ => { }), prefs, templates, Step, ConvoyGame.Definition);
     }
 
     /// <summary>
@@ -88,6 +88,8 @@ internal sealed class MissionFixture : IDisposable
         fixture.Host.Load(SceneNames.GamePlay);
         return fixture;
     }
+
+    private DataFolder? _data;
 
     private static Texture Tex(string name) => new(name, 1, 1, _ => new byte[4]);
 
@@ -119,7 +121,8 @@ internal sealed class MissionFixture : IDisposable
         DrvCam = Child(Truck, "DrvCam");
         TruckCam = Child(Truck, "TruckCam", active: false);
 
-        var hud = Boot.OpenData(ConvoyGame.Definition).Instantiate(scene, Hud, null);
+        // The HUD with materials of this fixture's own, as every game has.
+        var hud = (_data ??= Boot.OpenData(ConvoyGame.Definition).ForGame()).Instantiate(scene, Hud, null);
         SceneObject Panel(string path) => hud.FindPath(path) ?? throw new InvalidOperationException($"the HUD has no {path}");
         StartPanel = Panel("StartPanel");
         StopPanel = Panel("StopPanel");

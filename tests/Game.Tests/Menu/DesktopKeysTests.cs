@@ -56,6 +56,19 @@ public class DesktopKeysTests
     }
 
     [Fact]
+    public void EscapeOnTheTruckYardAsksBeforeQuittingInsteadOfPressingBack()
+    {
+        using var host = GameHost.Start(ConvoyGame.Definition, "GameMenu");
+        host.RunFrames(2);
+        host.PressKey(Key.Escape);
+        host.RunSeconds(1f);
+        Assert.Equal("GameMenu", host.SceneName);
+        Assert.True(host.Get("Canvas/ExitPanel").ActiveInHierarchy);
+        Assert.False(host.Context.Application.QuitRequested);
+        host.AssertNoErrors();
+    }
+
+    [Fact]
     public void OnTheSplashEscapeDoesNothingHarmful()
     {
         using var host = GameHost.Start(ConvoyGame.Definition, "Splash");

@@ -344,4 +344,31 @@ public class TruckMenuTests
         Assert.NotEqual(before, wheel.LocalRotation);
         Assert.True(AI_Vehicle_Tyre_Rotate.rotation);
     }
+
+    [Fact]
+    public void TheMorePanelOpensTheOtherModesPagesThroughTheSafeOpenerAndCloses()
+    {
+        using var host = OpenTruckMenu();
+        host.Press(Main + "/MoreButton");
+        host.Click("Canvas/MorePanel/Box/Modern");
+        host.Click("Canvas/MorePanel/Box/Extreme");
+        Assert.Equal(new[] { "https://convoy-game.example.org/modes/modern", "https://convoy-game.example.org/modes/extreme" },
+            host.Context.Device.OpenedUrls);
+        host.Click("Canvas/MorePanel/Box/Close");
+        Assert.False(host.Shown("Canvas/MorePanel"));
+    }
+
+    [Fact]
+    public void TheBriefingHidesTheCoinBarAndAddsItsSecondTipAfterASecondAndAHalf()
+    {
+        using var host = OpenTruckMenu();
+        host.ToTrucks();
+        host.Click(Play);
+        Assert.False(host.Shown("Canvas/TopBar"));
+        Assert.Contains("Yes its working", host.Log.Lines);
+        host.RunSeconds(1.4f);
+        Assert.False(host.Shown(MissionLoading + "/Card/Tip2"));
+        host.RunSeconds(0.2f);
+        Assert.True(host.Shown(MissionLoading + "/Card/Tip2"));
+    }
 }

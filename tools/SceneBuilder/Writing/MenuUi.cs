@@ -1,7 +1,7 @@
 namespace Convoy.SceneBuilder.Writing;
 
-/// <summary>Interface pieces of the menus: layout, images, labels, buttons, the click and slide-in they all carry.</summary>
-public static class Ui
+/// <summary>Interface pieces of the truck menu and the level shop: layout, images, labels, buttons with their click, slide-ins.</summary>
+public static class MenuUi
 {
     // Palette shared with the hub.
     public const string Panel = "#141a10ee", PanelSolid = "#161c12", Edge = "#3c4a2c", Orange = "#e08a1e", Green = "#4f8a32",
