@@ -74,17 +74,6 @@ public static class MainMenuScene
     // The click itself comes from the Button_Sound every button carries (see WithButtonSounds).
     static JsonArray Clicks(params JsonObject[] calls) => Arr([.. calls]);
 
-    /// <summary>Every button of the scene plays the shared click when pressed down.</summary>
-    static JsonObject WithButtonSounds(JsonObject o)
-    {
-        if (o["components"] is JsonArray comps && comps.Any(c => (string?)c!["type"] == nameof(Engine.UI.Button))
-            && !comps.Any(c => (string?)c!["type"] == nameof(Button_Sound)))
-            comps.Add(Comp<Button_Sound>());
-        if (o["children"] is JsonArray kids)
-            foreach (var k in kids) WithButtonSounds(k!.AsObject());
-        return o;
-    }
-
     static JsonObject M(string method, object? arg = null) => Call<MainMenuController>(MenuId, method, arg);
 
     static JsonObject Label(string value, double size = 28, string color = "#ffffff", string align = "MiddleCenter", bool bold = true, string? outline = "#00000088") =>
@@ -454,7 +443,7 @@ public static class MainMenuScene
             (nameof(AudioSource.PlayOnAwake), false), (nameof(AudioSource.OutputGroup), "Sfx"))], id: SoundId);
         var music = UiObj("Music", [Comp<AudioSource>((nameof(AudioSource.Clip), "menu-theme"), (nameof(AudioSource.Volume), 0.45), (nameof(AudioSource.Loop), true),
             (nameof(AudioSource.PlayOnAwake), true), (nameof(AudioSource.OutputGroup), "Music"))]);
-        WithButtonSounds(canvas);
+        canvas.WithButtonSounds();
         return [.. Hangar(), canvas, Controller(), sound, music, Obj("FrameTime", [Comp<FPSDisplay>()])];
     }
 }
