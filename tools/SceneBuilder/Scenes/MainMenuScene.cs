@@ -71,7 +71,8 @@ public static class MainMenuScene
     }
 
     /// <summary>A press: the shared click sound first, then the calls.</summary>
-    static JsonArray Clicks(params JsonObject[] calls) => Arr([Call<AudioSource>(SoundId, nameof(AudioSource.Play)), .. calls]);
+    // The click itself comes from the Button_Sound every button carries (see WithButtonSounds).
+    static JsonArray Clicks(params JsonObject[] calls) => Arr([.. calls]);
 
     static JsonObject M(string method, object? arg = null) => Call<MainMenuController>(MenuId, method, arg);
 
@@ -104,7 +105,7 @@ public static class MainMenuScene
 
     static List<JsonObject> Header(string title, string? subtitle = null)
     {
-        var o = new List<JsonObject> { UiObj("Header", [Rect((0, 1), (1, 1), (0, -62), (0, 70)), Label(title, 48, Khaki, outline: "#1b2212")]) };
+        var o = new List<JsonObject> { UiObj("Header", [Rect((0, 1), (1, 1), (0, -62), (0, 70)), Label(title, 48, Khaki, outline: "#1b2212"), MenuUi.SlideIn(SlideType.FromTop, 0.2)]) };
         if (subtitle is not null) o.Add(UiObj("Subheader", [Rect((0, 1), (1, 1), (0, -108), (0, 30)), Label(subtitle, 22, Muted, bold: false, outline: "#00000088")]));
         return o;
     }
@@ -163,9 +164,10 @@ public static class MainMenuScene
             UiObj("Label", [Rect((0, 0), (1, 1), (26, 0), (-70, 0)), Label("Daily reward +100", 24)], id: "dailyLabel"),
         ], id: "daily");
         return UiObj("MainScreenPanel", [Fill(), Image("#00000000", raycast: false)], [
-            UiObj("TitleShade", [Rect((0, 1), (0, 1), (310, -112), (560, 190)), Image("#0c0f0990", radius: 30, raycast: false)]),
-            UiObj("Title", [Rect((0, 1), (0, 1), (300, -84), (600, 110)), Label("CONVOY", 104, Khaki, outline: "#1b2212")]),
-            UiObj("Subtitle", [Rect((0, 1), (0, 1), (300, -160), (600, 40)), Label("ARMY DRIVING MISSIONS", 30, Orange, outline: "#000000aa")]),
+            UiObj("TitleShade", [Rect((0, 1), (0, 1), (310, -112), (560, 190)), Image("#0c0f0990", radius: 30, raycast: false), MenuUi.SlideIn(SlideType.FromTop, 0.2)]),
+            UiObj("Title", [Rect((0, 1), (0, 1), (300, -84), (600, 110)), Label("CONVOY", 104, Khaki, outline: "#1b2212"), MenuUi.SlideIn(SlideType.FromTop, 0.2)]),
+            UiObj("Subtitle", [Rect((0, 1), (0, 1), (300, -160), (600, 40)), Label("ARMY DRIVING MISSIONS", 30, Orange, outline: "#000000aa"), MenuUi.SlideIn(SlideType.FromTop, 0.2)]),
+            HouseAd(),
             daily,
             Btn("LevelShopButton", "LEVEL SHOP", Rect((0, 1), (0, 1), (215, -326), (310, 76)), Clicks(M(nameof(MainMenuController.ShowObject), Ref("levelShop"))),
                 color: Edge, size: 26, icon: "coin", radius: 20),
@@ -180,6 +182,16 @@ public static class MainMenuScene
             IconBtn("QuitButton", "close", Rect((1, 0), (1, 0), (-110, 96), (86, 86)), Clicks(M(nameof(MainMenuController.QuitGame))), color: Red, caption: "QUIT"),
         ], id: "mainScreen");
     }
+
+    /// <summary>The game's own promotion picture: its modes in turn, each showing opening its page.</summary>
+    static JsonObject HouseAd() => UiObj("HouseAdCard", [Rect((1, 0.5), (1, 0.5), (-150, 40), (230, 190)), Image(Panel, radius: 24, raycast: false),
+        MenuUi.SlideIn(SlideType.FromRight, 0.2, 0.1)], [
+        UiObj("Caption", [Rect((0, 1), (1, 1), (0, -22), (0, 30)), Label("MORE MODES", 20, Orange)]),
+        UiObj("HouseAd", [At(0, -12, 120, 120), Image("#ffffff", "truck"),
+            ButtonComp(Clicks(Call<ChangeAds>("houseAd", nameof(ChangeAds.OpenURL)))),
+            Comp<ChangeAds>((nameof(ChangeAds.AdImg), Arr("truck", "steering-wheel", "speedometer")),
+                (nameof(ChangeAds.Url), Arr(StoreUrl + "/classic", StoreUrl + "/modern", StoreUrl + "/extreme")))], id: "houseAd"),
+    ]);
 
     sealed record ModeCard(string Name, string Id, string Title, string Icon, string Color, string Info, JsonObject[] Calls, string? Lock);
 
@@ -235,7 +247,7 @@ public static class MainMenuScene
             UiObj("Number", [Rect((0, 0), (1, 1), (0, 8), (0, -16)), Label("0", 44, "#ffffff", outline: "#00000099")]),
             UiObj("Caption", [Rect((0, 0), (1, 0), (0, 15), (0, 22)), Label("LEVEL", 15, "#ffffffc0", bold: false, outline: null)]),
             UiObj("LockImage", [Rect((1, 1), (1, 1), (-18, -18), (44, 44)), Image("#0c0f09", "circle", raycast: false)], [
-                UiObj("Padlock", [At(0, 1, 28, 28), Image(Gold, "lock", raycast: false)])], id: "Lock"),
+                UiObj("Padlock", [At(0, 1, 28, 28), Image(Gold, "lock", raycast: false), .. MenuUi.Flash(1.0)])], id: "Lock"),
             // The level's best result: time left in Classic, fewest hits in parking.
             UiObj("Best", [Rect((0, 1), (1, 1), (-14, -13), (-44, 18)), Label("BEST --", 13, "#ffffffc8", bold: false, outline: null), Comp<BestResultLabel>()]),
         ]));
@@ -363,7 +375,7 @@ public static class MainMenuScene
         ], extra: stars);
         // The loading overlay's own image is what fills (left to right) before the truck menu loads.
         var loading = UiObj("LoadingPanel", [Fill(), Image("#151b10", raycast: true, extra: [(nameof(Engine.UI.Image.FillMethod), "Horizontal"), (nameof(Engine.UI.Image.FillAmount), 0)])], [
-            UiObj("Card", [At(0, 0, 560, 300), Image("#0c0f09e8", radius: 30, raycast: false)], [
+            UiObj("Card", [At(0, 0, 560, 300), Image("#0c0f09e8", radius: 30, raycast: false), MenuUi.SlideIn(SlideType.FromBottom, 0.25)], [
                 UiObj("Truck", [At(0, 60, 150, 110), Image(Khaki, "truck", raycast: false)]),
                 UiObj("Title", [At(0, -30, 500, 60), Label("TRUCK YARD", 44, Khaki, outline: "#1b2212")]),
                 UiObj("Text", [At(0, -90, 500, 40), Label("Loading...", 26, Orange)]),
@@ -371,7 +383,7 @@ public static class MainMenuScene
             UiObj("Tip", [Rect((0, 0), (1, 0), (0, 70), (0, 40)), Label("Pick a truck, pick a level, deliver the cargo.", 22, Muted, bold: false)]),
         ], id: "loading", active: false);
         var ads = UiObj("AdsLoadingPenal", [Fill(), Image("#000000d0")], [
-            UiObj("Card", [At(0, 0, 520, 260), Image(PanelSolid, radius: 30, raycast: false)], [
+            UiObj("Card", [At(0, 0, 520, 260), Image(PanelSolid, radius: 30, raycast: false), MenuUi.SlideIn(SlideType.FromBottom, 0.25)], [
                 UiObj("Icon", [At(0, 50, 90, 90), Image(Orange, "video", raycast: false)]),
                 UiObj("Title", [At(0, -30, 460, 50), Label("AD LOADING...", 36, Khaki)]),
                 UiObj("Text", [At(0, -80, 460, 36), Label("Your mission starts right after", 22, Body, bold: false)]),
@@ -433,6 +445,7 @@ public static class MainMenuScene
             (nameof(AudioSource.PlayOnAwake), false), (nameof(AudioSource.OutputGroup), "Sfx"))], id: SoundId);
         var music = UiObj("Music", [Comp<AudioSource>((nameof(AudioSource.Clip), "menu-theme"), (nameof(AudioSource.Volume), 0.45), (nameof(AudioSource.Loop), true),
             (nameof(AudioSource.PlayOnAwake), true), (nameof(AudioSource.OutputGroup), "Music"))]);
-        return [.. Hangar(), canvas, Controller(), sound, music];
+        canvas.WithButtonSounds();
+        return [.. Hangar(), canvas, Controller(), sound, music, Obj("FrameTime", [Comp<FPSDisplay>()])];
     }
 }

@@ -97,14 +97,14 @@ public static class MissionHud
     ], y: 30);
 
     static JsonObject Banner(string name, string label, string sprite, string color, string textColor, double y, double w) =>
-        UiObj(name, [Rect((0.5, 1), (0.5, 1), (0, y), (w, 72)), Image(color, radius: 36, raycast: false)], [
+        UiObj(name, [Rect((0.5, 1), (0.5, 1), (0, y), (w, 72)), Image(color, radius: 36, raycast: false), MenuUi.SlideIn(SlideType.FromRight, 0.3)], [
             UiObj("Icon", [Rect((0, 0.5), (0, 0.5), (50, 0), (46, 46)), Image(textColor, sprite, raycast: false, extra: (nameof(Engine.UI.Image.PreserveAspect), true))]),
             UiObj("Label", [Rect((0, 0), (1, 1), (28, 0), (-96, 0)), Text(label, 32, textColor, bold: true)]),
         ], id: name, active: false);
 
     // A banner, not a cover: the player watches the soldiers walk up or the load go on.
     static JsonObject StopPanel() =>
-        UiObj("StopPanel", [Rect((0.5, 1), (0.5, 1), (0, -148), (520, 76)), Image(Dark + "e6", radius: 38, raycast: false)], [
+        UiObj("StopPanel", [Rect((0.5, 1), (0.5, 1), (0, -148), (520, 76)), Image(Dark + "e6", radius: 38, raycast: false), MenuUi.SlideIn(SlideType.FromTop, 0.3)], [
             UiObj("Edge", [Fill(-2), Image(Orange + "bb", radius: 40, raycast: false)]),
             UiObj("Back", [Fill(), Image(Dark + "f0", radius: 38, raycast: false)]),
             UiObj("Icon", [Rect((0, 0.5), (0, 0.5), (50, 0), (46, 46)), Image(Orange, "truck", raycast: false, extra: (nameof(Engine.UI.Image.PreserveAspect), true))]),
@@ -117,7 +117,7 @@ public static class MissionHud
         var stars = spots.Select((s, k) => UiObj($"Star{k + 1}", [Rect((0.5, 1), (0.5, 1), (s.X, s.Y), (s.S, s.S)), Image("#f9c935", "star", raycast: false)]));
         return Card("LevelComplete", 660, 480, "MISSION COMPLETE", Green, [
             .. stars,
-            UiObj("Reward", [Rect((0.5, 1), (0.5, 1), (0, -250), (420, 92)), Image(Slate + "cc", radius: 24, raycast: false)], [
+            UiObj("Reward", [Rect((0.5, 1), (0.5, 1), (0, -250), (420, 92)), Image(Slate + "cc", radius: 24, raycast: false), MenuUi.SlideIn(SlideType.FromLeft, 0.25, 0.3)], [
                 UiObj("Caption", [Rect((0, 1), (1, 1), (0, -16), (0, 24)), Text("REWARD", 18, Khaki, bold: true)]),
                 UiObj("Coin", [Rect((0.5, 0.5), (0.5, 0.5), (-96, -8), (52, 52)), Image("#ffffff", "coin", raycast: false)]),
                 UiObj("ScoreText", [Rect((0.5, 0.5), (0.5, 0.5), (30, -8), (200, 56)), Text("0", 46, "#f9c935", "MiddleLeft", bold: true, outline: "#00000099")], id: "ScoreText"),
@@ -133,7 +133,7 @@ public static class MissionHud
 
     static JsonObject FailPanel() => Card("LevelFail", 600, 400, "MISSION FAILED", Red, [
         UiObj("Icon", [Rect((0.5, 1), (0.5, 1), (0, -150), (84, 84)), Image(Red, "close", raycast: false)]),
-        UiObj("Text", [Rect((0.5, 1), (0.5, 1), (0, -226), (520, 40)), Text("The convoy didn't make it. Try again!", 24, Khaki)]),
+        UiObj("Text", [Rect((0.5, 1), (0.5, 1), (0, -226), (520, 40)), Text("The convoy didn't make it. Try again!", 24, Khaki), MenuUi.SlideIn(SlideType.FromLeft, 0.25, 0.2)]),
         SquareButton("HomeBtn", Rect((0.5, 0), (0.5, 0), (-150, 72), (96, 96)), Arr(PlayUi(nameof(PlayUI.OnHomeClickFail))), Slate, "home", "FailHomeBtn", "MENU"),
         BigButton("RestartBtn", "RETRY", Rect((0.5, 0), (0.5, 0), (60, 72), (280, 96)), Arr(PlayUi(nameof(PlayUI.OnRestartClickFail))), Orange, "restart", "FailRestartBtn", size: 34),
     ], y: 30);
@@ -152,5 +152,9 @@ public static class MissionHud
     ], [
         PlayPanel(), StopPanel(), Banner("TurnText", "Turn ahead!", "arrow-right", "#f2c230", Dark, -250, 420),
         StartPanel(), PausePanel(), CompletePanel(), FailPanel(), AdsPanel(),
-    ], id: RootId);
+        // The HUD's click: every button plays it when pressed down.
+        UiObj("Button_Sound", [Comp<AudioSource>((nameof(AudioSource.Clip), "menu-click"), (nameof(AudioSource.Volume), 0.8),
+            (nameof(AudioSource.PlayOnAwake), false), (nameof(AudioSource.OutputGroup), "Sfx"))]),
+        UiObj("FrameTime", [Comp<FPSDisplay>()]),
+    ], id: RootId).WithButtonSounds();
 }

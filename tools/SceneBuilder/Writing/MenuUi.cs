@@ -88,5 +88,16 @@ public static class MenuUi
 
     public static JsonObject Dim(string alpha = "b0", bool raycast = true) => El("Dim", Fill(), [Img("#000000" + alpha, raycast: raycast)]);
 
+    /// <summary>Every button below <paramref name="o"/> also plays the shared click when pressed down.</summary>
+    public static JsonObject WithButtonSounds(this JsonObject o)
+    {
+        if (o["components"] is JsonArray comps && comps.Any(c => (string?)c!["type"] == nameof(Button))
+            && !comps.Any(c => (string?)c!["type"] == nameof(Button_Sound)))
+            comps.Add(Comp<Button_Sound>());
+        if (o["children"] is JsonArray kids)
+            foreach (var k in kids) WithButtonSounds(k!.AsObject());
+        return o;
+    }
+
     public static JsonArray Calls(params JsonObject[] calls) => new(calls.Select(c => (JsonNode?)c).ToArray());
 }
