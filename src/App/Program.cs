@@ -7,6 +7,7 @@ using Convoy.Engine.Core;
 using Convoy.Engine.Data;
 using Convoy.Engine.Hosting;
 using Convoy.Engine.Services;
+using Convoy.Game;
 
 AppOptions options;
 try
@@ -23,7 +24,7 @@ catch (ArgumentException e)
 DataFolder data;
 try
 {
-    data = Boot.OpenData(options.Assets);
+    data = Boot.OpenData(ConvoyGame.Definition, options.Assets);
 }
 catch (DataException e)
 {
@@ -34,7 +35,7 @@ catch (DataException e)
 
 var prefsPath = options.PrefsPath ?? Prefs.DefaultPath();
 var log = new Log(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(prefsPath))!, "convoy.log"));
-var prefs = Prefs.Open(prefsPath, log.Write);
+var prefs = Prefs.Open(prefsPath, log.Write, exclusive: true);
 
 IBackend backend;
 try
@@ -48,7 +49,7 @@ catch (InvalidOperationException e)
     return 4;
 }
 
-using var context = Boot.CreateContext(backend, data, prefs, log);
+using var context = Boot.CreateContext(ConvoyGame.Definition, backend, data, prefs, log);
 if (backend is RaylibBackend window)
     log.Write($"window: {window.ScreenWidth}x{window.ScreenHeight}, renderer {window.RendererName ?? "unknown"}, multisampling {(window.Multisampled ? "on" : "off")} (GL_SAMPLES {window.Samples})");
 context.Application.AutopilotRequested = options.Autopilot;
@@ -99,4 +100,6 @@ finally
     if (options.Measures) Bench.Finish(options, backend, stats, context.CurrentScene?.Name ?? "(none)", firstFrameMs);
     backend.Dispose();
 }
+// Progress of this run that never reached the file (a full disk, a read-only folder, another copy).
+if (prefs.IsDirty && exitCode == 0) exitCode = 7;
 return exitCode;

@@ -110,7 +110,11 @@ public sealed class RaylibBackend : IBackend
         }
         input.PointerPosition = RL.GetMousePosition();
         input.Wheel = RL.GetMouseWheelMove();
+        RaylibGamepad.Poll(input);
+        // F11: borderless full screen and back, whatever the scene.
+        if (_tapped[(int)Key.F11]) RL.ToggleBorderlessWindowed();
     }
+
 
     public void Render(RenderFrame frame)
     {

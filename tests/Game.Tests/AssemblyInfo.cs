@@ -1,3 +1,2 @@
-// Game components keep a few process-wide flags (mission flags, the next-level flag, the steering
-// wheel switch), so game tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every game keeps its own flags (GameContext.State), so test classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Convoy.Engine.Physics;
 using Convoy.Engine.UI;
 
@@ -23,7 +24,13 @@ public abstract class Behaviour : Component
     internal bool Running { get; set; }   // registered for the per-frame steps
     internal BehaviourSteps StepMask { get; }
 
-    protected Behaviour() { StepMask = BehaviourSteps.For(GetType()); }
+    protected Behaviour()
+    {
+        StepMask = BehaviourSteps.For(GetType());
+        // A type that starts or schedules one of its methods by a name it does not have fails here,
+        // when a scene first creates it, not when play reaches the call.
+        ByNameCallCheck.Require(GetType());
+    }
 
     /// <summary>The component's own switch.</summary>
     public bool Enabled
@@ -55,13 +62,20 @@ public abstract class Behaviour : Component
     protected internal virtual void OnPointerUp(PointerEvent e) { }
 
     /// <summary>Starts a timed sequence; its steps up to the first wait run inside this call.</summary>
-    public Sequence StartSequence(IEnumerator routine) => Context.Sequences.Start(this, routine);
+    /// <param name="startedAs">How the call was written (filled in by the compiler), for messages about the sequence.</param>
+    public Sequence StartSequence(IEnumerator routine, [CallerArgumentExpression(nameof(routine))] string? startedAs = null) =>
+        Context.Sequences.Start(this, routine, name: null, startedAs ?? routine.GetType().Name);
 
-    /// <summary>Starts a timed sequence by the name of a method of this behaviour returning IEnumerator.</summary>
-    public Sequence StartSequence(string methodName) => Context.Sequences.Start(this, MethodsByName.InvokeRoutine(this, methodName));
+    /// <summary>
+    /// Starts a timed sequence by the name of a method of this behaviour returning IEnumerator
+    /// (write it with <c>nameof</c>). Only a sequence started by name can be stopped by name.
+    /// </summary>
+    public Sequence StartSequence(string methodName) =>
+        Context.Sequences.Start(this, MethodsByName.InvokeRoutine(this, methodName), methodName, methodName);
 
     public void StopSequence(Sequence sequence) => Context.Sequences.Stop(sequence);
 
+    /// <summary>Stops this behaviour's sequences that were started by this name.</summary>
     public void StopSequence(string methodName) => Context.Sequences.StopByName(this, methodName);
 
     public void StopAllSequences() => Context.Sequences.StopAll(this);

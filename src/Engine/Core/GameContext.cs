@@ -1,6 +1,7 @@
 using Convoy.Engine.Audio;
 using Convoy.Engine.Backends;
 using Convoy.Engine.Data;
+using Convoy.Engine.Hosting;
 using Convoy.Engine.Input;
 using Convoy.Engine.Physics;
 using Convoy.Engine.Rendering;
@@ -57,8 +58,11 @@ public sealed class GameContext : IDisposable
     public RewardedVideo RewardedVideo { get; }
     public Analytics Analytics { get; }
 
+    /// <summary>The game this context runs: its icons, sounds, texts and keys; set by the boot code.</summary>
+    public GameDefinition Game { get; init; } = GameDefinition.None;
+
     /// <summary>Assets, templates and scenes from the data folder; set by the boot code.</summary>
-    public AssetLibrary Assets { get; set; } = AssetLibrary.Empty;
+    public AssetLibrary Assets { get; set; } = new();
 
     /// <summary>Creates objects from named templates; set by the boot code.</summary>
     public ITemplateSource Templates { get; set; } = NoTemplates.Instance;

@@ -5,7 +5,9 @@ namespace Convoy.Engine.Core;
 /// <summary>
 /// Runs timed sequences. A sequence runs its steps up to the first wait inside the call that starts
 /// it; a frame or seconds wait resumes in step 5 of a later frame, an end-of-frame wait in step 8
-/// of the same frame. Yielding another IEnumerator runs it to completion first.
+/// of the same frame. Yielding another IEnumerator runs it to completion first; yielding a Sequence
+/// waits for it to end. Yielding anything else is an error: the sequence ends and the game's error
+/// report names it.
 /// </summary>
 public sealed class Sequences
 {
@@ -17,10 +19,9 @@ public sealed class Sequences
 
     public int RunningCount => _running.Count;
 
-    internal Sequence Start(Behaviour owner, IEnumerator routine)
+    internal Sequence Start(Behaviour owner, IEnumerator routine, string? name, string startedAs)
     {
-        var name = routine.GetType().Name is var n && n.StartsWith('<') && n.IndexOf('>') > 1 ? n[1..n.IndexOf('>')] : null;
-        var sequence = new Sequence(owner, routine, name);
+        var sequence = new Sequence(owner, routine, name, startedAs);
         if (owner.IsDestroyed || !owner.Owner.ActiveInHierarchy)
         {
             // Like a sequence started on an object that is switched off: it never runs.
@@ -109,7 +110,7 @@ public sealed class Sequences
             {
                 // A failing sequence ends; the game goes on.
                 s.IsDone = true;
-                _context.ReportError(e, $"timed sequence {s.Name} of {s.Owner.GetType().Name} on '{s.Owner.Owner.Path}'");
+                _context.ReportError(e, Where(s));
                 return;
             }
             if (s.IsDone) return; // stopped from inside its own step
@@ -135,11 +136,23 @@ public sealed class Sequences
                     s.Waiting = Wait.Kind.Frame;
                     s.ResumeFrame = _context.Time.FrameCount + 1;
                     return;
-                default:
-                    Park(s, Wait.Frame);
+                case var other:
+                    // Most likely "yield return 2f;" meant as two seconds: waiting one frame instead
+                    // would hide the mistake, so the sequence ends with an error that names it.
+                    s.IsDone = true;
+                    _context.ReportError(new InvalidOperationException(NotAWait(other)), Where(s));
                     return;
             }
         }
+    }
+
+    private static string Where(Sequence s) => $"timed sequence {s.StartedAs} of {s.Owner.GetType().Name} on '{s.Owner.Owner.Path}'";
+
+    private static string NotAWait(object value)
+    {
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        var hint = value is float or double or int ? string.Create(c, $" (for a pause of {value} seconds, yield return Wait.Seconds({value}))") : "";
+        return string.Create(c, $"it yielded {value} ({value.GetType().Name}), which is not a wait: yield Wait.Frame, Wait.EndOfFrame, Wait.Seconds(s), Wait.Realtime(s), a Sequence, an IEnumerator or null{hint}");
     }
 
     private void Park(Sequence s, Wait w)

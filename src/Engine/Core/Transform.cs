@@ -129,6 +129,14 @@ public sealed class Transform
 
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? Owner.Scene?.RootIndexOf(Owner) ?? 0;
 
+    /// <summary>Moves this to the end of its parent's children: drawn last, on top of its siblings.</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent is not { } parent) return;
+        parent._children.Remove(this);
+        parent._children.Add(this);
+    }
+
     /// <summary>Re-parents, keeping the world pose when <paramref name="keepWorld"/> is set.</summary>
     public void SetParent(Transform? parent, bool keepWorld = true)
     {

@@ -39,6 +39,20 @@ public sealed class AssetLibrary
         _materialDefaults[m.Name] = m.Clone();
     }
 
+    /// <summary>
+    /// The same assets for another game in this process: textures, sprites and sounds are shared
+    /// (play never changes them), materials are its own copies, since play changes those.
+    /// </summary>
+    public AssetLibrary WithOwnMaterials()
+    {
+        var copy = new AssetLibrary();
+        foreach (var (name, t) in _textures) copy._textures[name] = t;
+        foreach (var (name, s) in _sprites) copy._sprites[name] = s;
+        foreach (var (name, c) in _sounds) copy._sounds[name] = c;
+        foreach (var (name, d) in _materialDefaults) copy.AddMaterial(d.Clone());
+        return copy;
+    }
+
     /// <summary>Puts shared materials back as the data has them (a scene load starts from clean materials).</summary>
     public void ResetShared()
     {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Convoy.Engine.Audio;
+using Convoy.Engine.Hosting;
 using Convoy.Engine.Rendering;
 
 namespace Convoy.Engine.Data;
@@ -7,6 +8,11 @@ namespace Convoy.Engine.Data;
 /// <summary>Reads a recipe entry ({"recipe": "grass", ...arguments}) and makes the asset; bad recipes name the entry.</summary>
 internal sealed class AssetRecipes : IAssetRecipes
 {
+    private readonly GameDefinition _game;
+
+    /// <summary>Recipes of the engine and of <paramref name="game"/> (its icons and sounds).</summary>
+    public AssetRecipes(GameDefinition game) { _game = game; }
+
     public Texture Texture(string name, JsonElement json, RecipeErrors errors)
     {
         var (recipe, args) = Read(json, errors);
@@ -17,16 +23,16 @@ internal sealed class AssetRecipes : IAssetRecipes
     public Sprite Sprite(string name, JsonElement json, RecipeErrors errors)
     {
         var (recipe, args) = Read(json, errors);
-        if (SpriteRecipes.Validate(recipe, args) is { } problem) throw errors.Error("", problem);
-        return SpriteRecipes.Make(recipe, args, name);
+        if (SpriteRecipes.Validate(recipe, args, _game.Sprites) is { } problem) throw errors.Error("", problem);
+        return SpriteRecipes.Make(recipe, args, name, _game.Sprites);
     }
 
     public AudioClip Sound(string name, JsonElement json, RecipeErrors errors)
     {
         var (recipe, args) = Read(json, errors);
-        if (SoundRecipes.Validate(recipe) is { } problem) throw errors.Error("recipe", problem);
+        if (SoundRecipes.Validate(_game.Sounds, recipe) is { } problem) throw errors.Error("recipe", problem);
         if (args.Count > 0) throw errors.Error(args.Keys.First(), "sound recipes take no arguments");
-        return SoundRecipes.Make(recipe, name);
+        return SoundRecipes.Make(_game.Sounds, recipe, name);
     }
 
     /// <summary>The recipe name and its arguments as plain values (double, string, bool, null, lists).</summary>

@@ -3,11 +3,30 @@ using Convoy.Engine.Core;
 
 namespace Convoy.Engine.Data;
 
-/// <summary>Finds component classes by the name the data uses (the class name, or its full name).</summary>
+/// <summary>
+/// Finds component classes by the name the data uses (the class name, or its full name): the
+/// engine's own and those of the assemblies a game registers at boot. Types are code, the same for
+/// every game in the process, so the list is shared and only ever grows.
+/// </summary>
 public static class ComponentTypes
 {
     private static readonly object Gate = new();
+    private static readonly List<Assembly> Registered = new() { typeof(Component).Assembly };
     private static Dictionary<string, List<Type>>? _byName;
+
+    /// <summary>Makes the component classes of these assemblies known to scene data (again is harmless).</summary>
+    public static void Register(IEnumerable<Assembly> assemblies)
+    {
+        lock (Gate)
+        {
+            foreach (var asm in assemblies)
+            {
+                if (Registered.Contains(asm)) continue;
+                Registered.Add(asm);
+                _byName = null;
+            }
+        }
+    }
 
     public static Type? Find(string name)
     {
@@ -26,11 +45,9 @@ public static class ComponentTypes
         lock (Gate)
         {
             if (_byName is not null) return _byName;
-            LoadGameAssemblies();
             var map = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-            foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+            foreach (var asm in Registered)
             {
-                if (asm.IsDynamic || !References(asm)) continue;
                 Type[] types;
                 try { types = asm.GetTypes(); }
                 catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
@@ -49,26 +66,5 @@ public static class ComponentTypes
     {
         if (!map.TryGetValue(key, out var list)) map[key] = list = new List<Type>();
         if (!list.Contains(t)) list.Add(t);
-    }
-
-    private static bool References(Assembly asm)
-    {
-        var engine = typeof(Component).Assembly;
-        return asm == engine || asm.GetReferencedAssemblies().Any(r => r.Name == engine.GetName().Name);
-    }
-
-    // The game's components live in assemblies beside the engine (Convoy.Game.dll); load them so
-    // scene data can name their classes even before any code touched them.
-    private static void LoadGameAssemblies()
-    {
-        var dir = AppContext.BaseDirectory;
-        foreach (var file in Directory.EnumerateFiles(dir, "Convoy.*.dll"))
-        {
-            var name = Path.GetFileNameWithoutExtension(file);
-            if (name.EndsWith(".Tests", StringComparison.Ordinal)) continue;
-            if (AppDomain.CurrentDomain.GetAssemblies().Any(a => a.GetName().Name == name)) continue;
-            try { Assembly.Load(new AssemblyName(name)); }
-            catch (Exception e) when (e is FileNotFoundException or BadImageFormatException or FileLoadException) { }
-        }
     }
 }

@@ -23,16 +23,34 @@ public sealed class DataFolder : ISceneSource, ITemplateSource
         Assets = assets;
     }
 
+    // Another game's view of the same folder: the parsed files are shared, the assets its own.
+    private DataFolder(DataFolder shared, AssetLibrary assets)
+    {
+        Root = shared.Root;
+        Assets = assets;
+        _scenes = shared._scenes;
+        _templates = shared._templates;
+        _buildList = shared._buildList;
+    }
+
+    /// <summary>This folder for one more game in the process: its scenes build with materials of their own.</summary>
+    public DataFolder ForGame() => new(this, Assets.WithOwnMaterials());
+
     public string Root { get; }
     public AssetLibrary Assets { get; }
     public IReadOnlyList<string> BuildList => _buildList;
     public IEnumerable<string> TemplateNames => _templates.Keys;
 
-    /// <summary>Opens a data folder; throws <see cref="DataException"/> on the first problem found.</summary>
-    public static DataFolder Open(string root)
+    /// <summary>
+    /// Opens a data folder of a game (its components and recipes; none given: the engine's own
+    /// only); throws <see cref="DataException"/> on the first problem found.
+    /// </summary>
+    public static DataFolder Open(string root, Hosting.GameDefinition? game = null)
     {
         if (!File.Exists(Path.Combine(root, "build.json"))) throw new DataException("build.json", "", $"not found in data folder {root}");
-        var data = new DataFolder(root, AssetLibrary.Load(root, new AssetRecipes()));
+        game ??= Hosting.GameDefinition.None;
+        ComponentTypes.Register(game.ComponentAssemblies);
+        var data = new DataFolder(root, AssetLibrary.Load(root, new AssetRecipes(game)));
         data.ReadBuildList();
         data.ReadTemplates();
         data.ReadScenes();
@@ -52,14 +70,21 @@ public sealed class DataFolder : ISceneSource, ITemplateSource
 
     internal static JsonDocument ParseFile(string fullPath, string shownName)
     {
+        var bytes = File.ReadAllBytes(fullPath);
+        // Checked before parsing: a reader that quietly replaced bad bytes would hide them.
+        DataChecks.CheckUtf8(bytes, shownName);
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(File.ReadAllText(fullPath), JsonOptions);
+            doc = JsonDocument.Parse(bytes.AsMemory(bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0), JsonOptions);
         }
         catch (JsonException e)
         {
             throw new DataException(shownName, $"line {e.LineNumber + 1}", $"not valid JSON: {e.Message.Split(" LineNumber")[0]}");
         }
+        try { DataChecks.CheckNumbers(doc.RootElement, shownName); }
+        catch { doc.Dispose(); throw; }
+        return doc;
     }
 
     private void ReadBuildList()
@@ -72,6 +97,7 @@ public sealed class DataFolder : ISceneSource, ITemplateSource
         {
             if (s.ValueKind != JsonValueKind.String) throw new DataException("build.json", $"scenes[{k}]", "expected a scene name");
             var name = s.GetString()!;
+            if (DataChecks.PlainNameProblem(name) is { } problem) throw new DataException("build.json", $"scenes[{k}]", problem);
             if (_buildList.Contains(name)) throw new DataException("build.json", $"scenes[{k}]", $"scene \"{name}\" is listed twice");
             _buildList.Add(name);
             k++;

@@ -41,7 +41,8 @@ internal sealed class ValueConverter
         if (type == typeof(float) || type == typeof(double))
         {
             if (json.ValueKind != JsonValueKind.Number) throw Wrong(json, "a number", path);
-            return type == typeof(float) ? (object)json.GetSingle() : json.GetDouble();
+            if (type == typeof(float)) return Single(json, "a number", path);
+            return json.TryGetDouble(out var d) && double.IsFinite(d) ? d : throw Wrong(json, "a finite number", path);
         }
         if (type == typeof(long))
         {
@@ -197,9 +198,17 @@ internal sealed class ValueConverter
         foreach (var item in json.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number) throw Wrong(json, expect, path);
-            values[k++] = item.GetSingle();
+            values[k] = Single(item, expect, $"{path}[{k}]");
+            k++;
         }
         return values;
+    }
+
+    // A number that fits a float: 1e39 would become infinity and 1e-50 zero without a word.
+    private float Single(JsonElement json, string expected, string path)
+    {
+        if (json.TryGetDouble(out var d) && double.IsFinite(d) && Math.Abs(d) <= float.MaxValue) return (float)d;
+        throw Wrong(json, expected.StartsWith("a list", StringComparison.Ordinal) ? "a number within float range" : $"{expected} within float range", path);
     }
 
     private DataException Wrong(JsonElement json, string expected, string path)
@@ -234,6 +243,8 @@ internal sealed class ValueConverter
         var method = candidates[0];
         object? argument = null;
         if (hasArg) argument = Convert(arg, method.GetParameters()[0].ParameterType, $"{path}.arg");
+        if (method.GetParameters() is [{ } address] && address.IsDefined(typeof(WebAddressAttribute)) && DataChecks.WebAddressProblem(argument as string) is { } bad)
+            throw Error($"{path}.arg", bad);
         return new Binding(component, method, argument);
     }
 

@@ -29,25 +29,25 @@ public sealed class GameHost : IDisposable
     public float TimeScale => Context.Time.Scale;
     public int Frame => Context.Time.FrameCount;
 
-    /// <summary>A host over scenes built in code.</summary>
-    public static GameHost ForScenes(ISceneSource scenes, Prefs? prefs = null, ITemplateSource? templates = null, float frameTime = 1f / 60f)
+    /// <summary>A host over scenes built in code, of <paramref name="game"/> when given (its sounds, texts and keys).</summary>
+    public static GameHost ForScenes(ISceneSource scenes, Prefs? prefs = null, ITemplateSource? templates = null, float frameTime = 1f / 60f, GameDefinition? game = null)
     {
-        var context = new GameContext(new HeadlessBackend(frameTime: frameTime), prefs ?? new Prefs(), new Log(toConsole: false));
+        var context = new GameContext(new HeadlessBackend(frameTime: frameTime), prefs ?? new Prefs(), new Log(toConsole: false)) { Game = game ?? GameDefinition.None };
         context.Scenes.Source = scenes;
         if (templates is not null) context.Templates = templates;
         return new GameHost(context);
     }
 
     /// <summary>
-    /// A host over the real game data under assets/, starting at a scene (build index 0 when none
+    /// A host over a game's real data under assets/, starting at a scene (build index 0 when none
     /// is named). <paramref name="setup"/> may fill the store before the scene loads.
     /// </summary>
-    public static GameHost Start(string? scene = null, Action<Prefs>? setup = null, Prefs? prefs = null, float frameTime = 1f / 60f)
+    public static GameHost Start(GameDefinition game, string? scene = null, Action<Prefs>? setup = null, Prefs? prefs = null, float frameTime = 1f / 60f)
     {
-        var data = Boot.OpenData();
+        var data = Boot.OpenData(game);
         prefs ??= new Prefs();
         setup?.Invoke(prefs);
-        var context = Boot.CreateContext(new HeadlessBackend(frameTime: frameTime), data, prefs, new Log(toConsole: false));
+        var context = Boot.CreateContext(game, new HeadlessBackend(frameTime: frameTime), data, prefs, new Log(toConsole: false));
         var host = new GameHost(context);
         if (scene is null) host.Load(0);
         else host.Load(scene);
@@ -55,9 +55,9 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>A host over one scene built in code, loaded and run for one frame.</summary>
-    public static GameHost WithScene(Action<Scene> build, Prefs? prefs = null)
+    public static GameHost WithScene(Action<Scene> build, Prefs? prefs = null, GameDefinition? game = null)
     {
-        var host = ForScenes(new CodeScenes().Add("Test", build), prefs);
+        var host = ForScenes(new CodeScenes().Add("Test", build), prefs, game: game);
         host.Load("Test");
         return host;
     }

@@ -13,6 +13,16 @@ public sealed class InputState
     private readonly bool[] _wasHeld = new bool[KeySlots];
     private readonly bool[] _pointerHeld = new bool[3];
     private readonly bool[] _pointerWasHeld = new bool[3];
+    private const int PadButtons = 12, PadAxes = 6;
+    private readonly bool[] _padHeld = new bool[PadButtons];
+    private readonly bool[] _padWasHeld = new bool[PadButtons];
+    private readonly float[] _padAxes = new float[PadAxes];
+
+    /// <summary>Sticks closer to centre than this read as 0 (worn sticks rest slightly off centre).</summary>
+    public const float StickDeadZone = 0.18f;
+
+    /// <summary>A gamepad is connected (the first one is read).</summary>
+    public bool GamepadConnected { get; set; }
 
     /// <summary>Pointer position in screen pixels, origin top-left.</summary>
     public Vector2 PointerPosition { get; set; }
@@ -25,6 +35,7 @@ public sealed class InputState
     {
         Array.Copy(_held, _wasHeld, KeySlots);
         Array.Copy(_pointerHeld, _pointerWasHeld, 3);
+        Array.Copy(_padHeld, _padWasHeld, PadButtons);
         Wheel = 0;
     }
 
@@ -47,11 +58,43 @@ public sealed class InputState
     public bool GetPointerDown(int button) => button is >= 0 and < 3 && _pointerHeld[button] && !_pointerWasHeld[button];
     public bool GetPointerUp(int button) => button is >= 0 and < 3 && !_pointerHeld[button] && _pointerWasHeld[button];
 
+    public void SetGamepadButton(GamepadButton button, bool held)
+    {
+        if ((int)button is >= 0 and < PadButtons) _padHeld[(int)button] = held;
+    }
+
+    /// <summary>Sets an axis as the device reports it; triggers may come as -1 (released) to 1 and are mapped to 0 to 1 by the backend.</summary>
+    public void SetGamepadAxis(GamepadAxis axis, float value)
+    {
+        if ((int)axis is >= 0 and < PadAxes) _padAxes[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+    }
+
+    public bool GetGamepadButton(GamepadButton b) => (int)b is >= 0 and < PadButtons && _padHeld[(int)b];
+    public bool GetGamepadButtonDown(GamepadButton b) => (int)b is >= 0 and < PadButtons && _padHeld[(int)b] && !_padWasHeld[(int)b];
+
+    /// <summary>An axis with the stick dead zone applied (the rest of the travel rescaled to reach 1).</summary>
+    public float GetGamepadAxis(GamepadAxis axis)
+    {
+        if ((int)axis is < 0 or >= PadAxes) return 0f;
+        var v = _padAxes[(int)axis];
+        if (axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger) return Math.Clamp(v, 0f, 1f);
+        var a = MathF.Abs(v);
+        return a < StickDeadZone ? 0f : MathF.Sign(v) * (a - StickDeadZone) / (1f - StickDeadZone);
+    }
+
+    /// <summary>"Back" this frame: Escape or the gamepad's B.</summary>
+    public bool BackPressed => GetKeyDown(Key.Escape) || GetGamepadButtonDown(GamepadButton.B);
+
+    /// <summary>"Pause" this frame: Escape, P or the gamepad's Start.</summary>
+    public bool PausePressed => GetKeyDown(Key.Escape) || GetKeyDown(Key.P) || GetGamepadButtonDown(GamepadButton.Start);
+
     /// <summary>Releases everything (window lost focus, scene change in tests).</summary>
     public void ReleaseAll()
     {
         Array.Clear(_held);
         Array.Clear(_pointerHeld);
+        Array.Clear(_padHeld);
+        Array.Clear(_padAxes);
     }
 
     private static int Slot(Key key) => (int)key is > 0 and < KeySlots ? (int)key : 0;

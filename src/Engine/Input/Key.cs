@@ -9,6 +9,6 @@ public enum Key
     N = 78, O = 79, P = 80, Q = 81, R = 82, S = 83, T = 84, U = 85, V = 86, W = 87, X = 88, Y = 89, Z = 90,
     Escape = 256, Enter = 257, Tab = 258, Backspace = 259,
     Right = 262, Left = 263, Down = 264, Up = 265,
-    F1 = 290, F2 = 291, F3 = 292, F12 = 301,
+    F1 = 290, F2 = 291, F3 = 292, F11 = 300, F12 = 301,
     LeftShift = 340, LeftControl = 341,
 }

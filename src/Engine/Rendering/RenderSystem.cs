@@ -43,6 +43,7 @@ public sealed partial class RenderSystem
         }
         _context.SceneLoader.Draw(_frame);
         _context.RewardedVideo.Draw(_frame);
+        Services.SaveNotice.Draw(_context, _frame);
         _context.Backend.Render(_frame);
     }
 

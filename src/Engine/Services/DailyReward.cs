@@ -6,15 +6,15 @@ namespace Convoy.Engine.Services;
 
 /// <summary>
 /// The daily-reward button of the menu: once per calendar day (local date, by the device clock)
-/// pressing it adds <see cref="Reward"/> coins to "TotalCoins" (capped at the largest balance, never
-/// wrapping) and switches it to its "Come back tomorrow" state until the date moves on. The day
-/// claimed is kept in prefs under "DailyRewardDate" as "yyyy-MM-dd". Bind the button's click to
+/// pressing it adds <see cref="Reward"/> coins to the game's coin balance (the prefs key of
+/// <see cref="Hosting.GameDefinition.CoinsKey"/>; capped at the largest balance, never wrapping)
+/// and switches it to its "Come back tomorrow" state until the date moves on. The day claimed is
+/// kept in prefs under "DailyRewardDate" as "yyyy-MM-dd". Bind the button's click to
 /// <see cref="Claim"/>; the menu only shows and hides the object.
 /// </summary>
 public sealed class DailyReward : Behaviour
 {
     public const string DateKey = "DailyRewardDate";
-    public const string CoinsKey = "TotalCoins";
     private const string DateFormat = "yyyy-MM-dd";
 
     /// <summary>The button's label.</summary>
@@ -48,8 +48,14 @@ public sealed class DailyReward : Behaviour
             Refresh();
             return;
         }
-        var coins = (long)Prefs.GetInt(CoinsKey) + Math.Max(0, Reward);
-        Prefs.SetInt(CoinsKey, (int)Math.Clamp(coins, int.MinValue, int.MaxValue));
+        var key = Context.Game.CoinsKey;
+        if (key.Length == 0)
+        {
+            Log.Write("DailyReward: the game keeps no coin balance, nothing paid");
+            return;
+        }
+        var coins = (long)Prefs.GetInt(key) + Math.Max(0, Reward);
+        Prefs.SetInt(key, (int)Math.Clamp(coins, int.MinValue, int.MaxValue));
         Prefs.SetString(DateKey, today.ToString(DateFormat, CultureInfo.InvariantCulture));
         Log.Write($"DailyReward: +{Math.Max(0, Reward)} coins");
         Refresh();

@@ -13,6 +13,4 @@ internal static class OverlayColors
     public static readonly Color Amber = new(0.98f, 0.74f, 0.2f, 1f);
     public static readonly Color Title = new(0.98f, 0.96f, 0.88f, 1f);
     public static readonly Color Body = new(0.84f, 0.87f, 0.76f, 1f);
-    public static readonly Color TruckBody = new(0.33f, 0.4f, 0.22f, 1f);
-    public static readonly Color TruckCanvas = new(0.5f, 0.52f, 0.33f, 1f);
 }

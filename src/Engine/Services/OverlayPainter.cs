@@ -6,7 +6,7 @@ namespace Convoy.Engine.Services;
 /// Draws overlay shapes and text in the 1280x720 reference layout, scaled to fit the screen and
 /// centred in it (a wider or taller window only adds margin).
 /// </summary>
-internal readonly struct OverlayPainter
+public readonly struct OverlayPainter
 {
     public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
 

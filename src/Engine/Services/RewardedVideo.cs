@@ -91,7 +91,7 @@ public sealed class RewardedVideo
     {
         if (!IsShowing) return;
         End();
-        _context.Audio.PlayOneShot(_closeSound ??= SoundRecipes.Make("click"));
+        Play(_closeSound ??= _context.Game.Sound(_context.Game.VideoSounds.ClosedEarly));
         _context.Log.Write("RewardedVideo: closed early");
     }
 
@@ -147,7 +147,7 @@ public sealed class RewardedVideo
         _closePressed = false;
         _pointerWasHeld = _context.Input.GetPointer(0);
         _context.Log.Write($"RewardedVideo: showing \"{OfferTitle}\"");
-        _context.Audio.PlayOneShot(_introSound ??= SoundRecipes.Make("whoosh"));
+        Play(_introSound ??= _context.Game.Sound(_context.Game.VideoSounds.Opened));
         return true;
     }
 
@@ -158,7 +158,7 @@ public sealed class RewardedVideo
         var method = _grantMethod;
         End();
         _context.Log.Write("RewardedVideo: reward granted");
-        _context.Audio.PlayOneShot(_rewardSound ??= SoundRecipes.Make("coins"));
+        Play(_rewardSound ??= _context.Game.Sound(_context.Game.VideoSounds.Granted));
         try
         {
             if (grant is not null) grant();
@@ -185,7 +185,7 @@ public sealed class RewardedVideo
         if (!IsShowing) return;
         var p = new OverlayPainter(frame, _context.Backend.ScreenWidth, _context.Backend.ScreenHeight);
         var t = (float)Elapsed;
-        SponsorClip.Draw(p, t, Math.Clamp(t / Math.Max(0.001f, ClipSeconds), 0f, 1f));
+        SponsorClip.Draw(p, t, Math.Clamp(t / Math.Max(0.001f, ClipSeconds), 0f, 1f), _context.Game.Sponsor, _context.Game.OverlayVehicle);
 
         // Offer line top-left, countdown and close button top-right, in screen corners.
         var s = p.Scale;
@@ -206,6 +206,12 @@ public sealed class RewardedVideo
         p.ScreenRect(close.X + ring, close.Y + ring, close.Width - ring * 2, close.Height - ring * 2,
             pressed ? new Color(0.35f, 0.35f, 0.35f, 1f) : new Color(0.1f, 0.1f, 0.1f, 0.95f), close.Width / 2 - ring);
         p.ScreenText(close.X, close.Y, close.Width, close.Height, "X", 30 * s, Color.White, bold: true);
+    }
+
+    // The game may have no such sound; the clip then plays silently.
+    private void Play(AudioClip? clip)
+    {
+        if (clip is not null) _context.Audio.PlayOneShot(clip);
     }
 
     private static string[] MakeCountdownTexts(int maxSeconds)

@@ -5,8 +5,9 @@ namespace Convoy.Engine.Services;
 
 /// <summary>
 /// Loads a scene by name behind the game's own loading screen: a full-screen overlay with a
-/// progress bar and a driving tip, shown for at least <see cref="MinimumSeconds"/> of real time
-/// (a paused game still loads), that takes every pointer press while it shows.
+/// progress bar, the game's vehicle driving along it and one of the game's tips, shown for at
+/// least <see cref="MinimumSeconds"/> of real time (a paused game still loads), that takes every
+/// pointer press while it shows.
 /// </summary>
 public sealed class SceneLoader
 {
@@ -16,24 +17,13 @@ public sealed class SceneLoader
     private const float FadeOutSeconds = 0.3f;
     private const string Title = "Loading…";
 
-    private static readonly string[] Tips =
-    {
-        "Tip: Gates open only once your cargo is on board.",
-        "Tip: Ease off before sharp turns - a loaded truck leans.",
-        "Tip: Mines hide on the road. One touch ends the mission.",
-        "Tip: Hold the brake pedal (or Space) to stop hard.",
-        "Tip: Park slowly. Three bumps and the level is lost.",
-        "Tip: Rewind undoes the last seconds of a bad parking run.",
-        "Tip: Every second left on the clock pays extra coins.",
-    };
-
     private static readonly string[] PercentTexts = MakePercentTexts();
 
     private readonly GameContext _context;
     private readonly PointerShield _shield = new();
     private double _startedAt;
     private int _loads;
-    private string _tip = Tips[0];
+    private string _tip = "";
     private float _fadeLeft;
 
     internal SceneLoader(GameContext context) { _context = context; }
@@ -73,7 +63,8 @@ public sealed class SceneLoader
         TargetScene = sceneName;
         IsLoading = true;
         _startedAt = _context.Time.RealtimeSinceStart;
-        _tip = Tips[_loads++ % Tips.Length];
+        var tips = _context.Game.LoadingTips;
+        _tip = tips.Count == 0 ? "" : tips[_loads++ % tips.Count];
         _fadeLeft = 0f;
         _context.Log.Write($"SceneLoader: loading {sceneName}");
     }
@@ -109,12 +100,12 @@ public sealed class SceneLoader
 
         const float barX = 350, barY = 338, barW = 580, barH = 34;
         p.ProgressBar(barX, barY, barW, barH, shown, OverlayColors.Track, OverlayColors.Amber);
-        // The convoy truck drives along the bar as it fills.
+        // The game's vehicle drives along the bar as it fills.
         const float truckW = 80;
         var truckX = barX + (barW - truckW) * shown;
-        TruckSilhouette.Draw(p, truckX, barY + 2 - truckW * 0.48f, truckW, (float)(Elapsed * 14.0), OverlayColors.TruckBody, OverlayColors.TruckCanvas);
+        _context.Game.OverlayVehicle?.Invoke(p, truckX, barY + 2 - truckW * 0.48f, truckW, (float)(Elapsed * 14.0));
         p.Text(barX, barY + barH + 6, barW, 36, PercentTexts[(int)(shown * 100f)], 26, OverlayColors.Amber, bold: true);
-        p.Text(310, 430, 660, 60, _tip, 25, OverlayColors.Body);
+        if (_tip.Length > 0) p.Text(310, 430, 660, 60, _tip, 25, OverlayColors.Body);
     }
 
     private static string[] MakePercentTexts()

@@ -3,8 +3,8 @@ using Convoy.Engine.Rendering;
 namespace Convoy.Engine.Services;
 
 /// <summary>
-/// The "video" of the rewarded-video stand-in: a sponsor card for Army Supply Co. with a convoy
-/// truck rolling along a country road, hills and road markings scrolling past, and the clip's
+/// The "video" of the rewarded-video stand-in: the game's sponsor card with its vehicle rolling
+/// along a country road, hills and road markings scrolling past, and the clip's
 /// progress bar. Pure function of the clip time, so it allocates nothing per frame.
 /// </summary>
 internal static class SponsorClip
@@ -23,7 +23,7 @@ internal static class SponsorClip
     private static readonly Color Marking = new(0.95f, 0.93f, 0.85f, 1f);
     private static readonly Color Smoke = new(0.8f, 0.8f, 0.78f, 0.5f);
 
-    public static void Draw(in OverlayPainter p, float time, float progress)
+    public static void Draw(in OverlayPainter p, float time, float progress, SponsorCard card, OverlayVehicle? vehicle)
     {
         p.FullScreen(new Color(0f, 0f, 0f, 0.95f));
         p.Rect(Left + 8, Top + 14, Width, Height, OverlayColors.Shadow, 30);
@@ -51,14 +51,14 @@ internal static class SponsorClip
             var age = (time * 1.6f + i / 3f) % 1f;
             p.Circle(truckX - 10 - age * 90, RoadTop - 40 - age * 30, 8 + age * 14, Smoke.WithAlpha(0.5f * (1f - age)));
         }
-        TruckSilhouette.Draw(p, truckX, RoadTop - 58 + bounce, 200, time * 16f, OverlayColors.TruckBody, OverlayColors.TruckCanvas);
+        vehicle?.Invoke(p, truckX, RoadTop - 58 + bounce, 200, time * 16f);
 
         // Sponsor lines: pop in after the truck arrives.
         var textIn = Math.Clamp((time - 0.5f) / 0.5f, 0f, 1f);
-        p.Text(InnerLeft, InnerTop + 40, InnerWidth, 90, "CONVOY", 84, OverlayColors.Title.WithAlpha(textIn), bold: true);
-        p.Text(InnerLeft, InnerTop + 130, InnerWidth, 44, "Army Supply Co.", 34, OverlayColors.Amber.WithAlpha(textIn), bold: true);
+        p.Text(InnerLeft, InnerTop + 40, InnerWidth, 90, card.Title, 84, OverlayColors.Title.WithAlpha(textIn), bold: true);
+        p.Text(InnerLeft, InnerTop + 130, InnerWidth, 44, card.Sponsor, 34, OverlayColors.Amber.WithAlpha(textIn), bold: true);
         var tagIn = Math.Clamp((time - 1.5f) / 0.6f, 0f, 1f);
-        p.Text(InnerLeft, InnerTop + 176, InnerWidth, 40, "Supplies delivered. Every mission.", 26, OverlayColors.Title.WithAlpha(tagIn));
+        p.Text(InnerLeft, InnerTop + 176, InnerWidth, 40, card.Tagline, 26, OverlayColors.Title.WithAlpha(tagIn));
 
         p.ProgressBar(Left + 40, Top + Height + 24, Width - 80, 16, progress, new Color(1f, 1f, 1f, 0.18f), OverlayColors.Amber);
     }

@@ -35,8 +35,16 @@ public sealed partial class VehicleController : Behaviour
     public float TurnRate = 55f;
     /// <summary>Speed at which steering reaches full effect; slower, the vehicle turns less.</summary>
     public float FullTurnSpeed = 5f;
-    /// <summary>How fast keyboard and button steering swings to full lock and back, per second.</summary>
+    /// <summary>How fast keyboard and button steering swings towards full lock at walking pace, per second.</summary>
     public float SteerResponse = 3.5f;
+    /// <summary>How fast keyboard and button steering comes back to centre once the key is let go, per second.</summary>
+    public float SteerReturn = 5f;
+    /// <summary>Steering swings this much slower at top speed than at walking pace (0.5: half as fast).</summary>
+    public float HighSpeedSteerEase = 0.45f;
+    /// <summary>The most sideways acceleration steering may ask for, m/s²: it lowers the turn rate at speed, so a tap at 50 km/h is a nudge, not a swerve.</summary>
+    public float MaxSideAcceleration = 5f;
+    /// <summary>Deceleration from the engine with the gas released, m/s² at top speed (less when slower), on top of <see cref="Drag"/>.</summary>
+    public float EngineBraking = 2f;
 
     // ---- switches the game sets ----
 
@@ -48,6 +56,8 @@ public sealed partial class VehicleController : Behaviour
     public bool TiltMode;
     /// <summary>Draw the on-screen pedals and steering control.</summary>
     public bool ShowOnScreenControls = true;
+    /// <summary>Draw the speedometer (bottom centre) while the vehicle is driven.</summary>
+    public bool ShowSpeedometer = true;
     /// <summary>The camera that follows this vehicle while it is driven; switched on and off by the game.</summary>
     public Camera? DrivingCamera;
     /// <summary>Where the driving camera sits, in the vehicle's own axes.</summary>
@@ -59,9 +69,15 @@ public sealed partial class VehicleController : Behaviour
 
     /// <summary>
     /// The on-screen steering wheel is drawn only while this is true; a panel covering the wheel
-    /// switches it off. Shared by every vehicle.
+    /// switches it off. Shared by every vehicle of the running game (<see cref="OnScreenControls"/>).
     /// </summary>
-    public static bool ShowSteeringWheel = true;
+    public static bool ShowSteeringWheel
+    {
+        get => GameContext.Current.State<OnScreenControls>().ShowSteeringWheel;
+        set => GameContext.Current.State<OnScreenControls>().ShowSteeringWheel = value;
+    }
+
+    private bool WheelShown => Context.State<OnScreenControls>().ShowSteeringWheel;
 
     /// <summary>The on-screen brake control's input, 0 to 1; the game may set it (1 holds full braking).</summary>
     public float BrakeInput { get; set; }
@@ -114,13 +130,48 @@ public sealed partial class VehicleController : Behaviour
 
     protected internal override void OnUpdate()
     {
+        // While driven, the arrows and the stick steer: the menus' focus leaves them alone.
+        if (Time.Scale > 0.5f && !_external) Context.Ui.MarkDriving();
         ReadOnScreenControls();
         var input = Input;
         var left = input.GetKey(Key.Left) || input.GetKey(Key.A);
         var right = input.GetKey(Key.Right) || input.GetKey(Key.D);
         var target = (right ? 1f : 0f) - (left ? 1f : 0f);
         if (target == 0f && ButtonsMode && _screenSteering) target = _screenSteer;
-        _keySteer = MoveTowards(_keySteer, target, SteerResponse * Time.UnscaledDeltaTime * (Time.Scale > 0 ? 1 : 0));
+        if (target == 0f) target = PadSteer(input);
+        var dt = Time.UnscaledDeltaTime * (Time.Scale > 0 ? 1 : 0);
+        _keySteer = EaseSteer(_keySteer, target, MathF.Abs(ForwardSpeed), dt);
+    }
+
+    /// <summary>
+    /// One step of key steering towards <paramref name="target"/>: it swings out more slowly the
+    /// faster the vehicle goes, and back to centre (or through it to the other side) quickly.
+    /// </summary>
+    public float EaseSteer(float current, float target, float speed, float dt)
+    {
+        var ease = 1f - Math.Clamp(speed / Math.Max(1f, TopSpeed), 0f, 1f) * (1f - Math.Clamp(HighSpeedSteerEase, 0.05f, 1f));
+        var outward = MathF.Abs(target) > MathF.Abs(current) && (current == 0f || MathF.Sign(target) == MathF.Sign(current));
+        var rate = outward ? SteerResponse * ease : SteerReturn;
+        return MoveTowards(current, target, rate * dt);
+    }
+
+    /// <summary>The yaw rate full lock gives at this speed, degrees per second: it fades in from standstill and is held to <see cref="MaxSideAcceleration"/> at speed.</summary>
+    public float YawRateAt(float speed)
+    {
+        var v = MathF.Abs(speed);
+        var fadeIn = Math.Clamp(v / Math.Max(0.1f, FullTurnSpeed), 0f, 1f);
+        var rate = TurnRate * fadeIn;
+        if (MaxSideAcceleration > 0f && v > 0.1f) rate = MathF.Min(rate, MaxSideAcceleration / v * Angles.Rad2Deg);
+        return rate;
+    }
+
+    // Left stick or d-pad.
+    private static float PadSteer(InputState input)
+    {
+        if (!input.GamepadConnected) return 0f;
+        if (input.GetGamepadButton(GamepadButton.DpadLeft)) return -1f;
+        if (input.GetGamepadButton(GamepadButton.DpadRight)) return 1f;
+        return input.GetGamepadAxis(GamepadAxis.LeftX);
     }
 
     protected internal override void OnPhysicsStep()
@@ -150,9 +201,9 @@ public sealed partial class VehicleController : Behaviour
         ForwardSpeed = along;
         _body.Velocity = forward * along + right * side;
 
-        // Steering follows the direction of travel and fades in with speed, as wheels do.
-        var speedFactor = Math.Clamp(MathF.Abs(along) / Math.Max(0.1f, FullTurnSpeed), 0f, 1f);
-        _body.AngularVelocity = steer * TurnRate * speedFactor * MathF.Sign(along);
+        // Steering follows the direction of travel, fades in with speed as wheels do, and is held
+        // to a sideways acceleration a laden truck can take.
+        _body.AngularVelocity = steer * YawRateAt(along) * MathF.Sign(along);
     }
 
     private float Drive(float along, float throttle, float brake, float dt)
@@ -162,7 +213,11 @@ public sealed partial class VehicleController : Behaviour
         else if (throttle < 0)
             along -= Acceleration * 0.6f * -throttle * Math.Max(0f, 1f + along / ReverseSpeed) * dt;
         else
-            along = MoveTowards(along, 0, Drag * dt);
+        {
+            // Off the gas the engine holds the vehicle back, more at speed: it slows like a truck, not a sledge.
+            var engine = EngineRunning ? EngineBraking * Math.Clamp(MathF.Abs(along) / Math.Max(1f, TopSpeed), 0.25f, 1f) : 0f;
+            along = MoveTowards(along, 0, (Drag + engine) * dt);
+        }
         if (brake > 0) along = MoveTowards(along, 0, BrakeDeceleration * brake * dt);
         return along;
     }
@@ -179,6 +234,13 @@ public sealed partial class VehicleController : Behaviour
         var down = input.GetKey(Key.Down) || input.GetKey(Key.S);
         throttle = (up ? 1f : 0f) - (down ? 1f : 0f);
         if (throttle == 0f) throttle = _screenThrottle;
+        if (throttle == 0f && input.GamepadConnected)
+        {
+            // Right trigger gas, left trigger brake and then reverse, as down does.
+            var gas = input.GetGamepadAxis(GamepadAxis.RightTrigger);
+            var back = input.GetGamepadAxis(GamepadAxis.LeftTrigger);
+            throttle = gas > 0.05f ? gas : back > 0.05f ? -back : 0f;
+        }
         steer = _keySteer;
         if (steer == 0f && !ButtonsMode && _screenSteering) steer = _screenSteer;
         brake = input.GetKey(Key.Space) ? 1f : Math.Max(BrakeInput, _screenBrake);
@@ -188,18 +250,30 @@ public sealed partial class VehicleController : Behaviour
     {
         if (DrivingCamera is not { Enabled: true } camera || !camera.Owner.ActiveInHierarchy) return;
         if (camera.Transform.Parent == Transform) return;
-        var t = camera.Transform;
-        var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(Transform.Forward.X, Transform.Forward.Z));
-        var wanted = Transform.Position + Vector3.Transform(CameraOffset, yaw);
-        var k = 1f - MathF.Exp(-CameraFollow * Math.Max(Time.DeltaTime, 0f));
-        t.Position = Time.FrameCount <= 1 ? wanted : Vector3.Lerp(t.Position, wanted, k);
-        t.LookAt(Transform.Position + Vector3.Transform(CameraLookAt, yaw));
+        FollowWithCamera(camera);
+    }
+
+    /// <summary>Puts the vehicle at a point facing a heading (degrees about Y), at rest, wheels straight, the camera behind it.</summary>
+    public void PlaceAt(Vector3 position, float yawDegrees)
+    {
+        _body ??= GetComponent<Rigidbody>();
+        Transform.Position = new Vector3(position.X, Transform.Position.Y, position.Z);
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
+        if (_body is not null)
+        {
+            _body.Velocity = Vector3.Zero;
+            _body.AngularVelocity = 0f;
+        }
+        _keySteer = 0f;
+        ForwardSpeed = 0f;
+        SnapCamera();
     }
 
     /// <summary>Places the driving camera behind the vehicle at once (after a teleport or a level start).</summary>
     public void SnapCamera()
     {
         if (DrivingCamera is null || DrivingCamera.Transform.Parent == Transform) return;
+        _pulledIn = float.MaxValue;
         var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(Transform.Forward.X, Transform.Forward.Z));
         DrivingCamera.Transform.Position = Transform.Position + Vector3.Transform(CameraOffset, yaw);
         DrivingCamera.Transform.LookAt(Transform.Position + Vector3.Transform(CameraLookAt, yaw));

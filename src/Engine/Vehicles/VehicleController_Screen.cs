@@ -58,7 +58,7 @@ public sealed partial class VehicleController
         if (held && layout.Gas.Contains(p)) _screenThrottle = 1f;
         if (held && layout.BrakePedal.Contains(p)) _screenBrake = 1f;
 
-        if (SteeringWheelMode && ShowSteeringWheel)
+        if (SteeringWheelMode && WheelShown)
             ReadWheel(held, p, layout);
         else
         {
@@ -114,18 +114,24 @@ public sealed partial class VehicleController
         _screenSteering = true;
     }
 
+    /// <summary>Speed in km/h as the speedometer shows it (whole numbers, never negative).</summary>
+    public int SpeedKmh => (int)MathF.Round(MathF.Abs(ForwardSpeed) * 3.6f);
+
     protected internal override void OnImmediateGui(ImmediateGui gui)
     {
-        if (!ShowOnScreenControls) return;
+        // Paused (or stopped behind an outcome card): nothing to drive, nothing drawn over the card.
+        if (Time.Scale < 0.01f) return;
         var layout = new Layout(Math.Max(1, gui.ScreenWidth), Math.Max(1, gui.ScreenHeight));
         var s = layout.Scale;
+        if (ShowSpeedometer) DrawSpeedometer(gui, layout);
+        if (!ShowOnScreenControls) return;
 
         Pedal(gui, layout.Gas, _screenThrottle > 0 || Throttle > 0, GasColor, "GAS", s);
         Pedal(gui, layout.BrakePedal, Brake > 0 || _screenBrake > 0, BrakeColor, "BRAKE", s);
 
         if (SteeringWheelMode)
         {
-            if (ShowSteeringWheel) DrawWheel(gui, layout);
+            if (WheelShown) DrawWheel(gui, layout);
         }
         else if (TiltMode)
         {
@@ -139,6 +145,22 @@ public sealed partial class VehicleController
             Pedal(gui, layout.LeftButton, Steer < -0.05f, PadColor, "<", s);
             Pedal(gui, layout.RightButton, Steer > 0.05f, PadColor, ">", s);
         }
+    }
+
+    // Bottom centre, between the steering control and the pedals: the speed and a bar of it.
+    private void DrawSpeedometer(ImmediateGui gui, Layout layout)
+    {
+        var s = layout.Scale;
+        float w = 190 * s, h = 78 * s;
+        var x = layout.Width / 2f - w / 2f;
+        var y = layout.Height - h - 18 * s;
+        gui.Rect(x, y, w, h, new Color(0.05f, 0.07f, 0.05f, 0.72f), 16 * s);
+        gui.Label(x + 12 * s, y + 4 * s, w * 0.58f, h - 22 * s, SpeedKmh.ToString(System.Globalization.CultureInfo.InvariantCulture), 44 * s, Mark, TextAlign.MiddleRight, bold: true);
+        gui.Label(x + w * 0.62f + 6 * s, y + 4 * s, w * 0.38f - 12 * s, h - 22 * s, ForwardSpeed < -0.3f ? "km/h R" : "km/h", 18 * s, new Color(0.8f, 0.85f, 0.75f, 0.95f), TextAlign.MiddleLeft, bold: true);
+        var fill = Math.Clamp(MathF.Abs(ForwardSpeed) / Math.Max(1f, TopSpeed), 0f, 1f);
+        float bx = x + 14 * s, by = y + h - 16 * s, bw = w - 28 * s, bh = 7 * s;
+        gui.Rect(bx, by, bw, bh, new Color(1f, 1f, 1f, 0.18f), bh / 2);
+        if (fill > 0.01f) gui.Rect(bx, by, bw * fill, bh, fill > 0.9f ? PadPressed : new Color(0.45f, 0.8f, 0.35f, 0.95f), bh / 2);
     }
 
     private static void Pedal(ImmediateGui gui, ScreenBox box, bool pressed, Color colour, string label, float s)

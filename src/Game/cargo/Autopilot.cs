@@ -213,8 +213,9 @@ public sealed class Autopilot : Behaviour
         // Curvature of the arc through the aim point, turned into the yaw rate the controller makes.
         var curvature = 2f * MathF.Sin(alpha) / MathF.Max(aim.Length(), 1f);
         var wantedYawRate = curvature * MathF.Max(MathF.Abs(speed), 0.5f) * Angles.Rad2Deg;
-        var speedFactor = Math.Clamp(MathF.Abs(speed) / MathF.Max(0.1f, vehicle.FullTurnSpeed), 0.15f, 1f);
-        return Math.Clamp(wantedYawRate / MathF.Max(1f, vehicle.TurnRate * speedFactor), -1f, 1f);
+        // Full lock gives the controller's own yaw rate at this speed (never taken as less than a creep's).
+        var fullLock = MathF.Max(vehicle.YawRateAt(speed), vehicle.TurnRate * 0.15f);
+        return Math.Clamp(wantedYawRate / MathF.Max(1f, fullLock), -1f, 1f);
     }
 
     // ---- speed: the lowest of every cap ahead, reached with planned braking ----

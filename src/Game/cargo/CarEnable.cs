@@ -18,16 +18,9 @@ public sealed class CarEnable : Behaviour
     /// <summary>Objective texts of soldier levels and cargo-load levels.</summary>
     public SceneObject? SoldierText, CargoText;
 
-    /// <summary>Variant (1..3) and load (0 for soldiers, else cargo 1..3) of each level 1..20.</summary>
-    private static readonly (int variant, int cargo)[] Levels =
-    {
-        (2, 0), (2, 0), (3, 1), (2, 0), (3, 3), (1, 0), (2, 0), (2, 0), (3, 2), (1, 0),
-        (1, 0), (2, 0), (2, 0), (3, 1), (3, 2), (3, 3), (1, 0), (2, 0), (3, 2), (3, 3),
-    };
-
-    /// <summary>The row of a level, or null outside 1 to 20.</summary>
+    /// <summary>Variant (1..3) and load (0 for soldiers, else cargo 1..3) of a level, or null outside 1 to 20.</summary>
     public static (int variant, int cargo)? Row(int level) =>
-        level is >= 1 and <= GameModes.ClassicLevels ? Levels[level - 1] : null;
+        ClassicLevels.Row(level) is { } row ? (row.Truck, row.Load) : null;
 
     protected override void OnCreate()
     {

@@ -15,16 +15,16 @@ namespace Convoy.Game.Cargo;
 /// </summary>
 public sealed partial class Gameplay : Behaviour
 {
-    // Process-wide mission flags written by CarEnable; they outlive scene loads on purpose, so a
-    // level with a bad "Level" keeps the previous level's kind.
+    // Mission flags written by CarEnable; they outlive scene loads on purpose (one set per running
+    // game), so a level with a bad "Level" keeps the previous level's kind.
     /// <summary>The current level is a soldier level.</summary>
-    public static bool SoldierBool;
+    public static bool SoldierBool { get => SharedFlags.Current.SoldierBool; set => SharedFlags.Current.SoldierBool = value; }
     /// <summary>The current level is a cargo-load level with load 1.</summary>
-    public static bool Cargo1Bool;
+    public static bool Cargo1Bool { get => SharedFlags.Current.Cargo1Bool; set => SharedFlags.Current.Cargo1Bool = value; }
     /// <summary>The current level is a cargo-load level with load 2.</summary>
-    public static bool Cargo2Bool;
+    public static bool Cargo2Bool { get => SharedFlags.Current.Cargo2Bool; set => SharedFlags.Current.Cargo2Bool = value; }
     /// <summary>The current level is a cargo-load level with load 3.</summary>
-    public static bool Cargo3Bool;
+    public static bool Cargo3Bool { get => SharedFlags.Current.Cargo3Bool; set => SharedFlags.Current.Cargo3Bool = value; }
 
     /// <summary>The truck's start poses, indexed from 0 (at least four).</summary>
     public SceneObject[] StartPoints = Array.Empty<SceneObject>();
@@ -94,151 +94,24 @@ public sealed partial class Gameplay : Behaviour
         }
     }
 
-    /// <summary>One row of the level table: templates in order, the truck placed where the row says, theme, time limit.</summary>
+    /// <summary>One row of the level table (ClassicLevels): its bases, the truck placed where the row says,
+    /// the rest of its templates in order, then its theme and time limit.</summary>
     private void BuildLevel(int level)
     {
-        switch (level)
+        // Any other level builds nothing: time stays 0 and the countdown runs into negatives.
+        if (ClassicLevels.Row(level) is not { } row) return;
+        Create(row.Bases);
+        if (row.Start is { } start) PlaceTruck(start);
+        Create(row.After.ToArray());
+        switch (row.Theme)
         {
-            case 1:
-                Create("MilitaryBaseOne", "MilitaryBaseTwo", "Level1Resources", "ParkingBaseOne", "EndPointBase2", "TurnSign", "RoadTurnColliders");
-                RockyTerrainTex();
-                time = 200;
-                break;
-            case 2:
-                Create("MilitaryBaseOne", "MilitaryBaseTwo");
-                PlaceTruck(1);
-                Create("Level1Resources", "ParkingBaseTwo", "EndPointBase1", "TurnSign2", "RoadTurnColliders2");
-                SnowSeen();
-                time = 200;
-                break;
-            case 3:
-                Create("MilitaryBaseThree", "MilitaryBaseFour");
-                PlaceTruck(2);
-                Create("ParkingBaseThree", "Level3Resources", "EndPointBase4", "TurnSign", "RoadTurnColliders");
-                RockyTerrainTex();
-                time = 200;
-                break;
-            case 4:
-                Create("MilitaryBaseThree", "MilitaryBaseFour");
-                PlaceTruck(3);
-                Create("Level3Resources", "ParkingBaseFour", "EndPointBase3", "TurnSign2", "RoadTurnColliders2");
-                RockyTerrainTex();
-                time = 200;
-                break;
-            case 5:
-                Create("MilitaryBaseOne", "MilitaryBaseFour");
-                PlaceTruck(0);
-                Create("Level5Resources", "ParkingBaseOne", "EndPointBase4", "TurnSign2", "RoadTurnColliders2");
-                RockyTerrainTex();
-                time = 200;
-                break;
-            case 6:
-                Create("MilitaryBaseOne", "MilitaryBaseFour");
-                PlaceTruck(3);
-                Create("Level5Resources", "ParkingBaseFour", "EndPointBase1", "MiltaryCheckPost", "TurnSign", "RoadTurnColliders");
-                RainSeen();
-                time = 180;
-                break;
-            case 7:
-                Create("MilitaryBaseFour", "MilitaryBaseThree", "MilitaryBaseTwo");
-                PlaceTruck(3);
-                Create("Level7Resources", "ParkingBaseFour", "EndPointBase2", "TurnSign2", "RoadTurnColliders2");
-                RainSeen();
-                time = 180;
-                break;
-            case 8:
-                Create("MilitaryBaseOne", "MilitaryBaseThree", "MilitaryBaseTwo");
-                PlaceTruck(0);
-                Create("Level8Resources", "ParkingBaseOne", "EndPointBase3", "TurnSign", "RoadTurnColliders");
-                RainSeen();
-                time = 180;
-                break;
-            case 9:
-                Create("MilitaryBaseOne", "Base2WarSeen");
-                PlaceTruck(0);
-                Create("Level1Resources", "ParkingBaseOne", "EndPointBase2", "TurnSign", "RoadTurnColliders");
-                RainSeen();
-                time = 180;
-                break;
-            case 10:
-                Create("MilitaryBaseTwo", "MilitaryBaseThree", "Base4WarSeen");
-                PlaceTruck(1);
-                Create("Level7Resources", "ParkingBaseTwo", "EndPointBase4", "TurnSign", "RoadTurnColliders");
-                RainSeen();
-                time = 180;
-                break;
-            case 11:
-                Create("MilitaryBaseThree", "MilitaryBaseFour", "MilitaryBaseOne", "MiltaryCheckPost");
-                PlaceTruck(2);
-                Create("Level11Resources", "ParkingBaseThree", "EndPointBase1", "TurnSign", "RoadTurnColliders");
-                Night();
-                break;
-            case 12:
-                Create("MilitaryBaseThree", "MilitaryBaseFour", "MilitaryBaseOne", "MiltaryCheckPost");
-                PlaceTruck(0);
-                Create("Level11Resources", "ParkingBaseOne", "EndPointBase3", "TurnSign2", "RoadTurnColliders2");
-                Night();
-                break;
-            case 13:
-                Create("MilitaryBaseOne", "MilitaryBaseTwo");
-                PlaceTruck(0);
-                Create("Level1Resources", "ParkingBaseOne", "EndPointBase2", "TurnSign", "RoadTurnColliders");
-                Night();
-                break;
-            case 14:
-                Create("MilitaryBaseTwo", "MilitaryBaseOne");
-                PlaceTruck(1);
-                Create("Level1Resources", "ParkingBaseTwo", "EndPointBase1", "TurnSign2", "RoadTurnColliders2");
-                Night();
-                break;
-            case 15:
-                Create("MilitaryBaseFour", "MilitaryBaseThree", "MilitaryBaseTwo");
-                PlaceTruck(3);
-                Create("Level7Resources", "ParkingBaseFour", "EndPointBase2", "TurnSign2", "RoadTurnColliders2");
-                Night();
-                break;
-            case 16:
-                Create("MilitaryBaseFour", "MilitaryBaseThree", "MilitaryBaseTwo");
-                PlaceTruck(1);
-                Create("Level7Resources", "ParkingBaseTwo", "EndPointBase4", "TurnSign", "RoadTurnColliders");
-                SnowTrees();
-                SnowSeen();
-                time = 180;
-                break;
-            case 17:
-                Create("MilitaryBaseTwo", "MilitaryBaseThree", "MilitaryBaseFour", "MilitaryBaseOne");
-                PlaceTruck(1);
-                Create("Level17Resources", "ParkingBaseTwo", "EndPointBase1", "MiltaryCheckPost", "TurnSign", "RoadTurnColliders");
-                SnowTrees();
-                SnowSeen();
-                time = 160;
-                break;
-            case 18:
-                Create("MilitaryBaseOne", "MilitaryBaseFour", "MilitaryBaseThree", "Base2WarSeenSnow");
-                PlaceTruck(0);
-                Create("Level17Resources", "ParkingBaseOne", "EndPointBase2", "MiltaryCheckPost", "TurnSign2", "RoadTurnColliders2");
-                SnowTrees();
-                SnowSeen();
-                time = 160;
-                break;
-            case 19:
-                Create("MilitaryBaseFour", "MilitaryBaseOne", "MilitaryBaseThree", "MilitaryBaseTwo");
-                PlaceTruck(3);
-                Create("Level19Resources", "ParkingBaseFour", "EndPointBase1", "TurnSign2", "RoadTurnColliders2");
-                SnowTrees();
-                SnowSeen();
-                time = 160;
-                break;
-            case 20:
-                Create("MilitaryBaseOne", "Base4WarSeen", "MilitaryBaseThree", "MilitaryBaseTwo");
-                PlaceTruck(0);
-                Create("Level19Resources", "ParkingBaseOne", "EndPointBase4", "TurnSign", "RoadTurnColliders");
-                SnowTrees();
-                SnowSeen();
-                time = 160;
-                break;
-            // Any other level builds nothing: time stays 0 and the countdown runs into negatives.
+            case LevelTheme.Rocky: RockyTerrainTex(); break;
+            case LevelTheme.Snow: SnowSeen(); break;
+            case LevelTheme.Rain: RainSeen(); break;
+            case LevelTheme.Night: Night(); break;
+            case LevelTheme.SnowyWoods: SnowTrees(); SnowSeen(); break;
         }
+        time = row.Time;
     }
 
     // Levels 11 to 15: the helicopter light goes on before the night falls.
@@ -246,7 +119,6 @@ public sealed partial class Gameplay : Behaviour
     {
         HeliLight?.SetActive(true);
         NightSeen();
-        time = 180;
     }
 
     private void SnowTrees()

@@ -47,11 +47,12 @@ public sealed partial class Gameplay
     private int j;
     private bool DoorCanBeOpen;
     private bool GameStatus = true;
+    private int _completedFrame = -1;
 
     public void OnStartBtnClick()
     {
         StartPanel?.SetActive(false);
-        StartSequence("TimeLeft");
+        StartSequence(nameof(TimeLeft));
     }
 
     // Never ends by itself: after 0 it counts on into negatives without failing again.
@@ -61,9 +62,16 @@ public sealed partial class Gameplay
         while (true)
         {
             yield return second;
+            // The second that was running when the truck reached the end point is not counted: the
+            // clock keeps showing what was paid (the frame's time was measured before the slow-down).
+            if (Time.FrameCount == _completedFrame) continue;
             time--;
             ShowTime();
-            if (time == 0) StartSequence(LevelFailAd());
+            if (time == 0)
+            {
+                NoteFail(TimeUpReason);
+                StartSequence(LevelFailAd());
+            }
         }
     }
 
@@ -92,7 +100,7 @@ public sealed partial class Gameplay
                 return;
             case "TurnCollider":
                 Destroy(zone);
-                StartSequence("ShowTurnText");
+                StartSequence(nameof(ShowTurnText));
                 return;
             case "bomb":
                 Log.Write("dhamaka");
@@ -153,6 +161,7 @@ public sealed partial class Gameplay
         if (zone.Tag != "GameOver") return;
         if (j >= GameOverDwell)
         {
+            NoteFail(DangerZoneReason);
             Outcome();
             StartSequence(LevelFailAd());
             // Switching itself off stops neither the trigger callbacks nor the running sequences.
@@ -210,6 +219,7 @@ public sealed partial class Gameplay
     private IEnumerator BombFail()
     {
         yield return Wait.Seconds(2f);
+        NoteFail(MineReason);
         Outcome();
         StartSequence(LevelFailAd());
     }
@@ -242,6 +252,7 @@ public sealed partial class Gameplay
     private void Complete(SceneObject endPoint)
     {
         Destroy(endPoint);
+        _completedFrame = Time.FrameCount;
         timeLeft = time;
         if (GameStatus)
         {
@@ -250,6 +261,7 @@ public sealed partial class Gameplay
             // A balance near the 32-bit limit stops there instead of wrapping negative.
             Coins.Add(Prefs, reward);
             if (ScoreText is not null) ScoreText.Value = reward.ToString(CultureInfo.InvariantCulture);
+            BestResults.RecordClassic(Prefs, Prefs.GetInt(PrefKeys.Level), timeLeft);
         }
         var level = Prefs.GetInt(PrefKeys.Level);
         Log.Write("Cleared Level : " + level.ToString(CultureInfo.InvariantCulture));

@@ -42,7 +42,7 @@ public sealed partial class Gameplay
 
     private void RainSeen()
     {
-        StartSequence("SkyLightEffect");
+        StartSequence(nameof(SkyLightEffect));
         Sky.Skybox = RainySky;
         Sky.AmbientIntensity = 0.5f;
         Owner.FindChild("Rain")?.SetActive(true);

@@ -1,5 +1,6 @@
 using System.Collections;
 using Convoy.Engine.Core;
+using Convoy.Engine.Data;
 using Convoy.Engine.Rendering;
 using Convoy.Engine.UI;
 using Convoy.Engine.Vehicles;
@@ -14,8 +15,12 @@ namespace Convoy.Game.Cargo;
 /// </summary>
 public sealed class PlayUI : Behaviour
 {
-    /// <summary>Set by both "next" buttons; the truck menu reads and clears it to open on its level list.</summary>
-    public static bool IsNextLevelButtonClicked;
+    /// <summary>Set by both "next" buttons; the truck menu reads and clears it to open on its level list (one per running game).</summary>
+    public static bool IsNextLevelButtonClicked
+    {
+        get => SharedFlags.Current.IsNextLevelButtonClicked;
+        set => SharedFlags.Current.IsNextLevelButtonClicked = value;
+    }
 
     /// <summary>The in-play panel and the pause panel.</summary>
     public SceneObject? PlayPanel, PausePanel;
@@ -37,6 +42,7 @@ public sealed class PlayUI : Behaviour
 
     private int j;
     private bool lightOn;
+    private bool _failOpen;
 
     private VehicleController? Vehicle => Truck?.GetComponent<VehicleController>();
 
@@ -46,6 +52,66 @@ public sealed class PlayUI : Behaviour
         AllEnvironment?.SetActive(true);
         Time.Scale = 1f;
         Application.TargetFrameRate = FrameRate;
+        if (GetComponent<MissionGuide>() is null)
+        {
+            var guide = new MissionGuide { PlayPanel = PlayPanel };
+            Owner.AddComponent(guide);
+        }
+    }
+
+    /// <summary>The guide on this HUD (objective, arrow, minimap, back to road).</summary>
+    public MissionGuide? Guide => GetComponent<MissionGuide>();
+
+    protected override void OnUpdate()
+    {
+        // Escape (or the gamepad's Start) pauses a mission being played and resumes it again.
+        if (Input.PausePressed || Input.GetGamepadButtonDown(Engine.Input.GamepadButton.B) && PausePanel is { ActiveSelf: true })
+        {
+            Context.Ui.ConsumeBack();
+            if (PausePanel is { ActiveSelf: true }) OnResumeClick();
+            else if (CanPause) OnPauseClick();
+        }
+        // Enter (or the gamepad's A) presses START: the arrows drive the truck, so no focus reaches it.
+        if ((Input.GetKeyDown(Engine.Input.Key.Enter) || Input.GetGamepadButtonDown(Engine.Input.GamepadButton.A))
+            && Mission is { IsStarted: false } waiting && Time.Scale > 0.5f)
+            waiting.OnStartBtnClick();
+        KeepCountdownFailPlayable();
+    }
+
+    private Gameplay? Mission => (Truck ??= FindWithTag("Player"))?.GetComponent<Gameplay>();
+
+    // Not over the start card, an outcome card that ended play, or while the world already stands still.
+    private bool CanPause =>
+        PlayPanel is { ActiveInHierarchy: true } && Time.Scale > 0.5f && Mission is { } g && g.IsStarted
+        && g.LevelComplete is not { ActiveInHierarchy: true }
+        && (g.LevelFail is not { ActiveInHierarchy: true } || _failOpen);
+
+    /// <summary>
+    /// A fail from the countdown leaves the world running: the truck can still reach the end
+    /// point. The fail card then lets the pointer through around it (the pedals and the wheel work)
+    /// and says why; a completion after it is drawn above it, so its buttons can be pressed.
+    /// </summary>
+    private void KeepCountdownFailPlayable()
+    {
+        if (Mission is not { } g || g.LevelFail is not { } fail) return;
+        if (fail.ActiveInHierarchy && g.FailReason.Length > 0 && fail.FindPath("Card/Text")?.GetComponent<Text>() is { } why) why.Value = g.FailReason;
+        if (fail.ActiveInHierarchy && !_failOpen)
+        {
+            if (g.FailReason == Gameplay.TimeUpReason && Time.Scale > 0.5f)
+            {
+                _failOpen = true;
+                if (fail.GetComponent<Image>() is { } shade)
+                {
+                    shade.RaycastTarget = false;
+                    shade.Color = new Color(0, 0, 0, 0.12f);
+                }
+                // The wheel stays usable: this card does not cover it.
+                if (fail.GetComponent<Ui.SteringOff>() is { Enabled: true } wheelOff) wheelOff.Enabled = false;
+            }
+        }
+        if (g.LevelComplete is { ActiveInHierarchy: true } done && fail.ActiveInHierarchy
+            && done.Transform.Parent == fail.Transform.Parent && done.Transform.SiblingIndex < fail.Transform.SiblingIndex)
+            done.Transform.SetAsLastSibling();
     }
 
     public void OnPauseClick()
@@ -157,7 +223,7 @@ public sealed class PlayUI : Behaviour
         Context.SceneLoader.Load(SceneNames.GamePlay);
     }
 
-    public void OnUrlClick(string Url) => Context.Device.OpenUrl(Url);
+    public void OnUrlClick([WebAddress] string Url) => Context.Device.OpenUrl(Url);
 
     /// <summary>Shows the ads-loading panel for 2.5 real seconds, then the pause panel.</summary>
     public IEnumerator PauseAdLoading()

@@ -1,4 +1,5 @@
 using Convoy.Engine.Core;
+using Convoy.Engine.Data;
 using Convoy.Game.State;
 
 namespace Convoy.Game.Flow;
@@ -26,7 +27,7 @@ public sealed class policypannel : Behaviour
     }
 
     /// <summary>Opens the policy page in the browser.</summary>
-    public void openlink(string url) => Context.Device.OpenUrl(url);
+    public void openlink([WebAddress] string url) => Context.Device.OpenUrl(url);
 
     private void ShowLoading()
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Convoy.Engine.Core;
+using Convoy.Engine.Data;
 using Convoy.Game.State;
 
 namespace Convoy.Game.Menu;
@@ -129,9 +130,7 @@ public sealed partial class MainMenuController
     public void RateUs() => Prefs.SetInt(PrefKeys.RateUsCheck, 1);
 
     /// <summary>Opens an address (the store page) in the browser.</summary>
-    public void OpenUrl(string str) => Context.Device.OpenUrl(str);
-
-    public void QuitGame() => Context.Device.Quit();
+    public void OpenUrl([WebAddress] string str) => Context.Device.OpenUrl(str);
 
     /// <summary>There are no banner ads in this game.</summary>
     public void ShowBannerAd(string str) { }

@@ -8,7 +8,7 @@ public sealed class DailyRewardTests
 {
     private DateTime _now = new(2025, 3, 9, 18, 30, 0);
 
-    private GameHost Menu(Prefs? prefs = null)
+    private GameHost Menu(Prefs? prefs = null, GameDefinition? game = null)
     {
         var host = GameHost.ForScenes(new CodeScenes().Add("GameMenu", scene =>
         {
@@ -16,7 +16,7 @@ public sealed class DailyRewardTests
             var daily = new DailyReward { Label = button.FindChild("Label")!.GetComponent<Text>(), Button = button.GetComponent<Button>() };
             button.AddComponent(daily);
             MenuFixture.Bind(button, daily, nameof(DailyReward.Claim));
-        }), prefs);
+        }), prefs, game: game ?? TestGame.Definition);
         host.Context.Device.Clock = () => _now;
         return host.Load("GameMenu");
     }
@@ -80,5 +80,18 @@ public sealed class DailyRewardTests
         using var host = Menu(prefs);
         host.Click("Canvas/DailyReward");
         Assert.Equal(after, host.Prefs.GetInt("TotalCoins"));
+    }
+
+    [Fact]
+    public void AGameWithoutACoinBalancePaysNothingAndKeepsTheDayOpen()
+    {
+        var prefs = new Prefs();
+        prefs.SetInt("TotalCoins", 40);
+        using var host = Menu(prefs, GameDefinition.None);
+        host.Click("Canvas/DailyReward");
+        Assert.Equal(40, host.Prefs.GetInt("TotalCoins"));
+        Assert.Equal("", host.Prefs.GetString("DailyRewardDate"));
+        Assert.Contains("DailyReward: the game keeps no coin balance, nothing paid", host.Log.Lines);
+        host.AssertNoErrors();
     }
 }

@@ -12,7 +12,8 @@ public sealed class OverlayAllocationTests
         var scenes = new CodeScenes()
             .Add("Menu", scene => scene.CreateObject("Music").AddComponent(new AudioSource { Clip = new AudioClip("theme", 22050, new float[8]), Loop = true, OutputGroup = "Music" }))
             .Add("GamePlay", scene => scene.CreateObject("Truck"));
-        using var host = GameHost.ForScenes(scenes).Load("Menu");
+        // A game's tips and vehicle are drawn on the overlays too.
+        using var host = GameHost.ForScenes(scenes, game: TestGame.Definition).Load("Menu");
         var c = host.Context;
         c.SceneLoader.MinimumSeconds = 60f;
         c.SceneLoader.Load("GamePlay");

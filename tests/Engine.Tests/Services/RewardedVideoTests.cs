@@ -16,7 +16,7 @@ public sealed class RewardedVideoTests
             var root = scene.CreateObject("Garage");
             p = root.AddComponent<PointerProbe>();
             m = root.AddComponent<RewardGrant>();
-        });
+        }, game: TestGame.Definition);
         probe = p;
         menu = m;
         return host;

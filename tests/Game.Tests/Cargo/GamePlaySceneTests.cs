@@ -12,7 +12,7 @@ public class GamePlaySceneTests
 {
     private const string Hud = MissionFixture.Hud;
 
-    private static GameHost Play(Action<Prefs> setup) => GameHost.Start(SceneNames.GamePlay, setup);
+    private static GameHost Play(Action<Prefs> setup) => GameHost.Start(ConvoyGame.Definition, SceneNames.GamePlay, setup);
 
     private static SceneObject[] Trucks(GameHost host) =>
         Enumerable.Range(1, 3).Select(k => host.Get("army truck " + k)).ToArray();

@@ -71,19 +71,25 @@ internal sealed class MissionFixture : IDisposable
         Templates = templates;
         Host = GameHost.ForScenes(new CodeScenes()
             .Add(SceneNames.GamePlay, scene => { Build(scene); extra?.Invoke(scene); })
-            .Add(SceneNames.Menu, _ => { }), prefs, templates, Step);
+            .Add(SceneNames.Menu, _ => { }), prefs, templates, Step, ConvoyGame.Definition);
     }
 
-    /// <summary>Loads the fixture with "Level" = <paramref name="level"/> (Classic mode) and runs the first frame.</summary>
-    public static MissionFixture Start(int level, Action<Prefs>? setup = null, CodeTemplates? templates = null, Action<Scene>? extra = null)
+    /// <summary>
+    /// Loads the fixture with "Level" = <paramref name="level"/> (Classic mode) and runs the first frame;
+    /// <paramref name="beforeLoad"/> runs once the game exists, before the scene loads (to set its flags).
+    /// </summary>
+    public static MissionFixture Start(int level, Action<Prefs>? setup = null, CodeTemplates? templates = null, Action<Scene>? extra = null, Action? beforeLoad = null)
     {
         var prefs = new Prefs();
         prefs.SetInt(PrefKeys.Level, level);
         setup?.Invoke(prefs);
         var fixture = new MissionFixture(prefs, templates ?? new CodeTemplates(), extra);
+        beforeLoad?.Invoke();
         fixture.Host.Load(SceneNames.GamePlay);
         return fixture;
     }
+
+    private DataFolder? _data;
 
     private static Texture Tex(string name) => new(name, 1, 1, _ => new byte[4]);
 
@@ -115,7 +121,8 @@ internal sealed class MissionFixture : IDisposable
         DrvCam = Child(Truck, "DrvCam");
         TruckCam = Child(Truck, "TruckCam", active: false);
 
-        var hud = Boot.OpenData().Instantiate(scene, Hud, null);
+        // The HUD with materials of this fixture's own, as every game has.
+        var hud = (_data ??= Boot.OpenData(ConvoyGame.Definition).ForGame()).Instantiate(scene, Hud, null);
         SceneObject Panel(string path) => hud.FindPath(path) ?? throw new InvalidOperationException($"the HUD has no {path}");
         StartPanel = Panel("StartPanel");
         StopPanel = Panel("StopPanel");

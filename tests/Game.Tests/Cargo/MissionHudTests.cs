@@ -148,8 +148,8 @@ public class MissionHudTests
     [InlineData(20, "loader:Menu", 20)]
     public void NextLevelPlaysTheFollowingLevelAndAfterNineteenGoesToTheMenu(int level, string goes, int after)
     {
-        PlayUI.IsNextLevelButtonClicked = false;
         using var m = Playing(level);
+        PlayUI.IsNextLevelButtonClicked = false;
         Finish(m);
         Assert.Equal(goes, Press(m, Complete + "NextBtn"));
         Assert.Equal(after, m.Host.Prefs.GetInt(PrefKeys.Level));
@@ -217,8 +217,8 @@ public class MissionHudTests
     [InlineData(9, 9, "Menu")]
     public void NextParkingLevelAdvancesTheIndexOrGoesToTheMenuAfterTheNinth(int myLevel, int after, string scene)
     {
-        PlayUI.IsNextLevelButtonClicked = false;
         using var m = Playing(1, p => p.SetInt(PrefKeys.MyLevel, myLevel));
+        PlayUI.IsNextLevelButtonClicked = false;
         var loads = m.Host.Context.Scenes.LoadHistory.Count;
         m.Host.FindComponent<PlayUI>()!.OnNextParkingLevelBtnClick();
         Assert.False(m.Host.Context.SceneLoader.IsLoading);

@@ -13,30 +13,33 @@ public class MissionSetupTests
     public enum Theme { Rocky, Snow, Rain, Night }
 
     // level, variant, kind, start point (-1: the truck stays put), theme, time limit, templates after "Trees"
-    // ("|" marks where the truck is placed).
-    public static TheoryData<int, int, Kind, int, Theme, int, string> Levels => new()
+    // ("|" marks where the truck is placed), from the level table the game and the builder share.
+    public static TheoryData<int, int, Kind, int, Theme, int, string> Levels
     {
-        { 1, 2, Kind.Soldiers, -1, Theme.Rocky, 200, "MilitaryBaseOne MilitaryBaseTwo Level1Resources ParkingBaseOne EndPointBase2 TurnSign RoadTurnColliders" },
-        { 2, 2, Kind.Soldiers, 1, Theme.Snow, 200, "MilitaryBaseOne MilitaryBaseTwo | Level1Resources ParkingBaseTwo EndPointBase1 TurnSign2 RoadTurnColliders2" },
-        { 3, 3, Kind.Cargo1, 2, Theme.Rocky, 200, "MilitaryBaseThree MilitaryBaseFour | ParkingBaseThree Level3Resources EndPointBase4 TurnSign RoadTurnColliders" },
-        { 4, 2, Kind.Soldiers, 3, Theme.Rocky, 200, "MilitaryBaseThree MilitaryBaseFour | Level3Resources ParkingBaseFour EndPointBase3 TurnSign2 RoadTurnColliders2" },
-        { 5, 3, Kind.Cargo3, 0, Theme.Rocky, 200, "MilitaryBaseOne MilitaryBaseFour | Level5Resources ParkingBaseOne EndPointBase4 TurnSign2 RoadTurnColliders2" },
-        { 6, 1, Kind.Soldiers, 3, Theme.Rain, 180, "MilitaryBaseOne MilitaryBaseFour | Level5Resources ParkingBaseFour EndPointBase1 MiltaryCheckPost TurnSign RoadTurnColliders" },
-        { 7, 2, Kind.Soldiers, 3, Theme.Rain, 180, "MilitaryBaseFour MilitaryBaseThree MilitaryBaseTwo | Level7Resources ParkingBaseFour EndPointBase2 TurnSign2 RoadTurnColliders2" },
-        { 8, 2, Kind.Soldiers, 0, Theme.Rain, 180, "MilitaryBaseOne MilitaryBaseThree MilitaryBaseTwo | Level8Resources ParkingBaseOne EndPointBase3 TurnSign RoadTurnColliders" },
-        { 9, 3, Kind.Cargo2, 0, Theme.Rain, 180, "MilitaryBaseOne Base2WarSeen | Level1Resources ParkingBaseOne EndPointBase2 TurnSign RoadTurnColliders" },
-        { 10, 1, Kind.Soldiers, 1, Theme.Rain, 180, "MilitaryBaseTwo MilitaryBaseThree Base4WarSeen | Level7Resources ParkingBaseTwo EndPointBase4 TurnSign RoadTurnColliders" },
-        { 11, 1, Kind.Soldiers, 2, Theme.Night, 180, "MilitaryBaseThree MilitaryBaseFour MilitaryBaseOne MiltaryCheckPost | Level11Resources ParkingBaseThree EndPointBase1 TurnSign RoadTurnColliders" },
-        { 12, 2, Kind.Soldiers, 0, Theme.Night, 180, "MilitaryBaseThree MilitaryBaseFour MilitaryBaseOne MiltaryCheckPost | Level11Resources ParkingBaseOne EndPointBase3 TurnSign2 RoadTurnColliders2" },
-        { 13, 2, Kind.Soldiers, 0, Theme.Night, 180, "MilitaryBaseOne MilitaryBaseTwo | Level1Resources ParkingBaseOne EndPointBase2 TurnSign RoadTurnColliders" },
-        { 14, 3, Kind.Cargo1, 1, Theme.Night, 180, "MilitaryBaseTwo MilitaryBaseOne | Level1Resources ParkingBaseTwo EndPointBase1 TurnSign2 RoadTurnColliders2" },
-        { 15, 3, Kind.Cargo2, 3, Theme.Night, 180, "MilitaryBaseFour MilitaryBaseThree MilitaryBaseTwo | Level7Resources ParkingBaseFour EndPointBase2 TurnSign2 RoadTurnColliders2" },
-        { 16, 3, Kind.Cargo3, 1, Theme.Snow, 180, "MilitaryBaseFour MilitaryBaseThree MilitaryBaseTwo | Level7Resources ParkingBaseTwo EndPointBase4 TurnSign RoadTurnColliders" },
-        { 17, 1, Kind.Soldiers, 1, Theme.Snow, 160, "MilitaryBaseTwo MilitaryBaseThree MilitaryBaseFour MilitaryBaseOne | Level17Resources ParkingBaseTwo EndPointBase1 MiltaryCheckPost TurnSign RoadTurnColliders" },
-        { 18, 2, Kind.Soldiers, 0, Theme.Snow, 160, "MilitaryBaseOne MilitaryBaseFour MilitaryBaseThree Base2WarSeenSnow | Level17Resources ParkingBaseOne EndPointBase2 MiltaryCheckPost TurnSign2 RoadTurnColliders2" },
-        { 19, 3, Kind.Cargo2, 3, Theme.Snow, 160, "MilitaryBaseFour MilitaryBaseOne MilitaryBaseThree MilitaryBaseTwo | Level19Resources ParkingBaseFour EndPointBase1 TurnSign2 RoadTurnColliders2" },
-        { 20, 3, Kind.Cargo3, 0, Theme.Snow, 160, "MilitaryBaseOne Base4WarSeen MilitaryBaseThree MilitaryBaseTwo | Level19Resources ParkingBaseOne EndPointBase4 TurnSign RoadTurnColliders" },
-    };
+        get
+        {
+            var data = new TheoryData<int, int, Kind, int, Theme, int, string>();
+            foreach (var row in ClassicLevels.All)
+                data.Add(row.Level, row.Truck, (Kind)row.Load, row.Start ?? -1,
+                    row.Theme switch { LevelTheme.Rain => Theme.Rain, LevelTheme.Night => Theme.Night, LevelTheme.Rocky => Theme.Rocky, _ => Theme.Snow },
+                    row.Time, string.Join(" ", row.Bases) + (row.Start is null ? " " : " | ") + string.Join(" ", row.After));
+            return data;
+        }
+    }
+
+    [Fact]
+    public void TheTableHasTwentyLevelsThatEachEndInABaseTheyBuild()
+    {
+        Assert.Equal(Enumerable.Range(1, 20), ClassicLevels.All.Select(r => r.Level));
+        string[] words = ["One", "Two", "Three", "Four"];
+        foreach (var row in ClassicLevels.All)
+        {
+            var endBase = row.Bases.Where(b => b == "MilitaryBase" + words[row.EndBase - 1] || b.StartsWith($"Base{row.EndBase}WarSeen", StringComparison.Ordinal));
+            Assert.True(endBase.Count() == 1, $"level {row.Level} ends in base {row.EndBase}, which it does not build");
+            Assert.True(row.Bases.Concat(row.After).Count(t => t == ClassicLevels.CheckpostTemplate) <= 1, $"level {row.Level} builds the checkpost twice");
+            Assert.NotEqual(row.Zone, row.EndBase);
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -98,8 +101,9 @@ public class MissionSetupTests
     [InlineData(int.MaxValue)]
     public void ALevelOutsideOneToTwentyBuildsOnlyTreesAndKeepsTheLastFlags(int level)
     {
-        (Gameplay.SoldierBool, Gameplay.Cargo1Bool, Gameplay.Cargo2Bool, Gameplay.Cargo3Bool) = (false, false, true, false);
-        using var m = MissionFixture.Start(level);
+        // The flags of the game's previous level (they live as long as the game, not the scene).
+        using var m = MissionFixture.Start(level, beforeLoad: () =>
+            (Gameplay.SoldierBool, Gameplay.Cargo1Bool, Gameplay.Cargo2Bool, Gameplay.Cargo3Bool) = (false, false, true, false));
 
         Assert.Equal(new[] { "Trees" }, m.Templates.Created);
         Assert.Equal(Vector3.Zero, m.Truck.Transform.Position);

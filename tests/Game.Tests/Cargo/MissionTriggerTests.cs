@@ -152,8 +152,8 @@ public class MissionTriggerTests
     [Fact]
     public void WithNoMissionFlagAZoneOnlyCounts()
     {
-        (Gameplay.SoldierBool, Gameplay.Cargo1Bool, Gameplay.Cargo2Bool, Gameplay.Cargo3Bool) = (false, false, false, false);
         using var m = Begin(0);
+        (Gameplay.SoldierBool, Gameplay.Cargo1Bool, Gameplay.Cargo2Bool, Gameplay.Cargo3Bool) = (false, false, false, false);
         var zone = m.Zone("ParkingBase1", Vector3.Zero);
         m.Frames(60);
         Assert.False(Loading(m));

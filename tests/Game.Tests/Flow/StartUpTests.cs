@@ -14,7 +14,7 @@ public class StartUpTests
     [Fact]
     public void AFreshStartShowsTheConsentPanelAndAcceptingCountsTheBarToTheSplash()
     {
-        using var host = GameHost.Start();
+        using var host = GameHost.Start(ConvoyGame.Definition);
         Assert.Equal("Start", host.SceneName);
         Assert.True(host.Get(Panel).ActiveInHierarchy);
         Assert.False(host.Get(Loading).ActiveSelf);
@@ -39,7 +39,7 @@ public class StartUpTests
     [InlineData("")]
     public void AnyStoredPolicyValueCountsAsConsent(string stored)
     {
-        using var host = GameHost.Start(setup: p => p.SetString(PrefKeys.Policy, stored));
+        using var host = GameHost.Start(ConvoyGame.Definition, setup: p => p.SetString(PrefKeys.Policy, stored));
         Assert.False(host.Get(Panel).ActiveSelf);
         Assert.True(host.Get(Loading).ActiveInHierarchy);
         Assert.Equal(1, host.Prefs.GetInt(PrefKeys.MainLoading));
@@ -50,7 +50,7 @@ public class StartUpTests
     [InlineData(99f, "99%", false)]
     public void TheBarLoadsItsSceneOnlyWhenItReachesExactlyFull(float peak, string lastLabel, bool loads)
     {
-        using var host = GameHost.Start(setup: p => p.SetString(PrefKeys.Policy, "Y"));
+        using var host = GameHost.Start(ConvoyGame.Definition, setup: p => p.SetString(PrefKeys.Policy, "Y"));
         var bar = host.Get<LoadingProgress>(Loading);
         bar.PeakValue = peak;
         var label = host.Get<Text>(Loading);
@@ -75,7 +75,7 @@ public class StartUpTests
     [Fact]
     public void TheBackKeyShowsTheQuitPanelAndPressingAgainKeepsItShown()
     {
-        using var host = GameHost.Start();
+        using var host = GameHost.Start(ConvoyGame.Definition);
         Assert.False(host.Get("Canvas/QuitPanel").ActiveSelf);
         host.PressKey(Key.Escape);
         Assert.True(host.Get("Canvas/QuitPanel").ActiveSelf);
@@ -91,7 +91,7 @@ public class StartUpTests
     [Fact]
     public void ThePolicyLinkOpensItsAddress()
     {
-        using var host = GameHost.Start();
+        using var host = GameHost.Start(ConvoyGame.Definition);
         host.Click(Panel + "/PolicyLink");
         Assert.Equal(new[] { "https://convoy-game.example.org/privacy" }, host.Context.Device.OpenedUrls);
     }
@@ -99,7 +99,7 @@ public class StartUpTests
     [Fact]
     public void TheSplashIgnoresEarlyTapsAndATapAfterReadyReachesTheMainMenu()
     {
-        using var host = GameHost.Start("Splash");
+        using var host = GameHost.Start(ConvoyGame.Definition, "Splash");
         Assert.Equal(1f, host.TimeScale);
         var prompt = host.Get<Text>("Canvas/Prompt");
         // The menu starts loading 1 s in and is ready 0.6 s later: taps before that are forgotten.
@@ -118,7 +118,7 @@ public class StartUpTests
     [Fact]
     public void TheForwarderGoesToTheTruckMenuThroughTheLoadingScreen()
     {
-        using var host = GameHost.Start("Menu");
+        using var host = GameHost.Start(ConvoyGame.Definition, "Menu");
         Assert.True(host.Context.SceneLoader.IsLoading);
         Assert.Equal("GameMenu", host.Context.SceneLoader.TargetScene);
         Assert.True(host.RunUntil(() => host.SceneName == "GameMenu", 3));

@@ -38,7 +38,7 @@ internal static class MenuPaths
 
     public static string VideoOfferOf(int position) => PurchaseOf(position) + "/VideoOffer";
 
-    public static GameHost Open(Action<Prefs>? setup = null, Prefs? prefs = null) => GameHost.Start(Scene, setup, prefs);
+    public static GameHost Open(Action<Prefs>? setup = null, Prefs? prefs = null) => GameHost.Start(ConvoyGame.Definition, Scene, setup, prefs);
 
     public static MainMenuController Menu(this GameHost host) => host.FindComponent<MainMenuController>()!;
 

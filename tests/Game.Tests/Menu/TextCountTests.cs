@@ -46,7 +46,7 @@ public class TextCountTests
             var o = scene.CreateObject("TotalCoins");
             text = o.AddComponent<Text>();
             sound = o.AddComponent<AudioSource>();
-            sound.Clip = SoundRecipes.Make("coin-tick");
+            sound.Clip = Content.GameSounds.Make("coin-tick");
             sound.PlayOnAwake = false;
             sound.Enabled = false;
             count = o.AddComponent<TextCount>();

@@ -9,19 +9,23 @@ namespace Convoy.Game.Tests.Playthrough;
 /// <summary>
 /// Every Classic level driven from its start button to its end point by the autopilot, through
 /// the truck's own controls: it completes with a fair part of the clock left, and pays and
-/// unlocks as the end point should.
+/// unlocks as the end point should. The levels are dealt over a few test classes
+/// (LevelPlaythroughGroups.cs) so that they drive side by side.
 /// </summary>
-public class LevelPlaythroughTests
+public abstract class LevelPlaythroughTests
 {
+    /// <summary>How many classes the levels are dealt over.</summary>
+    public const int Groups = 4;
+
     private readonly ITestOutputHelper _out;
 
-    public LevelPlaythroughTests(ITestOutputHelper output) { _out = output; }
+    protected LevelPlaythroughTests(ITestOutputHelper output) { _out = output; }
 
-    public static IEnumerable<object[]> Levels => Enumerable.Range(1, GameModes.ClassicLevels).Select(n => new object[] { n });
+    /// <summary>Levels group, group + Groups, ... (from 0), so long and short levels mix.</summary>
+    public static IEnumerable<object[]> Levels(int group) =>
+        Enumerable.Range(1, GameModes.ClassicLevels).Where(n => (n - 1) % Groups == group).Select(n => new object[] { n });
 
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void TheAutopilotCompletesTheLevelWithAFairPartOfTheClockLeft(int level)
+    protected void DriveLevel(int level)
     {
         const int coins = 500;
         var watch = Stopwatch.StartNew();

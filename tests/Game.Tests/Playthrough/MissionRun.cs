@@ -45,7 +45,7 @@ internal sealed class MissionRun : IDisposable
 
     public static MissionRun Open(int level, Action<Prefs>? setup = null, bool autopilotFlag = false, float frameTime = FrameTime)
     {
-        var host = GameHost.Start(SceneNames.GamePlay, prefs =>
+        var host = GameHost.Start(ConvoyGame.Definition, SceneNames.GamePlay, prefs =>
         {
             prefs.SetInt(PrefKeys.Mode, GameModes.Classic);
             prefs.SetInt(PrefKeys.Level, level);

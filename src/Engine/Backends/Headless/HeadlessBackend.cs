@@ -12,8 +12,12 @@ namespace Convoy.Engine.Backends.Headless;
 public sealed class HeadlessBackend : IBackend
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
+    private static readonly GamepadAxis[] PadAxes = Enum.GetValues<GamepadAxis>();
     private readonly HashSet<Key> _keys = new();
     private readonly bool[] _buttons = new bool[3];
+    private readonly HashSet<GamepadButton> _padButtons = new();
+    private readonly Dictionary<GamepadAxis, float> _padAxes = new();
     private double _now;
     private bool _started;
 
@@ -60,6 +64,17 @@ public sealed class HeadlessBackend : IBackend
     public void ReleaseKey(Key key) => _keys.Remove(key);
     public void SetPointerButton(int button, bool held) => _buttons[button] = held;
 
+    /// <summary>A gamepad is plugged in; its buttons and axes are whatever the caller sets.</summary>
+    public bool GamepadConnected { get; set; }
+
+    public void SetGamepadButton(GamepadButton button, bool held)
+    {
+        if (held) _padButtons.Add(button);
+        else _padButtons.Remove(button);
+    }
+
+    public void SetGamepadAxis(GamepadAxis axis, float value) => _padAxes[axis] = value;
+
     public void PollInput(InputState input)
     {
         // The first frame starts at time 0; each later frame one frame time on.
@@ -69,6 +84,9 @@ public sealed class HeadlessBackend : IBackend
         foreach (var key in AllKeys) input.SetKey(key, _keys.Contains(key));
         for (var b = 0; b < 3; b++) input.SetPointerButton(b, _buttons[b]);
         input.PointerPosition = PointerPosition;
+        input.GamepadConnected = GamepadConnected;
+        foreach (var b in PadButtons) input.SetGamepadButton(b, GamepadConnected && _padButtons.Contains(b));
+        foreach (var a in PadAxes) input.SetGamepadAxis(a, GamepadConnected ? _padAxes.GetValueOrDefault(a) : 0f);
     }
 
     public void Render(RenderFrame frame)

@@ -1,0 +1,8 @@
+namespace Convoy.Engine.Input;
+
+/// <summary>Gamepad axes: sticks -1 to 1 (right and down positive), triggers 0 (released) to 1 (fully pulled).</summary>
+public enum GamepadAxis
+{
+    LeftX, LeftY, RightX, RightY,
+    LeftTrigger, RightTrigger,
+}

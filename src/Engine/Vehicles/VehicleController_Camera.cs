@@ -1,0 +1,115 @@
+using System.Numerics;
+using Convoy.Engine.Physics;
+using Convoy.Engine.Rendering;
+
+namespace Convoy.Engine.Vehicles;
+
+// The chase camera: follows behind the vehicle and pulls in, in front of hills and of anything
+// solid that would stand between it and the vehicle.
+public sealed partial class VehicleController
+{
+    /// <summary>The camera never pulls in nearer than this to the vehicle, metres.</summary>
+    public float CameraMinDistance = 4f;
+
+    private Terrain? _terrain;
+    private bool _terrainLooked;
+    private float _pulledIn = float.MaxValue;
+
+    /// <summary>Distance from the vehicle's look point at which the camera sits this frame (after any pull-in).</summary>
+    public float CameraDistance { get; private set; }
+
+    /// <summary>Whether the camera had to pull in this frame to keep the vehicle in sight.</summary>
+    public bool CameraPulledIn { get; private set; }
+
+    private Vector3 CameraPivot(Quaternion yaw) => Transform.Position + Vector3.Transform(new Vector3(0, CameraLookAt.Y + 0.5f, 0), yaw);
+
+    /// <summary>
+    /// The nearest point on the line from the pivot to <paramref name="wanted"/> from which the
+    /// vehicle is not hidden: stops short of ground rising above the line and of props taller
+    /// than the line where it passes them.
+    /// </summary>
+    public Vector3 SafeCameraPosition(Vector3 pivot, Vector3 wanted)
+    {
+        var line = wanted - pivot;
+        var length = line.Length();
+        if (length < 1e-3f) return wanted;
+        var dir = line / length;
+        var free = length;
+
+        _terrain ??= FindTerrain();
+        if (_terrain is { } terrain)
+        {
+            const int samples = 12;
+            for (var k = 1; k <= samples; k++)
+            {
+                var d = length * k / samples;
+                var p = pivot + dir * d;
+                if (terrain.GetHeight(p.X, p.Z) + 0.6f > p.Y) { free = MathF.Min(free, d - length / samples); break; }
+            }
+        }
+
+        // Props: planar rays, then compare the height of what they hit with the line there.
+        var flat = new Vector3(dir.X, 0, dir.Z);
+        var flatLength = flat.Length();
+        if (flatLength > 1e-3f)
+        {
+            flat /= flatLength;
+            var from = pivot;
+            var travelled = 0f;
+            var reach = length * flatLength;
+            for (var tries = 0; tries < 4 && travelled < reach; tries++)
+            {
+                if (!Context.Physics.Raycast(from, flat, reach - travelled, out var hit, _body) ) break;
+                var along = travelled + hit.Distance;
+                var lineHeight = pivot.Y + dir.Y * (along / flatLength);
+                if (!hit.Collider.IsTrigger && TopOf(hit.Collider) > lineHeight - 0.3f)
+                {
+                    free = MathF.Min(free, along / flatLength - 0.6f);
+                    break;
+                }
+                travelled = along + 0.25f;
+                from = pivot + flat * travelled;
+            }
+        }
+        free = Math.Clamp(free, MathF.Min(CameraMinDistance, length), length);
+        return pivot + dir * free;
+    }
+
+    private static float TopOf(Collider collider)
+    {
+        var t = collider.Transform;
+        if (collider is BoxCollider box)
+            return t.TransformPoint(box.Center).Y + box.Size.Y * 0.5f * MathF.Abs(t.LossyScale.Y);
+        return t.Position.Y + 1f;
+    }
+
+    private Terrain? FindTerrain()
+    {
+        if (_terrainLooked || Owner.Scene is not { } scene) return null;
+        _terrainLooked = true;
+        foreach (var obj in scene.AllObjects())
+            if (obj.GetComponent<Terrain>() is { } t) return t;
+        return null;
+    }
+
+    private void FollowWithCamera(Rendering.Camera camera)
+    {
+        var t = camera.Transform;
+        var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(Transform.Forward.X, Transform.Forward.Z));
+        var wanted = Transform.Position + Vector3.Transform(CameraOffset, yaw);
+        var k = 1f - MathF.Exp(-CameraFollow * Math.Max(Time.DeltaTime, 0f));
+        var position = Time.FrameCount <= 1 ? wanted : Vector3.Lerp(t.Position, wanted, k);
+
+        // Pull in at once when something would hide the vehicle; let out again gently.
+        var pivot = CameraPivot(yaw);
+        var safe = SafeCameraPosition(pivot, position);
+        var safeDistance = Vector3.Distance(pivot, safe);
+        var distance = Vector3.Distance(pivot, position);
+        CameraPulledIn = safeDistance < distance - 0.05f;
+        _pulledIn = CameraPulledIn ? safeDistance : MathF.Min(distance, _pulledIn + 6f * Math.Max(Time.UnscaledDeltaTime, 0f));
+        var used = MathF.Min(safeDistance, _pulledIn);
+        CameraDistance = used;
+        t.Position = distance < 1e-3f ? position : pivot + (position - pivot) / distance * used;
+        t.LookAt(Transform.Position + Vector3.Transform(CameraLookAt, yaw));
+    }
+}

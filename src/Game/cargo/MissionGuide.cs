@@ -1,0 +1,344 @@
+using System.Globalization;
+using System.Numerics;
+using Convoy.Engine.Core;
+using Convoy.Engine.Input;
+using Convoy.Engine.Rendering;
+using Convoy.Engine.UI;
+using Convoy.Engine.Vehicles;
+using Convoy.Game.State;
+
+namespace Convoy.Game.Cargo;
+
+/// <summary>
+/// Guidance on the mission HUD: an objective line that follows the mission, an arrow to the way
+/// ahead with the distance to the next target, a minimap corner (the level's roads, the truck and
+/// the target; the MAP button or M hides it) and the "Back to road" button (or R) that puts a
+/// stuck or lost truck on the nearest route point, facing along the route. It builds its own
+/// elements inside the in-play panel, so they hide with it.
+/// </summary>
+public sealed class MissionGuide : Behaviour
+{
+    /// <summary>The panel the guide's elements go in (the HUD's in-play panel).</summary>
+    public SceneObject? PlayPanel;
+
+    /// <summary>Metres ahead along the route the arrow points at, so it shows each turn before it.</summary>
+    public const float ArrowLead = 28f;
+
+    private Gameplay? _gameplay;
+    private VehicleController? _vehicle;
+    private AutopilotRoute? _route;
+    private readonly BackToRoadRule _rule = new();
+    private Vector2[] _roadDots = Array.Empty<Vector2>();
+    private Vector2 _mapMin, _mapMax;
+    private Text? _objective, _distance;
+    private SceneObject? _arrowBadge, _map, _backToRoad;
+    private bool _mapShownOnce;
+
+    /// <summary>The objective line as shown.</summary>
+    public string Objective => _objective?.Value ?? "";
+
+    /// <summary>Metres to the current target, as shown ("" while there is none).</summary>
+    public string DistanceText => _distance?.Value ?? "";
+
+    /// <summary>The arrow's angle from straight ahead, degrees, positive to the right.</summary>
+    public float ArrowAngle { get; private set; }
+
+    /// <summary>Where the guide leads now (the loading zone, then the end point).</summary>
+    public Vector3? Target { get; private set; }
+
+    public bool MinimapShown => _map is { ActiveSelf: true };
+    public bool BackToRoadOffered => _backToRoad is { ActiveSelf: true };
+
+    protected override void OnStart()
+    {
+        var level = Prefs.GetInt(PrefKeys.Level);
+        var autopilot = Owner.Scene?.AllObjects().Select(o => o.GetComponent<Autopilot>()).FirstOrDefault(a => a is not null);
+        _route = autopilot?.Route ?? autopilot?.Routes.FirstOrDefault(r => r.Level == level && r.Points.Count >= 2);
+        BuildRoadDots(autopilot);
+        Build();
+        Refresh();
+    }
+
+    // ---- the elements ----
+
+    private void Build()
+    {
+        var parent = PlayPanel ?? Owner;
+        var scene = Owner.Scene!;
+
+        var line = Element(scene, parent, "ObjectiveLine", new Vector2(0, 1), new Vector2(0, 1), new Vector2(318, -60), new Vector2(356, 58));
+        Img(line, new Color(0.08f, 0.1f, 0.06f, 0.82f), 29);
+        var stripe = Element(scene, line, "Stripe", new Vector2(0, 0), new Vector2(0, 1), new Vector2(8, 0), new Vector2(8, -18));
+        Img(stripe, new Color(0.88f, 0.54f, 0.12f, 1f), 4);
+        _objective = Label(scene, line, "Text", "", 24, TextAlign.MiddleLeft, inset: 26);
+
+        _arrowBadge = Element(scene, parent, "Waypoint", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(124, 124));
+        Img(_arrowBadge, new Color(0.08f, 0.1f, 0.06f, 0.7f), 62);
+        var distance = Element(scene, _arrowBadge, "Distance", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, -18), new Vector2(150, 34));
+        Img(distance, new Color(0.08f, 0.1f, 0.06f, 0.85f), 17);
+        _distance = Label(scene, distance, "Text", "", 22, TextAlign.MiddleCenter);
+
+        _map = Element(scene, parent, "Minimap", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-128, -236), new Vector2(216, 216));
+        Img(_map, new Color(0.07f, 0.09f, 0.06f, 0.78f), 18);
+
+        PressButton(scene, parent, "MapBtn", new Vector2(1, 1), new Vector2(-272, -60), new Vector2(88, 88),
+            new Color(0.08f, 0.1f, 0.06f, 0.82f), 44, "MAP", 22, ToggleMinimap);
+        _backToRoad = PressButton(scene, parent, "BackToRoadBtn", new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(360, 78),
+            new Color(0.88f, 0.54f, 0.12f, 1f), 24, "BACK TO ROAD  (R)", 28, BackToRoad);
+        _backToRoad.SetActive(false);
+    }
+
+    private static SceneObject PressButton(Scene scene, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
+        Color color, float radius, string label, float fontSize, Action press)
+    {
+        var obj = Element(scene, parent, name, anchor, anchor, position, size);
+        var image = Img(obj, color, radius);
+        image.RaycastTarget = true;
+        var button = obj.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.OnClick.AddListener(press);
+        Label(scene, obj, "Label", label, fontSize, TextAlign.MiddleCenter);
+        return obj;
+    }
+
+    private static SceneObject Element(Scene scene, SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
+    {
+        var obj = scene.CreateObject(name, parent.Transform);
+        obj.AddComponent<RectTransform>().Set(anchorMin, anchorMax, position, size);
+        return obj;
+    }
+
+    private static Image Img(SceneObject obj, Color color, float radius)
+    {
+        var image = obj.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = radius;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static Text Label(Scene scene, SceneObject parent, string name, string value, float size, TextAlign align, float inset = 0)
+    {
+        var obj = scene.CreateObject(name, parent.Transform);
+        obj.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.One, new Vector2(inset / 2, 0), new Vector2(-inset - 8, 0));
+        var text = obj.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Align = align;
+        text.Bold = true;
+        text.Color = Color.White;
+        text.OutlineColor = new Color(0, 0, 0, 0.55f);
+        return text;
+    }
+
+    // ---- every frame ----
+
+    protected override void OnUpdate()
+    {
+        if (Input.GetKeyDown(Key.M) || Input.GetGamepadButtonDown(GamepadButton.Y)) ToggleMinimap();
+        Refresh();
+        if (_backToRoad is { ActiveSelf: true } && (Input.GetKeyDown(Key.R) || Input.GetGamepadButtonDown(GamepadButton.X))) BackToRoad();
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (!FindTruck()) return;
+        var truck = _vehicle!;
+        var position = truck.Transform.Position;
+        var off = _route is null ? 0f : _route.Locate(position).Off;
+        var driving = _gameplay!.IsStarted && truck.Enabled && !_gameplay.IsHeld && Time.Scale > 0.5f && !Completed;
+        var offered = _rule.Step(Time.FixedDeltaTime, driving, truck.Throttle, truck.ForwardSpeed, off, OutOfBounds(position));
+        if (_backToRoad is not null && _backToRoad.ActiveSelf != offered) _backToRoad.SetActive(offered);
+    }
+
+    private bool Completed => _gameplay?.LevelComplete is { ActiveInHierarchy: true };
+
+    private bool OutOfBounds(Vector3 p) =>
+        _roadDots.Length > 0 && (p.X < _mapMin.X - 60 || p.X > _mapMax.X + 60 || p.Z < _mapMin.Y - 60 || p.Z > _mapMax.Y + 60);
+
+    private bool FindTruck()
+    {
+        if (_vehicle is { IsDestroyed: false } && _vehicle.Owner.ActiveInHierarchy) return _gameplay is not null;
+        var truck = FindWithTag("Player");
+        _vehicle = truck?.GetComponent<VehicleController>();
+        _gameplay = truck?.GetComponent<Gameplay>();
+        return _vehicle is not null && _gameplay is not null;
+    }
+
+    private void Refresh()
+    {
+        if (!FindTruck() || _objective is null) return;
+        var g = _gameplay!;
+        var position = _vehicle!.Transform.Position;
+        _objective.Value = ObjectiveFor(g, position);
+
+        // Before the start card is answered there is nothing to find yet.
+        if (_map is not null && !g.IsStarted && _map.ActiveSelf) _map.SetActive(false);
+        if (_map is not null && g.IsStarted && !_mapShownOnce) { _mapShownOnce = true; _map.SetActive(true); }
+        Target = TargetFor(g);
+        var showArrow = g.IsStarted && !g.IsHeld && Target is not null;
+        _arrowBadge?.SetActive(showArrow);
+        if (!showArrow || _distance is null) return;
+        var target = Target!.Value;
+        var metres = DistanceTo(position, target);
+        _distance.Value = metres.ToString("0", CultureInfo.InvariantCulture) + " m";
+        var aim = AimPoint(position, target);
+        var to = new Vector2(aim.X - position.X, aim.Z - position.Z);
+        var f = _vehicle.Transform.Forward;
+        var forward = Vector2.Normalize(new Vector2(f.X, f.Z) + new Vector2(1e-6f, 0));
+        var right = new Vector2(forward.Y, -forward.X);
+        ArrowAngle = MathF.Atan2(Vector2.Dot(to, right), Vector2.Dot(to, forward)) * Angles.Rad2Deg;
+    }
+
+    private string ObjectiveFor(Gameplay g, Vector3 position)
+    {
+        if (Completed) return "Mission complete!";
+        if (!g.IsStarted) return "Press START to begin";
+        if (g.FailReason == Gameplay.MineReason || g.FailReason == Gameplay.DangerZoneReason) return "Mission failed";
+        if (!g.IsLoaded)
+        {
+            if (g.IsHeld && Gameplay.SoldierBool) return $"Soldiers boarding {g.SoldiersAboard}/4";
+            if (g.IsHeld && (Gameplay.Cargo1Bool || Gameplay.Cargo2Bool || Gameplay.Cargo3Bool)) return "Loading the cargo...";
+            return "Drive to the loading zone";
+        }
+        if (EndPoint() is { } end && Flat(end.Transform.Position - position).Length() < 45f) return "Park in the bay";
+        return "Drive to the base gate";
+    }
+
+    private Vector3? TargetFor(Gameplay g)
+    {
+        if (!g.IsLoaded)
+        {
+            foreach (var tag in new[] { "ParkingBase1", "ParkingBase2", "ParkingBase3", "ParkingBase4" })
+                if (FindWithTag(tag) is { } zone) return zone.Transform.Position;
+            if (_route is { LoadPoint: >= 0 } r && r.LoadPoint < r.Points.Count) return r.Points[r.LoadPoint];
+        }
+        if (EndPoint() is { } end) return end.Transform.Position;
+        return null;
+    }
+
+    private SceneObject? EndPoint() => FindWithTag("EndPoint");
+
+    /// <summary>Metres along the route to the target while the truck is on it; straight-line otherwise.</summary>
+    private float DistanceTo(Vector3 position, Vector3 target)
+    {
+        var straight = Flat(target - position).Length();
+        if (_route is null) return straight;
+        var here = _route.Locate(position);
+        var there = _route.Locate(target);
+        if (here.Off > BackToRoadRule.OffRoadDistance || there.Off > 25f || there.Along < here.Along) return straight;
+        return there.Along - here.Along + here.Off + there.Off;
+    }
+
+    /// <summary>The point the arrow shows: a little way ahead along the route, or the target itself once near.</summary>
+    private Vector3 AimPoint(Vector3 position, Vector3 target)
+    {
+        if (_route is null || Flat(target - position).Length() < ArrowLead) return target;
+        var here = _route.Locate(position);
+        if (here.Off > BackToRoadRule.OffRoadDistance) return here.Point;
+        var there = _route.Locate(target);
+        var lead = Math.Min(here.Along + ArrowLead, there.Along);
+        return _route.PointAlong(lead);
+    }
+
+    // ---- actions ----
+
+    /// <summary>Shows or hides the minimap (the MAP button, M, the gamepad's Y).</summary>
+    public void ToggleMinimap() => _map?.SetActive(!_map.ActiveSelf);
+
+    /// <summary>Puts the truck on the nearest route point, facing along the route, at rest.</summary>
+    public void BackToRoad()
+    {
+        if (!FindTruck() || _route is null || _backToRoad is not { ActiveSelf: true }) return;
+        var spot = _route.Locate(_vehicle!.Transform.Position);
+        var ahead = _route.PointAlong(spot.Along + 4f) - _route.PointAlong(Math.Max(0f, spot.Along - 4f));
+        var yaw = MathF.Atan2(ahead.X, ahead.Z) * Angles.Rad2Deg;
+        _vehicle.PlaceAt(spot.Point, yaw);
+        _rule.Reset();
+        _backToRoad.SetActive(false);
+        Log.Write("Back to road");
+    }
+
+    // ---- drawing the arrow and the map ----
+
+    private void BuildRoadDots(Autopilot? autopilot)
+    {
+        var routes = autopilot?.Routes ?? new List<AutopilotRoute>();
+        var points = routes.SelectMany(r => r.Points).Select(p => new Vector2(p.X, p.Z)).ToList();
+        if (points.Count == 0) return;
+        _mapMin = new Vector2(points.Min(p => p.X), points.Min(p => p.Y));
+        _mapMax = new Vector2(points.Max(p => p.X), points.Max(p => p.Y));
+        // Roads as dots every few metres along every level's route, one per cell of the map.
+        var cell = MathF.Max(_mapMax.X - _mapMin.X, _mapMax.Y - _mapMin.Y) / 70f;
+        var seen = new HashSet<(int, int)>();
+        var dots = new List<Vector2>();
+        foreach (var r in routes)
+            for (var k = 0; k + 1 < r.Points.Count; k++)
+            {
+                Vector2 a = new(r.Points[k].X, r.Points[k].Z), b = new(r.Points[k + 1].X, r.Points[k + 1].Z);
+                var n = Math.Max(1, (int)(Vector2.Distance(a, b) / (cell * 0.5f)));
+                for (var s = 0; s <= n; s++)
+                {
+                    var p = Vector2.Lerp(a, b, s / (float)n);
+                    if (seen.Add(((int)MathF.Floor(p.X / cell), (int)MathF.Floor(p.Y / cell)))) dots.Add(p);
+                }
+            }
+        _roadDots = dots.ToArray();
+    }
+
+    protected override void OnImmediateGui(ImmediateGui gui)
+    {
+        if (_vehicle is null || PlayPanel is { ActiveInHierarchy: false }) return;
+        if (_gameplay is { } g && (g.LevelComplete is { ActiveInHierarchy: true } || g.StartPanel is { ActiveInHierarchy: true })) return;
+        // A fail that ended play: nothing drawn over its card (after the countdown the truck still drives, and the map helps).
+        if (_gameplay?.LevelFail is { ActiveInHierarchy: true } && Time.Scale < 0.5f) return;
+        var ui = Context.Ui;
+        var failCardUp = _gameplay?.LevelFail is { ActiveInHierarchy: true };
+        if (!failCardUp && _arrowBadge is { ActiveInHierarchy: true } && ui.TryGetScreenRect(_arrowBadge, out var badge)) DrawArrow(gui, badge);
+        if (_map is { ActiveInHierarchy: true } && ui.TryGetScreenRect(_map, out var map)) DrawMap(gui, map);
+    }
+
+    private void DrawArrow(ImmediateGui gui, ScreenRect r)
+    {
+        var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        var a = ArrowAngle * MathF.PI / 180f;
+        var dir = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+        var len = r.Width * 0.36f;
+        var dot = r.Width * 0.085f;
+        var colour = new Color(1f, 0.78f, 0.25f, 1f);
+        // The shaft from behind the centre to the tip, then the two sides of the head.
+        for (var s = -0.6f; s <= 1.001f; s += 0.12f) Dot(gui, c + dir * len * s, dot, colour);
+        var tip = c + dir * len;
+        foreach (var side in new[] { 2.45f, -2.45f })
+        {
+            var back = new Vector2(dir.X * MathF.Cos(side) - dir.Y * MathF.Sin(side), dir.X * MathF.Sin(side) + dir.Y * MathF.Cos(side));
+            for (var s = 0.12f; s <= 0.62f; s += 0.12f) Dot(gui, tip + back * len * s, dot, colour);
+        }
+    }
+
+    private void DrawMap(ImmediateGui gui, ScreenRect r)
+    {
+        if (_roadDots.Length == 0) return;
+        var pad = r.Width * 0.08f;
+        var span = MathF.Max(_mapMax.X - _mapMin.X, _mapMax.Y - _mapMin.Y);
+        var scale = (r.Width - pad * 2) / MathF.Max(1f, span);
+        var centre = (_mapMin + _mapMax) / 2f;
+        Vector2 ToMap(Vector3 p) => new(r.X + r.Width / 2 + (p.X - centre.X) * scale, r.Y + r.Height / 2 - (p.Z - centre.Y) * scale);
+        var road = new Color(0.72f, 0.72f, 0.66f, 0.85f);
+        var size = MathF.Max(2.5f, r.Width / 60f);
+        foreach (var d in _roadDots) Dot(gui, ToMap(new Vector3(d.X, 0, d.Y)), size, road);
+        if (_route is not null)
+            foreach (var p in _route.Points) Dot(gui, ToMap(p), size * 1.2f, new Color(0.95f, 0.7f, 0.25f, 0.6f));
+        if (Target is { } target) Dot(gui, ToMap(target), size * 3.2f, new Color(0.9f, 0.2f, 0.15f, 1f));
+        var truck = _vehicle!.Transform;
+        var at = ToMap(truck.Position);
+        Dot(gui, at, size * 3.4f, new Color(1f, 0.9f, 0.2f, 1f));
+        var f = truck.Forward;
+        Dot(gui, at + Vector2.Normalize(new Vector2(f.X, -f.Z) + new Vector2(1e-6f, 0)) * size * 3f, size * 1.8f, Color.White);
+    }
+
+    private static void Dot(ImmediateGui gui, Vector2 at, float size, Color colour) =>
+        gui.Rect(at.X - size / 2, at.Y - size / 2, size, size, colour, size / 2);
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+}

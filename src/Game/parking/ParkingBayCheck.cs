@@ -1,0 +1,47 @@
+using System.Numerics;
+using Convoy.Engine.Core;
+using Convoy.Engine.Physics;
+using Convoy.Engine.Vehicles;
+
+namespace Convoy.Game.Parking;
+
+/// <summary>
+/// A painted bay: arms its "Parking" trigger (<see cref="Spot"/>, kept inactive until then) only
+/// once the whole player vehicle stands inside the bay's lines and has slowed to a crawl, so a
+/// bumper poked over the line does not count as parked.
+/// </summary>
+public sealed class ParkingBayCheck : Behaviour
+{
+    /// <summary>The bay's "Parking" trigger, inactive in the scene.</summary>
+    public SceneObject? Spot;
+    /// <summary>Inside size of the painted lines, metres across (X) and deep (Z) in the bay's own frame.</summary>
+    public Vector2 Size = new(4.4f, 10f);
+    /// <summary>The vehicle counts as parked below this speed, m/s.</summary>
+    public float MaxSpeed = 2.5f;
+
+    private SceneObject? _player;
+
+    /// <summary>Whether the whole of <paramref name="vehicle"/>'s box lies inside the lines.</summary>
+    public bool Contains(SceneObject vehicle)
+    {
+        if (vehicle.GetComponent<BoxCollider>() is not { } box) return false;
+        var half = new Vector2(box.Size.X, box.Size.Z) * 0.5f;
+        for (var sx = -1; sx <= 1; sx += 2)
+        for (var sz = -1; sz <= 1; sz += 2)
+        {
+            var corner = vehicle.Transform.TransformPoint(new Vector3(box.Center.X + sx * half.X, 0f, box.Center.Z + sz * half.Y));
+            var local = Transform.InverseTransformPoint(corner);
+            if (MathF.Abs(local.X) > Size.X * 0.5f || MathF.Abs(local.Z) > Size.Y * 0.5f) return false;
+        }
+        return true;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (Spot is null || Spot.IsDestroyed || Spot.ActiveSelf) return;
+        if (_player is not { ActiveInHierarchy: true, IsDestroyed: false }) _player = FindWithTag("Player");
+        if (_player is null) return;
+        var speed = MathF.Abs(_player.GetComponent<VehicleController>()?.ForwardSpeed ?? 0f);
+        if (speed <= MaxSpeed && Contains(_player)) Spot.SetActive(true);
+    }
+}

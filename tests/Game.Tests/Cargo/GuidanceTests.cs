@@ -1,0 +1,205 @@
+using System.Numerics;
+using Convoy.Engine.Input;
+using Convoy.Game.Cargo;
+using Convoy.Game.Tests.Playthrough;
+
+namespace Convoy.Game.Tests.Cargo;
+
+/// <summary>
+/// The mission HUD's guidance and recovery, and the countdown fail that leaves the level playable:
+/// driven through the real "GamePlay" scene with the pointer, the keys and the autopilot.
+/// </summary>
+public class GuidanceTests
+{
+    // The gas pedal's middle in a 1280x720 window (the controller draws it bottom right).
+    private static readonly Vector2 GasPedal = new(1185, 590);
+    private const string Hud = "MissionHud";
+
+    private static MissionGuide Guide(MissionRun run) => run.Host.FindComponent<MissionGuide>() ?? throw new InvalidOperationException("no guide on the HUD");
+
+    [Fact]
+    public void AfterTheCountdownFailsThePedalsStillDriveAndTheCompleteCardIsPressableAboveTheFailCard()
+    {
+        using var run = MissionRun.Open(1);
+        run.PressStart();
+        Assert.True(run.RunUntil(() => run.Failed, 260f), "the countdown never failed the mission");
+        Assert.Equal(0, run.Clock);
+        run.Host.RunFrames(1);
+        Assert.Equal(Gameplay.TimeUpReason, run.Host.Get<Engine.UI.Text>(Hud + "/LevelFail/Card/Text").Value);
+
+        // The pedal is pressed through the pointer, beside the fail card: the truck drives.
+        var before = run.Vehicle.ForwardSpeed;
+        run.Host.Backend.PointerPosition = GasPedal;
+        run.Host.Backend.SetPointerButton(0, true);
+        run.Host.RunSeconds(2f);
+        run.Host.Backend.SetPointerButton(0, false);
+        run.Host.RunFrames(1);
+        Assert.True(run.Vehicle.ForwardSpeed > before + 3f, $"the gas pedal did nothing after the fail ({before} -> {run.Vehicle.ForwardSpeed} m/s)");
+
+        // Reaching the end point after the fail completes; the complete card is on top and its next button works.
+        var end = run.Host.Scene.FindWithTag("EndPoint")!;
+        run.Vehicle.PlaceAt(end.Transform.Position, 0f);
+        Assert.True(run.RunUntil(() => run.Completed, 2f), "the end point did not complete the mission after the fail");
+        Assert.True(run.Failed, "the fail card should stay under the complete card");
+        run.Host.RunFrames(1);
+        run.Host.Click(Hud + "/LevelComplete/Card/NextBtn");
+        run.Host.RunSeconds(0.5f);
+        Assert.Equal(2, run.Prefs.GetInt(Game.State.PrefKeys.Level));
+        run.Host.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.P)]
+    public void TheKeyPausesAMissionAndResumesIt(Key key)
+    {
+        using var run = MissionRun.Open(6, frameTime: 1f / 30f);
+        run.PressStart();
+        run.Host.RunSeconds(1f);
+        run.Host.PressKey(key);
+        Assert.True(run.Host.Get(Hud + "/PausePanel").ActiveSelf, "no pause panel");
+        Assert.Equal(0f, run.Host.TimeScale);
+        run.Host.PressKey(key);
+        Assert.False(run.Host.Get(Hud + "/PausePanel").ActiveSelf);
+        Assert.Equal(1f, run.Host.TimeScale);
+        Assert.True(run.Host.Get(Hud + "/PlayPanel").ActiveSelf);
+    }
+
+    [Fact]
+    public void EnterPressesStartSoTheKeyboardAlonePlaysALevel()
+    {
+        using var run = MissionRun.Open(1, frameTime: 1f / 30f);
+        run.Host.PressKey(Key.Enter);
+        Assert.False(run.Host.Get(Hud + "/StartPanel").ActiveSelf);
+        run.Host.RunSeconds(1.1f);
+        Assert.True(run.Clock < 200, "the countdown did not start");
+    }
+
+    [Fact]
+    public void EscapeOnTheStartCardDoesNotPause()
+    {
+        using var run = MissionRun.Open(1, frameTime: 1f / 30f);
+        run.Host.PressKey(Key.Escape);
+        Assert.False(run.Host.Get(Hud + "/PausePanel").ActiveSelf);
+        Assert.Equal(1f, run.Host.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(11)]
+    public void TheObjectiveLineAndTheArrowFollowTheMission(int level)
+    {
+        using var run = MissionRun.Open(level);
+        var guide = Guide(run);
+        run.Host.RunFrames(2);
+        Assert.Equal("Press START to begin", guide.Objective);
+
+        run.Autopilot.Engage();
+        run.PressStart();
+        run.Host.RunFrames(2);
+        Assert.Equal("Drive to the loading zone", guide.Objective);
+        var firstDistance = Metres(guide.DistanceText);
+        run.Host.RunSeconds(6f);
+        Assert.True(Metres(guide.DistanceText) < firstDistance - 10, $"the distance did not fall while driving to the zone ({firstDistance} -> {guide.DistanceText})");
+        Assert.InRange(guide.ArrowAngle, -100f, 100f);
+
+        var seen = new HashSet<string>();
+        Assert.True(run.RunUntil(() => { seen.Add(guide.Objective); return run.Over; }, 400f));
+        Assert.True(run.Completed);
+        if (Gameplay.SoldierBool) Assert.Contains("Soldiers boarding 2/4", seen);
+        else Assert.Contains("Loading the cargo...", seen);
+        Assert.Contains("Drive to the base gate", seen);
+        Assert.Contains("Park in the bay", seen);
+        Assert.Equal("Mission complete!", guide.Objective);
+        run.Host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void TheMinimapHidesAndShowsByKeyAndByButton()
+    {
+        using var run = MissionRun.Open(1, frameTime: 1f / 30f);
+        run.PressStart();
+        run.Host.RunFrames(2);
+        var guide = Guide(run);
+        Assert.True(guide.MinimapShown);
+        run.Host.PressKey(Key.M);
+        Assert.False(guide.MinimapShown);
+        run.Host.Click(Hud + "/PlayPanel/MapBtn");
+        Assert.True(guide.MinimapShown);
+        // Shown, it draws the roads, the truck and the target over its corner.
+        var draws = run.Host.Context.Rendering.LastFrame.Ui.Count;
+        run.Host.PressKey(Key.M);
+        Assert.True(run.Host.Context.Rendering.LastFrame.Ui.Count < draws - 50, "the hidden map still draws its roads");
+    }
+
+    [Fact]
+    public void ATruckFarOffTheRoadIsOfferedBackToRoadAfterAFewSecondsAndRPutsItOnTheRouteFacingAlongIt()
+    {
+        using var run = MissionRun.Open(6, frameTime: 1f / 30f);
+        run.PressStart();
+        run.Host.RunFrames(2);
+        var guide = Guide(run);
+        var route = run.Autopilot.Route!;
+        var spot = route.Locate(route.PointAlong(route.Length * 0.3f));
+        var away = spot.Point + new Vector3(spot.Heading.Y, 0, -spot.Heading.X) * 40f;
+        run.Vehicle.PlaceAt(away, 90f);
+        run.Host.RunSeconds(BackToRoadRule.Delay - 1f);
+        Assert.False(guide.BackToRoadOffered, "offered before the truck had been lost for a few seconds");
+        run.Host.RunSeconds(1.5f);
+        Assert.True(guide.BackToRoadOffered);
+        Assert.True(run.Host.Get(Hud + "/PlayPanel/BackToRoadBtn").ActiveInHierarchy);
+
+        run.Host.PressKey(Key.R);
+        Assert.False(guide.BackToRoadOffered);
+        var back = route.Locate(run.TruckPosition);
+        Assert.InRange(back.Off, 0f, 0.5f);
+        var f = run.Truck.Transform.Forward;
+        Assert.True(Vector2.Dot(Vector2.Normalize(new Vector2(f.X, f.Z)), back.Heading) > 0.9f, "not facing along the route");
+        Assert.InRange(run.Vehicle.ForwardSpeed, -0.01f, 0.01f);
+        Assert.True(run.Host.Log.Contains("Back to road"));
+    }
+
+    [Fact]
+    public void RDoesNothingWhileTheTruckIsOnTheRoad()
+    {
+        using var run = MissionRun.Open(6, frameTime: 1f / 30f);
+        run.PressStart();
+        run.Host.RunSeconds(1f);
+        var before = run.TruckPosition;
+        run.Host.PressKey(Key.R);
+        Assert.False(run.Host.Log.Contains("Back to road"));
+        Assert.InRange(Vector3.Distance(before, run.TruckPosition), 0f, 1f);
+    }
+
+    /// <summary>The rule alone: which troubles count, for how long, and what ends the offer.</summary>
+    [Theory]
+    //          driving throttle speed  off   outOfBounds seconds offered
+    [InlineData(true,   1f,      0.1f,  2f,   false,      3.2f,   true)]   // gas held, wedged
+    [InlineData(true,   1f,      0.1f,  2f,   false,      2.5f,   false)]  // not yet a few seconds
+    [InlineData(true,   0f,      0f,    2f,   false,      10f,    false)]  // standing still by choice
+    [InlineData(true,   -1f,     0.2f,  2f,   false,      3.2f,   true)]   // reverse held, wedged
+    [InlineData(true,   1f,      8f,    30f,  false,      3.2f,   true)]   // driving about far off the road
+    [InlineData(true,   1f,      8f,    5f,   true,       3.2f,   true)]   // outside the level
+    [InlineData(false,  1f,      0f,    30f,  true,       10f,    false)]  // held for loading, paused, finished
+    public void TheBackToRoadRuleOffers(bool driving, float throttle, float speed, float off, bool outOfBounds, float seconds, bool offered)
+    {
+        var rule = new BackToRoadRule();
+        var result = false;
+        for (var t = 0f; t < seconds; t += 0.02f) result = rule.Step(0.02f, driving, throttle, speed, off, outOfBounds);
+        Assert.Equal(offered, result);
+    }
+
+    [Fact]
+    public void TheOfferStaysUntilTheTruckMovesOnTheRoadAgain()
+    {
+        var rule = new BackToRoadRule();
+        for (var t = 0f; t < 4f; t += 0.02f) rule.Step(0.02f, true, 1f, 0f, 1f, false);
+        Assert.True(rule.Offered);
+        rule.Step(0.02f, true, 0f, 0f, 1f, false);
+        Assert.True(rule.Offered, "letting go of the gas is no reason to take the offer away");
+        rule.Step(0.02f, true, 1f, 4f, 1f, false);
+        Assert.False(rule.Offered);
+    }
+
+    private static float Metres(string text) => float.Parse(text.Replace(" m", ""), System.Globalization.CultureInfo.InvariantCulture);
+}

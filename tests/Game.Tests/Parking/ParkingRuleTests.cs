@@ -1,0 +1,198 @@
+using System.Numerics;
+using Convoy.Engine.Input;
+using Convoy.Engine.UI;
+using Convoy.Game.Parking;
+using Convoy.Game.State;
+
+namespace Convoy.Game.Tests.Parking;
+
+/// <summary>The parking rules played on the real scene: opening, hits, mines, bay, rewind, scoring, HUD, bad prefs.</summary>
+public sealed class ParkingRuleTests
+{
+    private static void Open(ParkingRun run) => Assert.True(run.Host.RunUntil(() => run.Car.OpeningDone, 9f));
+
+    [Fact]
+    public void TheOpeningHidesTheControlsForEightRealSeconds()
+    {
+        using var run = ParkingRun.Start(1, 0, 0);
+        var controls = run.Host.Get("ParkingHud/Controls");
+        run.Host.RunSeconds(7.5f);
+        Assert.False(run.Car.OpeningDone);
+        run.Host.RunSeconds(0.7f);
+        Assert.True(run.Car.OpeningDone);
+        Assert.True(controls.ActiveInHierarchy);
+        Assert.False(run.Host.Get("Intro").ActiveSelf);
+        Assert.Contains("Selected Vehicle : 0", run.Host.Log.Lines);
+        Assert.Contains("Selected Level : 0", run.Host.Log.Lines);
+    }
+
+    [Fact]
+    public void ThreeHitsLeaveTheLabelAtZeroAndTheFourthFails()
+    {
+        using var run = ParkingRun.Start(1, 0, 0);
+        Open(run);
+        var label = run.Host.Get<Text>("ParkingHud/Controls/HitsCard/Collisions");
+        foreach (var expected in new[] { "2", "1", "0" })
+        {
+            run.Car.colissionDetect();
+            Assert.Equal(expected, label.Value);
+            Assert.False(run.Car.OutcomeStarted);
+        }
+        run.Car.colissionDetect();
+        Assert.True(run.Car.OutcomeStarted);
+        Assert.Equal(false, run.Car.Won);
+        Assert.Contains("isAdShowFalse", run.Host.Log.Lines);
+        Assert.True(run.Host.RunUntil(() => run.Host.Get("ParkingHud/FailedPanel").ActiveInHierarchy, 3f));
+        Assert.Equal(Player_Car_Collider.PanelTimeScale, run.Host.TimeScale);
+    }
+
+    [Fact]
+    public void DrivingIntoAnObstacleCostsAHitAndFlashesIt()
+    {
+        using var run = ParkingRun.Start(1, 0, 0);
+        Open(run);
+        var car = run.Host.Scene.FindWithTag("Player")!;
+        var cone = run.Host.Scene.AllObjects().First(o => o.ActiveInHierarchy && o.GetComponent<OnPropsColission>() is not null);
+        var renderer = cone.Parent!.FindChild("Mesh")!.GetComponent<Engine.Rendering.MeshRenderer>()!;
+        var own = renderer.Materials[0];
+        car.Transform.Position = cone.Transform.Position + new Vector3(0, 0, -0.2f);
+        run.Host.RunFrames(3);
+        Assert.Equal(2, run.Car.colision);
+        Assert.Equal("ParkingHit", renderer.Materials[0].Name);
+        Assert.Equal(1, run.Host.Context.Device.VibrationCount);
+        run.Host.RunSeconds(2.3f);
+        Assert.Same(own, renderer.Materials[0]);
+    }
+
+    [Fact]
+    public void AMineFailsAtOnceWhateverTheAllowance()
+    {
+        using var run = ParkingRun.Start(2, 0, 1);
+        Open(run);
+        var mine = run.Host.Scene.AllObjects().First(o => o.ActiveInHierarchy && o.Tag == "mine");
+        run.Host.Scene.FindWithTag("Player")!.Transform.Position = mine.Transform.Position;
+        run.Host.RunFrames(3);
+        Assert.Equal(false, run.Car.Won);
+        Assert.Equal(3, run.Car.colision);
+        Assert.Contains("mine ", run.Host.Log.Lines);
+        Assert.True(run.Host.Get("PlayerCar2/Effects/MinesFire").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void TheBayCountsOnlyTheWholeVehicleInside()
+    {
+        using var run = ParkingRun.Start(1, 0, 4);
+        Open(run);
+        var level = ParkingLevelTable.Find(1, 0)!;
+        var car = run.Host.Scene.FindWithTag("Player")!;
+        // Nose over the line: half in.
+        car.Transform.Position = new Vector3(level.Bay.X, 0, level.Bay.Y - ParkingLevelTable.BaySize.Y / 2f - 1.5f);
+        run.Host.RunFrames(10);
+        Assert.False(run.Car.OutcomeStarted);
+        car.Transform.Position = new Vector3(level.Bay.X, 0, level.Bay.Y);
+        run.Host.RunFrames(5);
+        Assert.Equal(true, run.Car.Won);
+        Assert.Contains("Parking", run.Host.Log.Lines);
+    }
+
+    [Fact]
+    public void RewindPlaysBackAndStopsByItselfOneUseAtATime()
+    {
+        using var run = ParkingRun.Start(1, 0, 0);
+        Open(run);
+        var rewind = run.Host.Scene.FindWithTag("Player")!.GetComponent<TimeBody>()!;
+        var car = rewind.Owner;
+        run.Autopilot.Engage();
+        run.Host.RunSeconds(3f);
+        var driven = car.Transform.Position;
+        Assert.InRange(rewind.pointsInTime.Count, 140, rewind.HistorySteps + 1);
+        run.Autopilot.Disengage();
+        run.Host.Click("ParkingHud/Controls/RewindGroup/RewindBtn");   // a tap is one use, press and release
+        Assert.Equal("2", run.Host.Get<Text>("ParkingHud/Controls/RewindGroup/Count/Value").Value);
+        run.Host.HoldKey(Key.Enter);
+        run.Host.RunFrames(2);
+        Assert.True(rewind.IsRewinding);
+        Assert.True(run.Host.Get("ParkingHud/RewindOverlay").ActiveInHierarchy);
+        Assert.True(run.Host.RunUntil(() => !rewind.IsRewinding, 8f), "playback did not end by itself");
+        Assert.True(Vector3.Distance(car.Transform.Position, driven) > 3f);
+        Assert.False(car.GetComponent<Engine.Physics.Rigidbody>()!.IsKinematic);
+        run.Host.ReleaseKey(Key.Enter);
+        run.Host.RunFrames(1);
+        Assert.Equal("2", run.Host.Get<Text>("ParkingHud/Controls/RewindGroup/Count/Value").Value);
+        rewind.CheckCounter();
+        rewind.CheckCounter();
+        Assert.False(rewind.CanRewind);
+        Assert.False(run.Host.Get("ParkingHud/Controls/RewindGroup/RewindBtn").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1, 0, 3, 75, 150)]
+    [InlineData(2, 9, 0, 450, 900)]
+    [InlineData(1, 4, 2, 250, 500)]
+    public void TheRewardIsTwiceFiftyALevelAndTwentyFiveAHitLeft(int mode, int level, int left, int shown, int paid)
+    {
+        using var run = ParkingRun.Start(mode, level, 0, p => p.SetInt(PrefKeys.TotalCoins, 7));
+        var levels = ParkingLevels.instance!;
+        levels.CollisionScore!.Value = left.ToString();
+        levels.CalculateScore();
+        Assert.Equal(shown.ToString(), levels.CurrentScore!.Value);
+        Assert.Equal(paid.ToString(), levels.TotalCoins!.Value);
+        Assert.Equal(7 + paid, run.Host.Prefs.GetInt(PrefKeys.TotalCoins));
+        levels.HandleShowResult();
+        Assert.Equal(7 + paid + 2 * paid, run.Host.Prefs.GetInt(PrefKeys.TotalCoins));
+        levels.HandleShowResult2();
+        Assert.Equal(3, run.Host.Prefs.GetInt("Level" + level));
+    }
+
+    [Theory]
+    [InlineData(999, false)]
+    [InlineData(1000, true)]
+    public void SkipCostsAThousandCoins(int coins, bool skips)
+    {
+        using var run = ParkingRun.Start(1, 2, 0, p => { p.SetInt(PrefKeys.TotalCoins, coins); p.SetInt(PrefKeys.Level_1, 3); });
+        Open(run);
+        run.Host.Click("ParkingHud/Controls/SkipBtn");
+        Assert.Equal(!skips, run.Host.Get("ParkingHud/NotEnoughCoins").ActiveInHierarchy);
+        Assert.Equal(skips ? 0 : coins, run.Host.Prefs.GetInt(PrefKeys.TotalCoins));
+        Assert.Equal(skips ? 3 : 2, run.Host.Prefs.GetInt(PrefKeys.MyLevel));
+        Assert.Equal(skips ? 4 : 3, run.Host.Prefs.GetInt(PrefKeys.Level_1));
+        Assert.Equal(skips ? "Menu" : null, run.Host.Context.SceneLoader.TargetScene);
+    }
+
+    [Fact]
+    public void PauseNearlyStopsTimeAndResumeGivesTheWheelBack()
+    {
+        using var run = ParkingRun.Start(1, 0, 0);
+        Open(run);
+        run.Host.Click("ParkingHud/Controls/SteerBtn");
+        var vehicle = run.Host.Scene.FindWithTag("Player")!.GetComponent<Engine.Vehicles.VehicleController>()!;
+        Assert.True(vehicle.SteeringWheelMode);
+        run.Host.Click("ParkingHud/Controls/PauseBtn");
+        Assert.Equal(playuiController.PausedTimeScale, run.Host.TimeScale);
+        Assert.False(vehicle.SteeringWheelMode);
+        run.Host.Click("ParkingHud/PausePanel/Card/Resume");
+        Assert.Equal(1f, run.Host.TimeScale);
+        Assert.True(vehicle.SteeringWheelMode);
+    }
+
+    [Theory]
+    [InlineData(7, 3, 1, "Vehicle 7 is not in the garage; showing vehicle 4", "car5")]
+    [InlineData(-2, 15, 2, "Level 15 is not in mode 2; playing level 9", "car1")]
+    [InlineData(0, 0, 3, "Mode 3 has no parking levels", "car1")]
+    [InlineData(0, 0, 5, "Mode 5 has no parking levels", "car1")]
+    public void OutOfRangePrefsShowTheNearestValidOneAndSayIt(int vehicle, int level, int mode, string line, string shownCar)
+    {
+        using var run = ParkingRun.Start(mode, level, vehicle);
+        run.Host.RunFrames(5);
+        Assert.Contains(line, run.Host.Log.Lines);
+        Assert.True(run.Host.Scene.FindPath(shownCar.Replace("car", "PlayerCar"))!.ActiveSelf);
+        Assert.Single(run.Host.Scene.FindAllWithTag("Player"));
+        if (mode >= 3)
+        {
+            Assert.True(run.Host.Get("ParkingHud/NoLevels").ActiveInHierarchy);
+            run.Host.Click("ParkingHud/NoLevels/Card/Home");
+            Assert.Equal("Menu", run.Host.Context.SceneLoader.TargetScene);
+        }
+        run.Host.AssertNoErrors();
+    }
+}
