@@ -190,6 +190,9 @@ public sealed class MissionGuide : Behaviour
         ArrowAngle = MathF.Atan2(Vector2.Dot(to, right), Vector2.Dot(to, forward)) * Angles.Rad2Deg;
     }
 
+    // made once: the line shows every frame while the squad boards
+    private static readonly string[] Boarding = Enumerable.Range(0, 5).Select(n => $"Soldiers boarding {n}/4").ToArray();
+
     private string ObjectiveFor(Gameplay g, Vector3 position)
     {
         if (Completed) return "Mission complete!";
@@ -197,7 +200,7 @@ public sealed class MissionGuide : Behaviour
         if (g.FailReason == Gameplay.MineReason || g.FailReason == Gameplay.DangerZoneReason) return "Mission failed";
         if (!g.IsLoaded)
         {
-            if (g.IsHeld && Gameplay.SoldierBool) return $"Soldiers boarding {g.SoldiersAboard}/4";
+            if (g.IsHeld && Gameplay.SoldierBool) return Boarding[Math.Clamp(g.SoldiersAboard, 0, 4)];
             if (g.IsHeld && (Gameplay.Cargo1Bool || Gameplay.Cargo2Bool || Gameplay.Cargo3Bool)) return "Loading the cargo...";
             return "Drive to the loading zone";
         }
