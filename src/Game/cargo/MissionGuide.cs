@@ -184,7 +184,9 @@ public sealed class MissionGuide : Behaviour
         _distance.Value = metres.ToString("0", CultureInfo.InvariantCulture) + " m";
         var aim = AimPoint(position, target);
         var to = new Vector2(aim.X - position.X, aim.Z - position.Z);
-        var f = _vehicle.Transform.Forward;
+        // Relative to what the player sees: the chase camera swings behind the truck in a turn, so
+        // an arrow taken from the truck's nose would disagree with the picture.
+        var f = _vehicle.DrivingCamera is { Enabled: true } cam && cam.Owner.ActiveInHierarchy ? cam.Transform.Forward : _vehicle.Transform.Forward;
         var forward = Vector2.Normalize(new Vector2(f.X, f.Z) + new Vector2(1e-6f, 0));
         var right = new Vector2(forward.Y, -forward.X);
         ArrowAngle = MathF.Atan2(Vector2.Dot(to, right), Vector2.Dot(to, forward)) * Angles.Rad2Deg;
