@@ -70,6 +70,9 @@ public sealed class RaylibBackend : IBackend
 
     public bool IsHeadless => false;
 
+    /// <summary>Unmoving meshes are kept in static GPU buffers (see <see cref="StaticBuffers"/>).</summary>
+    public bool DrawsStaticBlocks => true;
+
     /// <summary>The OpenGL renderer as the driver names it (null where it cannot be asked).</summary>
     public string? RendererName { get; } = null;
 

@@ -13,6 +13,10 @@ public sealed partial class RenderSystem
     private readonly List<Camera> _cameras = new();   // in the order they were enabled
     private readonly List<Light> _lights = new();     // in the order they were enabled
     private CameraShake _shake;
+    private readonly StaticGeometry _statics = new();
+
+    /// <summary>The static sorting, when the backend draws static blocks; null otherwise.</summary>
+    internal StaticGeometry? Statics => _context.Backend.DrawsStaticBlocks ? _statics : null;
 
     /// <summary>Ambient light, fog and sky of the current scene.</summary>
     public RenderSettings Settings { get; } = new();
@@ -56,7 +60,11 @@ public sealed partial class RenderSystem
     public void Shake(float seconds, float strength) => _shake.Start(seconds, strength);
 
     internal void Add(Renderer r) => _renderers.Add(r);
-    internal void Remove(Renderer r) => _renderers.Remove(r);
+    internal void Remove(Renderer r)
+    {
+        _renderers.Remove(r);
+        if (r is MeshRenderer mesh) _statics.Leave(mesh);
+    }
 
     internal void AddCamera(Camera c)
     {
@@ -130,12 +138,31 @@ public sealed partial class RenderSystem
             f.Particles.Add(new ParticleDraw { Position = p, Size = light.Halo, Color = light.Color * MathF.Min(light.Intensity, 1f), Shape = 0 });
         }
 
+        var statics = Statics;
+        statics?.CheckMaterials();
         var drawn = 0;
         var culled = 0;
         for (var i = 0; i < _renderers.Count; i++)
         {
             if (_renderers[i].Draw(this, f, view)) drawn++;
             else culled++;
+        }
+        if (statics is not null)
+        {
+            // pieces of blocks counted as drawn above; a block out of view culls them all
+            f.StaticEpoch = statics.Epoch;
+            var blocks = statics.Blocks;
+            for (var i = 0; i < blocks.Count; i++)
+            {
+                var block = blocks[i];
+                if (block.Count == 0) continue;
+                if (view.Contains(block.Centre, block.Radius)) f.StaticBlocks.Add(block);
+                else
+                {
+                    drawn -= block.Count;
+                    culled += block.Count;
+                }
+            }
         }
         LastDrawnCount = drawn;
         LastCulledCount = culled;

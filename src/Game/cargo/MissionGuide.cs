@@ -290,6 +290,8 @@ public sealed class MissionGuide : Behaviour
     {
         if (_vehicle is null || PlayPanel is { ActiveInHierarchy: false }) return;
         if (_gameplay is { } g && (g.LevelComplete is { ActiveInHierarchy: true } || g.StartPanel is { ActiveInHierarchy: true })) return;
+        // A fail that ended play: nothing drawn over its card (after the countdown the truck still drives, and the map helps).
+        if (_gameplay?.LevelFail is { ActiveInHierarchy: true } && Time.Scale < 0.5f) return;
         var ui = Context.Ui;
         var failCardUp = _gameplay?.LevelFail is { ActiveInHierarchy: true };
         if (!failCardUp && _arrowBadge is { ActiveInHierarchy: true } && ui.TryGetScreenRect(_arrowBadge, out var badge)) DrawArrow(gui, badge);

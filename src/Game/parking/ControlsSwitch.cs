@@ -16,6 +16,8 @@ public sealed class ControlsSwitch : Behaviour
     private void Set(bool on)
     {
         var car = ParkingLevels.instance?.PlayerCar ?? FindWithTag("Player");
-        if (car?.GetComponent<VehicleController>() is { } vehicle) vehicle.ShowOnScreenControls = on;
+        if (car?.GetComponent<VehicleController>() is not { } vehicle) return;
+        vehicle.ShowOnScreenControls = on;
+        vehicle.ShowSpeedometer = on;
     }
 }

@@ -33,8 +33,8 @@ public sealed class LerpCameraMove : Behaviour
     {
         while (repeatable && startPos is not null && endPos is not null)
         {
-            var lerp = StartSequence(RepeatLerp(startPos.Transform.Position, endPos.Transform.Position, duration));
-            while (!lerp.IsDone) yield return Wait.Frame;
+            // Nested: the move goes on the moment the interpolation ends, in the same step.
+            yield return RepeatLerp(startPos.Transform.Position, endPos.Transform.Position, duration);
         }
         yield return Wait.Frame;
     }

@@ -353,7 +353,7 @@ public static class ParkingLevelTable
             .Edges(PropKind.Cone, 4.2f, 4f, 0, 20).BayNeighbours(PropKind.ParkedVehicle, 1, 0).Coins(9f).MapAt(0.25f).Done());
 
         // 9: a long narrow zigzag ending in a parallel bay.
-        var zig = new Layout(M, 8, "Zigzag Lanes") { Parallel = true };
+        var zig = new Layout(M, 8, "Zigzag Lanes") { Parallel = true, RearGap = 24f };
         zig.Drive(3.5f, 8f, false, (-45, -45), (-45, -10), (-10, -10), (-10, 15), (20, 15), (20, 30), (25.5f, 38), (25.5f, 52)).Creep(1.8f, 16f)
             .Edges(PropKind.Cone, 3.4f, 3.5f, 0, 30).BayNeighbours(PropKind.ParkedVehicle, 3, 2).Coins(9f).MapAt(0.35f);
         levels.Add(zig.Done());

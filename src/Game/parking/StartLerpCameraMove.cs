@@ -91,8 +91,8 @@ public sealed class StartLerpCameraMove : Behaviour
                 repeatable = false;
                 break;
             }
-            var lerp = StartSequence(RepeatLerp(startPos.Transform.Position, endPos.Transform.Position, duration));
-            while (!lerp.IsDone) yield return Wait.Frame;
+            // Nested: the move goes on the moment the interpolation ends, in the same step.
+            yield return RepeatLerp(startPos.Transform.Position, endPos.Transform.Position, duration);
         }
         yield return Wait.Frame;
     }

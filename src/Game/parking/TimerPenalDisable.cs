@@ -18,6 +18,11 @@ public sealed class TimerPenalDisable : Behaviour
     public Button[] BtnReward = Array.Empty<Button>();
     public Text[] CommentText = Array.Empty<Text>();
     public string HeadingText = "";
+    /// <summary>
+    /// Count in real seconds rather than game time: for a panel shown while game time is nearly
+    /// stopped (a parking result panel), where game-time steps would never come. Off by default.
+    /// </summary>
+    public bool UseRealTime;
 
     protected override void OnEnable()
     {
@@ -38,7 +43,7 @@ public sealed class TimerPenalDisable : Behaviour
         }
         if (!CoRun) yield break;
         if (TimerText is not null) TimerText.Value = delay.ToString(CultureInfo.InvariantCulture);
-        yield return Wait.Seconds(1.5f);
+        yield return UseRealTime ? Wait.Realtime(1.5f) : Wait.Seconds(1.5f);
         delay -= 1f;
         StartSequence(nameof(TimerFun));
     }

@@ -12,6 +12,11 @@ public sealed class starFxController : Behaviour
     public float delay;
     public float currentDelay;
     public bool isEnd;
+    /// <summary>
+    /// Count real seconds rather than game time: for stars on a panel shown while game time is
+    /// nearly stopped (a parking result panel), where they would otherwise never appear. Off by default.
+    /// </summary>
+    public bool UseRealTime;
 
     protected override void OnCreate()
     {
@@ -22,7 +27,7 @@ public sealed class starFxController : Behaviour
     {
         if (!isEnd)
         {
-            currentDelay -= Time.DeltaTime;
+            currentDelay -= UseRealTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
             if (currentDelay <= 0f)
             {
                 if (currentEa == ea)

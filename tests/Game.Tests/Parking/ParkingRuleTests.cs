@@ -21,7 +21,7 @@ public sealed class ParkingRuleTests
         run.Host.RunSeconds(0.7f);
         Assert.True(run.Car.OpeningDone);
         Assert.True(controls.ActiveInHierarchy);
-        Assert.False(run.Host.Get("IntroCam").ActiveSelf);
+        Assert.False(run.Host.Get("Intro").ActiveSelf);
         Assert.Contains("Selected Vehicle : 0", run.Host.Log.Lines);
         Assert.Contains("Selected Level : 0", run.Host.Log.Lines);
     }

@@ -203,8 +203,6 @@ public static class Models
         return [Group("Cargo1", crates, active: false), Group("Cargo2", drums, active: false), Group("Cargo3", container, active: false)];
     }
 
-    private static (string, object?)[] P(params (string, object?)[] f) => f;
-
     /// <summary>The explosion on a mine: a ball of fire in layers and a column of smoke.</summary>
     public static JsonObject Fireball() => Group("FireBall", [
         Sphere("Core", (0, 1.6, 0.5), 3.2, "Fire"),

@@ -78,7 +78,7 @@ internal static partial class ParkingBuild
             Button("Sound", At(80, -190, 110, 84), "", new[] { H(nameof(playuiController.SoundSetting)) }, Olive, icon: "sound-on", id: "hud-sound"),
         }, h: 560);
 
-        JsonObject Star(int k, float x) => Obj($"Star{k}", new[] { At(x, 150, 90, 90), Img("#ffd23a", "star", raycast: false) }, id: $"hud-star{k}");
+        JsonObject Star(int k, float x) => Obj($"Star{k}", new[] { At(x, k == 2 ? 165 : 150, k == 2 ? 110 : 90, k == 2 ? 110 : 90), Img("#ffd23a", "star", raycast: false) }, id: $"hud-star{k}");
         var page1 = Obj("Page1", new[] { Fill() }, new JsonObject?[]
         {
             Star(1, -110), Star(2, 0), Star(3, 110),
@@ -95,21 +95,21 @@ internal static partial class ParkingBuild
                     Comp(nameof(TextCount), enabled: false),
                 }),
             }),
-            Obj("Offer", new[] { At(0, -135, 600, 84), Comp(nameof(TimerPenalDisable), new Dictionary<string, object?>
+            Obj("Offer", new[] { At(0, -150, 600, 84), Comp(nameof(TimerPenalDisable), new Dictionary<string, object?>
             {
                 ["ThisPenal"] = Ref("hud-offer"), ["TimerText"] = Ref("hud-offertimer", "Text"), ["BtnReward"] = new JsonArray(Ref("hud-double", "Button")),
-                ["CommentText"] = new JsonArray(Ref("hud-offercomment", "Text")), ["HeadingText"] = "Double your coins!",
+                ["CommentText"] = new JsonArray(Ref("hud-offercomment", "Text")), ["HeadingText"] = "Double your coins!", ["UseRealTime"] = true,
             }) }, new[]
             {
                 Button("Double", At(-70, 0, 400, 80), "WATCH  x2", new[] { L(nameof(ParkingLevels.WatchDoubleReward)), Call("hud-offer", nameof(TimerPenalDisable), nameof(TimerPenalDisable.StopCourotine)) }, "#7b3fb0", icon: "video", id: "hud-double"),
                 Obj("Timer", new[] { At(190, 0, 70, 70), Img("#ffd23a", radius: 35) }, new[] { Label("Value", Fill(), "5", 34, "#1d2219", id: "hud-offertimer") }),
-                Label("Comment", At(-70, 54, 400, 30), "", 22, "#e6d6ff", id: "hud-offercomment"),
+                Label("Comment", At(-70, 52, 400, 28), "", 22, "#e6d6ff", id: "hud-offercomment"),
             }, id: "hud-offer"),
-            Button("Continue", At(0, -220, 360, 76), "CONTINUE", new[] { H(nameof(playuiController.LvlCompleteProceedNext)) }, Green, icon: "next", size: 30),
+            Button("Continue", At(0, -245, 360, 70), "CONTINUE", new[] { H(nameof(playuiController.LvlCompleteProceedNext)) }, Green, icon: "next", size: 30),
         }, id: "hud-complete1");
         page1["components"]!.AsArray().Add(Comp(nameof(starFxController), new Dictionary<string, object?>
         {
-            ["starFX"] = Refs(new[] { "hud-star1", "hud-star2", "hud-star3" }), ["ea"] = 3, ["delay"] = 0.35f, ["currentDelay"] = 0.5f,
+            ["starFX"] = Refs(new[] { "hud-star1", "hud-star2", "hud-star3" }), ["ea"] = 3, ["delay"] = 0.35f, ["currentDelay"] = 0.5f, ["UseRealTime"] = true,
         }));
 
         var page2 = Obj("Page2", new[] { Fill() }, new JsonObject?[]

@@ -193,7 +193,7 @@ internal static partial class ParkingBuild
             Box("LetterPTop", new(0.45f, 0.03f, 2.2f), new(0.9f, 0.01f, 0.35f), "ParkingLine"),
             Box("LetterPMid", new(0.45f, 0.03f, 1.1f), new(0.9f, 0.01f, 0.35f), "ParkingLine"),
             Box("LetterPSide", new(0.9f, 0.03f, 1.65f), new(0.35f, 0.01f, 1.4f), "ParkingLine"),
-            Mesh("MapMark", "Cylinder", new(0, 0.05f, 0), new(5.5f, 0.02f, 5.5f), "ParkingBayMark"),
+            Mesh("MapMark", "Cylinder", new(0, 0.05f, 0), new(6.5f, 0.02f, 6.5f), "ParkingBayMark", active: false),
             Obj("Beacon", new[] { Comp("Light", new Dictionary<string, object?> { ["Type"] = "Point", ["Color"] = "#7dff9a", ["Intensity"] = 0.8f, ["Range"] = 9f, ["Halo"] = 1.2f }) }, pos: new(0, 3, 0)),
             Obj("Spot", new[] { Collider(new(size.X, 3f, size.Y), trigger: true) }, id: id + "-spot", tag: "Parking", active: false),
         }, pos: new(level.Bay.X, 0, level.Bay.Y), rot: new(0, level.BayYaw, 0));
@@ -349,7 +349,7 @@ internal static partial class ParkingBuild
             Obj("DrvCamPose", null, pos: new(0, 4.2f + v.Height * 0.6f, -8.5f - v.Footprint.Y * 0.8f), rot: new(16, 0, 0), id: prefix + "-campose"),
             Obj("ReverseLight1", new[] { Comp("Light", new Dictionary<string, object?> { ["Type"] = "Point", ["Color"] = "#ff3020", ["Intensity"] = 0.6f, ["Range"] = 6f, ["Halo"] = 0.6f }) }, pos: new(-half.X + 0.3f, 0.9f, -half.Y - 0.1f), id: prefix + "-rev1"),
             Obj("ReverseLight2", new[] { Comp("Light", new Dictionary<string, object?> { ["Type"] = "Point", ["Color"] = "#ff3020", ["Intensity"] = 0.6f, ["Range"] = 6f, ["Halo"] = 0.6f }) }, pos: new(half.X - 0.3f, 0.9f, -half.Y - 0.1f), id: prefix + "-rev2"),
-            Mesh("MapMark", "Cone", new(0, 14f, 0), new(4f, 3f, 4f), "ParkingPlayerMark", new(180, 0, 0)),
+            Mesh("MapMark", "Cone", new(0, 6f, 0), new(5f, 4f, 5f), "ParkingPlayerMark", new(180, 0, 0), active: false),
             Effects(prefix, k),
         }, id: prefix, tag: "Player", active: false);
     }
@@ -387,17 +387,22 @@ internal static partial class ParkingBuild
             .Select(s => Obj($"Start {s.id}", null, pos: new(s.l.Start.X, 0, s.l.Start.Y), rot: new(0, s.l.StartYaw, 0), id: s.id)));
         for (var k = 0; k < 5; k++) yield return PlayerCar(k, ParkingLevelTable.Vehicles[k]);
         yield return Obj("DrvCam", new[] { Comp("Camera", new { FieldOfView = 60f, Depth = 0f, FarClip = 600f, NearClip = 0.3f }), Comp("AudioListener") }, pos: new(0, 8, -20), id: "drvcam");
-        yield return Obj("IntroCam", new[]
+        // The opening: a look over the level from high above, then the fly-in from the vehicle to the driving camera.
+        yield return Obj("Intro", null, new[]
         {
-            Comp("Camera", new { FieldOfView = 55f, Depth = 2f, FarClip = 600f }),
-            Comp(nameof(StartLerpCameraMove), new Dictionary<string, object?>
+            Obj("Overview", new[] { Comp("Camera", new { FieldOfView = 60f, Depth = 3f, FarClip = 600f }), Comp(nameof(IntroOverview), new { Seconds = 3f, Height = 55f, Radius = 42f, DegreesPerSecond = 10f }) }),
+            Obj("FlyIn", new[]
             {
-                ["repeatable"] = true, ["speed"] = 1f, ["duration"] = 3f, ["drv_cam"] = Ref("drvcam", "Camera"),
-                ["FadeImage"] = Ref("hud-fade"), ["Controls"] = Ref("hud-controls"),
+                Comp("Camera", new { FieldOfView = 58f, Depth = 2f, FarClip = 600f, NearClip = 0.3f }),
+                Comp(nameof(StartLerpCameraMove), new Dictionary<string, object?>
+                {
+                    ["repeatable"] = false, ["speed"] = 1f, ["duration"] = 7.8f, ["drv_cam"] = Ref("drvcam", "Camera"),
+                    ["FadeImage"] = Ref("hud-fade"), ["Controls"] = Ref("hud-controls"),
+                }),
             }),
-        }, pos: new(0, 30, -60), id: "introcam", active: false);
-        yield return Obj("EndCam", new[] { Comp("Camera", new { FieldOfView = 55f, Depth = 3f, FarClip = 600f }), Comp(nameof(OrbitCamera), new { Radius = 14f, Height = 6.5f, DegreesPerSecond = 22f }) }, id: "endcam", active: false);
-        yield return Obj("MapCam", new[] { Comp("Camera", new { FieldOfView = 62f, Depth = 4f, FarClip = 400f, NearClip = 1f }) }, pos: new(0, 125, 0), rot: new(90, 0, 0), id: "mapcam", active: false);
+        }, id: "introcam", active: false);
+        yield return Obj("EndCam", new[] { Comp("Camera", new { FieldOfView = 55f, Depth = 3f, FarClip = 600f }), Comp(nameof(OrbitCamera), new { Radius = 17f, Height = 10f, DegreesPerSecond = 22f }) }, id: "endcam", active: false);
+        yield return Obj("MapCam", new[] { Comp("Camera", new { FieldOfView = 62f, Depth = 4f, FarClip = 400f, NearClip = 1f }), Comp(nameof(MapMarkers)) }, pos: new(0, 125, 0), rot: new(90, 0, 0), id: "mapcam", active: false);
         yield return Obj("Music", new[] { Comp("AudioSource", new Dictionary<string, object?> { ["Clip"] = "parking-music", ["Loop"] = true, ["PlayOnAwake"] = true, ["Volume"] = 0.35f, ["OutputGroup"] = "Music" }) }, id: "music");
         yield return Obj("Autopilot", new[] { Comp(nameof(ParkingAutopilot), new Dictionary<string, object?> { ["Routes"] = ParkingLevelTable.All.Select(Route).ToList() }) });
         yield return HudCanvas();

@@ -237,12 +237,19 @@ public static class MainMenuScene
         ], id: "modeSelection", active: false);
     }
 
-    static string LevelButtonFace() => Library.Use("templates/menu", "LevelButtonFace", "The face of a level button: shade, caption and padlock.", () =>
-        UiObj("LevelButtonFace", [], [
+    // A level button, written once; each placement sets its place, colour, press and number.
+    static string LevelButton() => Library.Use("templates/menu", "LevelButton", "A level button: its place, colour, press and number are set where it is placed.", () =>
+        UiObj("LevelButton", [
+            At(0, 0, 132, 92), Image("#ffffff", radius: 20), ButtonComp(new JsonArray(), interactable: false),
+            Comp<LevelButtonLook>((nameof(LevelButtonLook.Lock), Ref("Lock"))),
+        ], [
             Shade(20, "#00000038"),
+            UiObj("Number", [Rect((0, 0), (1, 1), (0, 8), (0, -16)), Label("0", 44, "#ffffff", outline: "#00000099")]),
             UiObj("Caption", [Rect((0, 0), (1, 0), (0, 15), (0, 22)), Label("LEVEL", 15, "#ffffffc0", bold: false, outline: null)]),
             UiObj("LockImage", [Rect((1, 1), (1, 1), (-18, -18), (44, 44)), Image("#0c0f09", "circle", raycast: false)], [
                 UiObj("Padlock", [At(0, 1, 28, 28), Image(Gold, "lock", raycast: false), .. MenuUi.Flash(1.0)])], id: "Lock"),
+            // The level's best result: time left in Classic, fewest hits in parking.
+            UiObj("Best", [Rect((0, 1), (1, 1), (-14, -13), (-44, 18)), Label("BEST --", 13, "#ffffffc8", bold: false, outline: null), Comp<BestResultLabel>()]),
         ]));
 
     static JsonObject LevelPanel(string name, string id, string title, int count, int columns, string color, JsonObject[] backCalls, string prefix)
@@ -259,17 +266,12 @@ public static class MainMenuScene
             double x = -gridW / 2 + cellW / 2 + c * (cellW + gap);
             double y = gridH / 2 - cellH / 2 - r * (cellH + gap) - 26;
             string bid = $"{prefix}{i + 1}";
-            // The face (shade, caption, padlock) is a template; the placement adds what differs: layout,
-            // colour, binding and lock of the button, and its number.
-            buttons.Add(Placement.Place(LevelButtonFace(), $"Level{i + 1}", id: bid, components: [
-                At(x, y, cellW, cellH), Image(color, radius: 20),
-                ButtonComp(Clicks(M(nameof(MainMenuController.OnLevelClick), i)), interactable: false),
-                Comp<LevelButtonLook>((nameof(LevelButtonLook.Lock), Ref(bid + "/Lock"))),
-            ], children: [
-                UiObj("Number", [Rect((0, 0), (1, 1), (0, 8), (0, -16)), Label((i + 1).ToString(), 44, "#ffffff", outline: "#00000099")]),
-                // The level's best result: time left in Classic, fewest hits in parking.
-                UiObj("Best", [Rect((0, 1), (1, 1), (-14, -13), (-44, 18)), Label("BEST --", 13, "#ffffffc8", bold: false, outline: null),
-                    Comp<BestResultLabel>((nameof(BestResultLabel.Mode), mode), (nameof(BestResultLabel.Level), mode == Convoy.Game.State.GameModes.Classic ? i + 1 : i))]),
+            buttons.Add(Placement.Place(LevelButton(), $"Level{i + 1}", id: bid, overrides: [
+                Placement.Set<RectTransform>("", (nameof(RectTransform.AnchoredPosition), (V2)(x, y))),
+                Placement.Set<Engine.UI.Image>("", (nameof(Engine.UI.Image.Color), color)),
+                Placement.Set<Engine.UI.Button>("", (nameof(Engine.UI.Button.OnClick), Clicks(M(nameof(MainMenuController.OnLevelClick), i)))),
+                Placement.Set<Engine.UI.Text>("Number", (nameof(Engine.UI.Text.Value), (i + 1).ToString())),
+                Placement.Set<BestResultLabel>("Best", (nameof(BestResultLabel.Mode), mode), (nameof(BestResultLabel.Level), mode == Convoy.Game.State.GameModes.Classic ? i + 1 : i)),
             ]));
         }
         var panel = UiObj("Panel", [At(0, -30, gridW + 100, gridH + 120), Image(Panel, radius: 30)], [
