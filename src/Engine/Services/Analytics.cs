@@ -69,7 +69,7 @@ public sealed class Analytics
     {
         if (FilePath is null) return;
         // Only ever append to a plain file: a FIFO there would block the game until something read it.
-        if (UnixFiles.Available && UnixFiles.Stat(FilePath, followLinks: true).kind is not (FileKind.Regular or FileKind.Missing))
+        if (UnixFiles.Available && UnixFiles.Stat(FilePath, followLinks: true) is { errno: 0, kind: not (FileKind.Regular or FileKind.Missing) })
         {
             if (!_writeFailed) _context.Log.Write($"Analytics: {FilePath} is not a regular file; events are kept in memory only");
             _writeFailed = true;

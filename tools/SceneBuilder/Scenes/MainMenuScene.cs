@@ -241,7 +241,7 @@ public static class MainMenuScene
     static string LevelButton() => Library.Use("templates/menu", "LevelButton", "A level button: its place, colour, press and number are set where it is placed.", () =>
         UiObj("LevelButton", [
             At(0, 0, 132, 92), Image("#ffffff", radius: 20), ButtonComp(new JsonArray(), interactable: false),
-            Comp<LevelButtonLook>((nameof(LevelButtonLook.Lock), Ref("Lock"))),
+            Comp<LevelButtonLook>((nameof(LevelButtonLook.Lock), Ref("Lock"))), Comp<Button_Sound>(),
         ], [
             Shade(20, "#00000038"),
             UiObj("Number", [Rect((0, 0), (1, 1), (0, 8), (0, -16)), Label("0", 44, "#ffffff", outline: "#00000099")]),
