@@ -169,7 +169,8 @@ public static class MainMenuScene
             UiObj("Subtitle", [Rect((0, 1), (0, 1), (300, -160), (600, 40)), Label("ARMY DRIVING MISSIONS", 30, Orange, outline: "#000000aa"), MenuUi.SlideIn(SlideType.FromTop, 0.2)]),
             HouseAd(),
             daily,
-            Btn("LevelShopButton", "LEVEL SHOP", Rect((0, 1), (0, 1), (215, -326), (310, 76)), Clicks(M(nameof(MainMenuController.ShowObject), Ref("levelShop"))),
+            Btn("LevelShopButton", "LEVEL SHOP", Rect((0, 1), (0, 1), (215, -326), (310, 76)), Clicks(M(nameof(MainMenuController.ShowObject), Ref("levelShop")),
+                Call<LevelSelect>("levelShop", nameof(LevelSelect.UpdateCoinstext))),
                 color: Edge, size: 26, icon: "coin", radius: 20),
             Btn("PlayButton", "PLAY", Rect((0.5, 0), (0.5, 0), (0, 86), (380, 104)),
                 Clicks(M(nameof(MainMenuController.HideObject), Ref("mainScreen")), M(nameof(MainMenuController.ShowObject), Ref("modeSelection"))),
@@ -250,7 +251,7 @@ public static class MainMenuScene
                 UiObj("Padlock", [At(0, 1, 28, 28), Image(Gold, "lock", raycast: false), .. MenuUi.Flash(1.0)])], id: "Lock"),
             // The level's best result: time left in Classic, fewest hits in parking.
             UiObj("Best", [Rect((0, 1), (1, 1), (-14, -13), (-44, 18)), Label("BEST --", 13, "#ffffffc8", bold: false, outline: null), Comp<BestResultLabel>()]),
-        ]));
+        ]).WithButtonSounds());
 
     static JsonObject LevelPanel(string name, string id, string title, int count, int columns, string color, JsonObject[] backCalls, string prefix)
     {
@@ -440,7 +441,11 @@ public static class MainMenuScene
         var extreme = LevelPanel("ExtremeModeLevels", "extremeLevels", "EXTREME MODE  -  PARKING", 10, 5, "#7a3324",
             [M(nameof(MainMenuController.HideObject), Ref("extremeLevels")), M(nameof(MainMenuController.LevelPanelBackButton))], "extreme");
         var canvas = UiObj("Canvas", [Comp<Canvas>()], [MainScreen(), ModeSelection(), classic, modern, extreme, Garage(), TopBar(), .. Overlays(),
-            Placement.Place(LevelShopTemplate.Template(), id: "levelShop", active: false)]);
+            // Leaving the shop brings the hub's own balance up to date with what was bought there.
+            Placement.Place(LevelShopTemplate.Template(), id: "levelShop", active: false, overrides: [
+                Placement.Set<Engine.UI.Button>("List/Close", (nameof(Engine.UI.Button.OnClick), Clicks(
+                    Call<LevelSelect>("levelShop", nameof(LevelSelect.Close), Ref("levelShop")), M(nameof(MainMenuController.CountCoinBalance))))),
+            ])]);
         var sound = UiObj("Button_Sound", [Comp<AudioSource>((nameof(AudioSource.Clip), "menu-click"), (nameof(AudioSource.Volume), 0.8),
             (nameof(AudioSource.PlayOnAwake), false), (nameof(AudioSource.OutputGroup), "Sfx"))], id: SoundId);
         var music = UiObj("Music", [Comp<AudioSource>((nameof(AudioSource.Clip), "menu-theme"), (nameof(AudioSource.Volume), 0.45), (nameof(AudioSource.Loop), true),
