@@ -199,13 +199,19 @@ public sealed class MissionGuide : Behaviour
         if (g.FailReason == Gameplay.MineReason || g.FailReason == Gameplay.DangerZoneReason) return "Mission failed";
         if (!g.IsLoaded)
         {
-            if (g.IsHeld && Gameplay.SoldierBool) return $"Soldiers boarding {g.SoldiersAboard}/4";
+            if (g.IsHeld && Gameplay.SoldierBool) return BoardingLine(g.SoldiersAboard);
             if (g.IsHeld && (Gameplay.Cargo1Bool || Gameplay.Cargo2Bool || Gameplay.Cargo3Bool)) return "Loading the cargo...";
             return "Drive to the loading zone";
         }
         if (EndPoint() is { } end && Flat(end.Transform.Position - position).Length() < 45f) return "Park in the bay";
         return "Drive to the base gate";
     }
+
+    // Made once: the objective is set every frame, and a steady frame must not allocate.
+    private static readonly string[] BoardingLines = Enumerable.Range(0, 5).Select(n => $"Soldiers boarding {n}/4").ToArray();
+
+    private static string BoardingLine(int aboard) =>
+        aboard >= 0 && aboard < BoardingLines.Length ? BoardingLines[aboard] : $"Soldiers boarding {aboard}/4";
 
     private static readonly string[] LoadingZoneTags = { "ParkingBase1", "ParkingBase2", "ParkingBase3", "ParkingBase4" };
 

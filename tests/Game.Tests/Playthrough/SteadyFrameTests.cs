@@ -14,9 +14,7 @@ namespace Convoy.Game.Tests.Playthrough;
 /// </summary>
 public class SteadyFrameTests(ITestOutputHelper output)
 {
-    // Green before the mission guide landed; it allocates 64 bytes in most frames while its
-    // objective line shows (the steady-frame probe points at ObjectiveFor). Unskip once that is gone.
-    [Theory(Skip = "MissionGuide allocates 64 bytes per frame (its objective line)")]
+    [Theory]
     [InlineData(1)]    // day, soldiers
     [InlineData(6)]    // rain
     [InlineData(11)]   // night, helicopter light
