@@ -181,10 +181,12 @@ public sealed class MissionGuide : Behaviour
         if (!showArrow || _distance is null) return;
         var target = Target!.Value;
         var metres = DistanceTo(position, target);
-        _distance.Value = metres.ToString("0", CultureInfo.InvariantCulture) + " m";
+        _distance.Value = NumberText.Of((int)MathF.Round(metres, MidpointRounding.AwayFromZero), " m");
         var aim = AimPoint(position, target);
         var to = new Vector2(aim.X - position.X, aim.Z - position.Z);
-        var f = _vehicle.Transform.Forward;
+        // Relative to what the player sees: the chase camera swings behind the truck in a turn, so
+        // an arrow taken from the truck's nose would disagree with the picture.
+        var f = _vehicle.DrivingCamera is { Enabled: true } cam && cam.Owner.ActiveInHierarchy ? cam.Transform.Forward : _vehicle.Transform.Forward;
         var forward = Vector2.Normalize(new Vector2(f.X, f.Z) + new Vector2(1e-6f, 0));
         var right = new Vector2(forward.Y, -forward.X);
         ArrowAngle = MathF.Atan2(Vector2.Dot(to, right), Vector2.Dot(to, forward)) * Angles.Rad2Deg;
@@ -197,7 +199,7 @@ public sealed class MissionGuide : Behaviour
         if (g.FailReason == Gameplay.MineReason || g.FailReason == Gameplay.DangerZoneReason) return "Mission failed";
         if (!g.IsLoaded)
         {
-            if (g.IsHeld && Gameplay.SoldierBool) return $"Soldiers boarding {g.SoldiersAboard}/4";
+            if (g.IsHeld && Gameplay.SoldierBool) return BoardingLine(g.SoldiersAboard);
             if (g.IsHeld && (Gameplay.Cargo1Bool || Gameplay.Cargo2Bool || Gameplay.Cargo3Bool)) return "Loading the cargo...";
             return "Drive to the loading zone";
         }
@@ -205,11 +207,19 @@ public sealed class MissionGuide : Behaviour
         return "Drive to the base gate";
     }
 
+    // Made once: the objective is set every frame, and a steady frame must not allocate.
+    private static readonly string[] BoardingLines = Enumerable.Range(0, 5).Select(n => $"Soldiers boarding {n}/4").ToArray();
+
+    private static string BoardingLine(int aboard) =>
+        aboard >= 0 && aboard < BoardingLines.Length ? BoardingLines[aboard] : $"Soldiers boarding {aboard}/4";
+
+    private static readonly string[] LoadingZoneTags = { "ParkingBase1", "ParkingBase2", "ParkingBase3", "ParkingBase4" };
+
     private Vector3? TargetFor(Gameplay g)
     {
         if (!g.IsLoaded)
         {
-            foreach (var tag in new[] { "ParkingBase1", "ParkingBase2", "ParkingBase3", "ParkingBase4" })
+            foreach (var tag in LoadingZoneTags)
                 if (FindWithTag(tag) is { } zone) return zone.Transform.Position;
             if (_route is { LoadPoint: >= 0 } r && r.LoadPoint < r.Points.Count) return r.Points[r.LoadPoint];
         }
@@ -298,6 +308,8 @@ public sealed class MissionGuide : Behaviour
         if (_map is { ActiveInHierarchy: true } && ui.TryGetScreenRect(_map, out var map)) DrawMap(gui, map);
     }
 
+    private static readonly float[] HeadSides = { 2.45f, -2.45f };
+
     private void DrawArrow(ImmediateGui gui, ScreenRect r)
     {
         var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
@@ -309,7 +321,7 @@ public sealed class MissionGuide : Behaviour
         // The shaft from behind the centre to the tip, then the two sides of the head.
         for (var s = -0.6f; s <= 1.001f; s += 0.12f) Dot(gui, c + dir * len * s, dot, colour);
         var tip = c + dir * len;
-        foreach (var side in new[] { 2.45f, -2.45f })
+        foreach (var side in HeadSides)
         {
             var back = new Vector2(dir.X * MathF.Cos(side) - dir.Y * MathF.Sin(side), dir.X * MathF.Sin(side) + dir.Y * MathF.Cos(side));
             for (var s = 0.12f; s <= 0.62f; s += 0.12f) Dot(gui, tip + back * len * s, dot, colour);
