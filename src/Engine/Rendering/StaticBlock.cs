@@ -10,8 +10,10 @@ namespace Convoy.Engine.Rendering;
 /// </summary>
 public sealed class StaticBlock
 {
-    private readonly List<MeshDraw> _pieces = new();
-    internal readonly List<MeshRenderer> Members = new();
+    // room for a patch's worth of props from the start: a piece settling later allocates nothing
+    private const int Room = 256;
+    private readonly List<MeshDraw> _pieces = new(Room);
+    internal readonly List<MeshRenderer> Members = new(Room);
 
     // the materials of the pieces, each with its look when it first joined: colours and tiling are baked in
     private readonly List<(Material Material, Look Look)> _materials = new();

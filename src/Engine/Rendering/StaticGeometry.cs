@@ -14,7 +14,7 @@ internal sealed class StaticGeometry
     public const int SettleFrames = 30;
 
     /// <summary>Side of a block's patch of ground in world units: small enough to cull, big enough to batch.</summary>
-    public const float CellSize = 128f;
+    public const float CellSize = 256f;
 
     // untextured materials share one key
     private static readonly object NoTexture = new();

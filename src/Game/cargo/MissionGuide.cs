@@ -20,6 +20,15 @@ public sealed class MissionGuide : Behaviour
 {
     /// <summary>The panel the guide's elements go in (the HUD's in-play panel).</summary>
     public SceneObject? PlayPanel;
+    /// <summary>The objective line's text.</summary>
+    public Text? ObjectiveText;
+    /// <summary>The waypoint badge (the arrow is drawn over it) and its distance text.</summary>
+    public SceneObject? Waypoint;
+    public Text? WaypointDistance;
+    /// <summary>The minimap's corner (the roads, truck and target are drawn over it).</summary>
+    public SceneObject? Minimap;
+    /// <summary>The "Back to road" button, shown while it is offered.</summary>
+    public SceneObject? BackToRoadButton;
 
     /// <summary>Metres ahead along the route the arrow points at, so it shows each turn before it.</summary>
     public const float ArrowLead = 28f;
@@ -55,7 +64,14 @@ public sealed class MissionGuide : Behaviour
         var autopilot = Owner.Scene?.AllObjects().Select(o => o.GetComponent<Autopilot>()).FirstOrDefault(a => a is not null);
         _route = autopilot?.Route ?? autopilot?.Routes.FirstOrDefault(r => r.Level == level && r.Points.Count >= 2);
         BuildRoadDots(autopilot);
-        Build();
+        // A HUD that does not place the guide's elements gets them made here.
+        if (ObjectiveText is null || Waypoint is null || WaypointDistance is null || Minimap is null || BackToRoadButton is null) Build();
+        else
+        {
+            (_objective, _arrowBadge, _distance, _map, _backToRoad) = (ObjectiveText, Waypoint, WaypointDistance, Minimap, BackToRoadButton);
+            _map.SetActive(false);
+            _backToRoad.SetActive(false);
+        }
         Refresh();
     }
 
@@ -181,7 +197,7 @@ public sealed class MissionGuide : Behaviour
         if (!showArrow || _distance is null) return;
         var target = Target!.Value;
         var metres = DistanceTo(position, target);
-        _distance.Value = metres.ToString("0", CultureInfo.InvariantCulture) + " m";
+        _distance.Value = NumberText.Of((int)MathF.Round(metres, MidpointRounding.AwayFromZero), " m");
         var aim = AimPoint(position, target);
         var to = new Vector2(aim.X - position.X, aim.Z - position.Z);
         var f = _vehicle.Transform.Forward;
@@ -190,6 +206,9 @@ public sealed class MissionGuide : Behaviour
         ArrowAngle = MathF.Atan2(Vector2.Dot(to, right), Vector2.Dot(to, forward)) * Angles.Rad2Deg;
     }
 
+    // made once: the line shows every frame while the squad boards
+    private static readonly string[] Boarding = Enumerable.Range(0, 5).Select(n => $"Soldiers boarding {n}/4").ToArray();
+
     private string ObjectiveFor(Gameplay g, Vector3 position)
     {
         if (Completed) return "Mission complete!";
@@ -197,7 +216,7 @@ public sealed class MissionGuide : Behaviour
         if (g.FailReason == Gameplay.MineReason || g.FailReason == Gameplay.DangerZoneReason) return "Mission failed";
         if (!g.IsLoaded)
         {
-            if (g.IsHeld && Gameplay.SoldierBool) return $"Soldiers boarding {g.SoldiersAboard}/4";
+            if (g.IsHeld && Gameplay.SoldierBool) return Boarding[Math.Clamp(g.SoldiersAboard, 0, 4)];
             if (g.IsHeld && (Gameplay.Cargo1Bool || Gameplay.Cargo2Bool || Gameplay.Cargo3Bool)) return "Loading the cargo...";
             return "Drive to the loading zone";
         }
@@ -205,11 +224,13 @@ public sealed class MissionGuide : Behaviour
         return "Drive to the base gate";
     }
 
+    private static readonly string[] LoadingZoneTags = { "ParkingBase1", "ParkingBase2", "ParkingBase3", "ParkingBase4" };
+
     private Vector3? TargetFor(Gameplay g)
     {
         if (!g.IsLoaded)
         {
-            foreach (var tag in new[] { "ParkingBase1", "ParkingBase2", "ParkingBase3", "ParkingBase4" })
+            foreach (var tag in LoadingZoneTags)
                 if (FindWithTag(tag) is { } zone) return zone.Transform.Position;
             if (_route is { LoadPoint: >= 0 } r && r.LoadPoint < r.Points.Count) return r.Points[r.LoadPoint];
         }
@@ -298,6 +319,8 @@ public sealed class MissionGuide : Behaviour
         if (_map is { ActiveInHierarchy: true } && ui.TryGetScreenRect(_map, out var map)) DrawMap(gui, map);
     }
 
+    private static readonly float[] HeadSides = { 2.45f, -2.45f };
+
     private void DrawArrow(ImmediateGui gui, ScreenRect r)
     {
         var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
@@ -309,7 +332,7 @@ public sealed class MissionGuide : Behaviour
         // The shaft from behind the centre to the tip, then the two sides of the head.
         for (var s = -0.6f; s <= 1.001f; s += 0.12f) Dot(gui, c + dir * len * s, dot, colour);
         var tip = c + dir * len;
-        foreach (var side in new[] { 2.45f, -2.45f })
+        foreach (var side in HeadSides)
         {
             var back = new Vector2(dir.X * MathF.Cos(side) - dir.Y * MathF.Sin(side), dir.X * MathF.Sin(side) + dir.Y * MathF.Cos(side));
             for (var s = 0.12f; s <= 0.62f; s += 0.12f) Dot(gui, tip + back * len * s, dot, colour);

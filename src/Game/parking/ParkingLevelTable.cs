@@ -213,6 +213,42 @@ public static class ParkingLevelTable
             return this;
         }
 
+        /// <summary>
+        /// Mines in the lane itself, <paramref name="offset"/> m to alternate sides of the line at
+        /// these fractions of the route's length; any that would come nearer than the widest
+        /// vehicle can pass is left out.
+        /// </summary>
+        public Layout LaneMines(float offset, params float[] fractions)
+        {
+            var side = 1f;
+            foreach (var f in fractions)
+            {
+                var (p, dir) = PointAndDirection(f);
+                var q = p + new Vector2(dir.Y, -dir.X) * side * offset;
+                side = -side;
+                if (!Near(q, MathF.Min(offset, 2.9f) - 0.05f)) Props.Add(new LevelProp(PropKind.Mine, q.X, q.Y));
+            }
+            return this;
+        }
+
+        private (Vector2 at, Vector2 dir) PointAndDirection(float fraction)
+        {
+            var total = 0f;
+            for (var k = 1; k < Route.Count; k++) total += Vector2.Distance(new(Route[k].X, Route[k].Z), new(Route[k - 1].X, Route[k - 1].Z));
+            var want = total * fraction;
+            var run = 0f;
+            for (var k = 1; k < Route.Count; k++)
+            {
+                var a = new Vector2(Route[k - 1].X, Route[k - 1].Z);
+                var b = new Vector2(Route[k].X, Route[k].Z);
+                var len = Vector2.Distance(a, b);
+                if (run + len >= want && len > 1e-3f) return (Vector2.Lerp(a, b, (want - run) / len), (b - a) / len);
+                run += len;
+            }
+            var last = new Vector2(Route[^1].X, Route[^1].Z);
+            return (last, Vector2.Normalize(last - new Vector2(Route[^2].X, Route[^2].Z)));
+        }
+
         public Layout MapAt(float fraction)
         {
             Map = PointAlong(fraction);
@@ -401,47 +437,47 @@ public static class ParkingLevelTable
         var levels = new List<ParkingLevelSpec>();
 
         levels.Add(new Layout(E, 0, "Minefield Run").Drive(5f, 0f, false, (0, -40), (0, 22)).Creep(2f, 12f)
-            .Edges(PropKind.Sandbags, 5f, 6f).Mines(4f, (-8, -20), (8, -5), (-8, 8), (9, 20))
+            .Edges(PropKind.Sandbags, 5f, 6f).LaneMines(3.6f, 0.2f, 0.38f, 0.56f, 0.74f)
             .BayNeighbours(PropKind.Container, 0, 0).Coins(10f).Done());
 
         levels.Add(new Layout(E, 1, "Sandbag Turn").Drive(4.5f, 9f, false, (20, -40), (20, 8), (-28, 8)).Creep(2f, 12f)
-            .Edges(PropKind.Sandbags, 5f, 6f).Mines(4f, (27, -20), (13, -25), (0, 15), (-5, 1))
+            .Edges(PropKind.Sandbags, 5f, 6f).LaneMines(3.6f, 0.2f, 0.35f, 0.5f, 0.75f)
             .BayNeighbours(PropKind.Container, 0, 0).Coins(10f).Done());
 
         levels.Add(Slalom(new Layout(E, 2, "Barrel Slalom"), 0, -55, 4, 16f, 2.8f, 4f).Drive(4f, 0f, false, (0, 45)).Creep(2f, 12f)
-            .Edges(PropKind.Barrel, 6.5f, 5f).Mines(3.6f, (-4.8f, -41), (4.8f, -25), (-4.8f, -9), (4.8f, 7), (-3.5f, 32), (3.5f, 20))
+            .Edges(PropKind.Barrel, 6.5f, 5f).LaneMines(5.2f, 0.14f, 0.3f, 0.46f, 0.62f).LaneMines(3.4f, 0.82f)
             .BayNeighbours(PropKind.Container, 0, 0).Coins(9f).Done());
 
         levels.Add(new Layout(E, 3, "Container Reverse").Drive(4.5f, 0f, false, (30, -25), (30, 12))
             .Drive(2.2f, 7f, true, (30, 12), (30, 0), (14, 0)).Creep(1.6f, 8f)
-            .Edges(PropKind.Sandbags, 5.5f, 6f, 0, 1).Mines(4.5f, (38, -10), (22, -15), (38, 15))
+            .Edges(PropKind.Sandbags, 5.5f, 6f, 0, 1).LaneMines(3.8f, 0.25f, 0.45f)
             .BayNeighbours(PropKind.Container, 0, 0).Coins(9f).Done());
 
         levels.Add(new Layout(E, 4, "Sandbag Alley").Drive(3.5f, 8f, false, (-35, -35), (-35, 5), (25, 5)).Creep(1.8f, 12f)
-            .Edges(PropKind.Sandbags, 3.4f, 3.2f).Mines(4.5f, (-41, -15), (-29, -5), (0, 11), (10, -1))
+            .Edges(PropKind.Sandbags, 3.4f, 3.2f).LaneMines(2.9f, 0.2f, 0.32f, 0.7f)
             .BayNeighbours(PropKind.Container, 0, 0).Coins(8f).Done());
 
         levels.Add(ParallelLevel(E, 5, "Convoy Gap", PropKind.Container, 0, 0,
-            l => l.Mines(4f, (-7, -30), (7, -30), (-6, -5), (-6, 10))));
+            l => l.LaneMines(3.4f, 0.15f, 0.3f)));
 
         levels.Add(new Layout(E, 6, "Training Circuit").Drive(4.5f, 9f, false, (45, -45), (45, 10), (0, 10), (0, -20), (-40, -20), (-40, 20)).Creep(2f, 12f)
-            .Edges(PropKind.Barrel, 4.8f, 5f).Mines(4.5f, (52, -25), (38, -5), (22, 17), (8, -5), (-20, -27), (-47, 0))
+            .Edges(PropKind.Barrel, 4.8f, 5f).LaneMines(3.5f, 0.12f, 0.25f, 0.45f, 0.62f, 0.8f)
             .BayNeighbours(PropKind.Container, 0, 0).Coins(10f).MapAt(0.3f).Done());
 
         levels.Add(new Layout(E, 7, "Zigzag Trenches").Drive(3.5f, 8f, false, (-45, -45), (-45, -10), (-10, -10), (-10, 15), (20, 15), (20, 40)).Creep(1.8f, 12f)
-            .Edges(PropKind.Sandbags, 3.5f, 3.2f).Mines(4.5f, (-51, -30), (-30, -16), (-4, 0), (-16, 8), (5, 21), (26, 28))
+            .Edges(PropKind.Sandbags, 3.5f, 3.2f).LaneMines(2.9f, 0.1f, 0.38f, 0.55f, 0.74f)
             .BayNeighbours(PropKind.Container, 0, 0).Coins(9f).MapAt(0.3f).Done());
 
         levels.Add(Slalom(new Layout(E, 8, "Barrels and Back"), -40, -45, 3, 16f, 2.8f, 3.8f)
             .Drive(4f, 8f, false, (-40, 30), (10, 30), (10, 45))
             .Drive(2f, 7f, true, (10, 45), (10, 36), (26, 36)).Creep(1.5f, 8f)
-            .Edges(PropKind.Barrel, 4.2f, 4f, 0, 20).Mines(4.2f, (-46, -25), (-34, -12), (-46, 2), (-15, 36), (-15, 24), (4, 40), (16, 42))
+            .Edges(PropKind.Barrel, 4.2f, 4f, 0, 20).LaneMines(3.5f, 0.6f, 0.7f)
             .BayNeighbours(PropKind.Container, 0, 0).Coins(9f).MapAt(0.25f).Done());
 
         levels.Add(Slalom(new Layout(E, 9, "Final Exam"), 45, -55, 3, 16f, 2.8f, 3.6f)
             .Drive(3f, 10f, false, (45, 25), (0, 25), (0, 40), (-30, 40), (-30, 60))
             .Drive(2f, 7f, true, (-30, 60), (-30, 51), (-14, 51)).Creep(1.5f, 8f)
-            .Edges(PropKind.Sandbags, 4.8f, 3.2f, 0, 45).Mines(4.2f, (51, -33), (39, -17), (51, -1), (25, 31), (25, 19), (6, 31), (-6, 32), (-15, 44), (-36, 50))
+            .Edges(PropKind.Sandbags, 4.8f, 3.2f, 0, 45).LaneMines(3.8f, 0.35f, 0.45f, 0.55f, 0.66f, 0.74f)
             .BayNeighbours(PropKind.Container, 0, 0).Coins(9f).MapAt(0.3f).Done());
         return levels.ToArray();
     }

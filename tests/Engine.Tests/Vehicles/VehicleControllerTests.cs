@@ -302,4 +302,20 @@ public class VehicleControllerTests
         rig.Host.RunFrames(3);
         Assert.True(camera.Transform.Position.Z > -7f, $"the camera sits behind the wall at z {camera.Transform.Position.Z}");
     }
+
+    [Fact]
+    public void Driving_flat_out_into_a_barrier_stops_the_truck_at_its_face()
+    {
+        using var rig = Drive(scene => Box(scene, "Barrier", new Vector3(0, 0, 60), new Vector3(12, 1.2f, 1f)));
+        rig.Host.HoldKey(Key.W);
+        var deepest = 0f;
+        for (var i = 0; i < 60 * 14; i++)
+        {
+            rig.Host.RunFrames(1);
+            // nose of the truck (3 m ahead of its centre) against the barrier's near face at z 59.5
+            deepest = MathF.Max(deepest, rig.Position.Z + 3f - 59.5f);
+        }
+        Assert.InRange(deepest, -1f, 0.15f);
+        Assert.InRange(rig.Car.ForwardSpeed, -0.5f, 0.5f);
+    }
 }

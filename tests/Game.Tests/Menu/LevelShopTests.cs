@@ -193,12 +193,19 @@ public class LevelShopTests
     }
 
     [Fact]
-    public void TheBackButtonClosesTheShopOverTheHub()
+    public void TheShopShowsTheBalanceOfEachOpeningAndLeavesTheHubsUpToDate()
     {
-        using var host = OpenShop();
+        using var host = OpenShop(p => p.SetInt(PrefKeys.TotalCoins, 900));
+        host.Click(Classic(2));
         host.Click(List + "/Close");
         Assert.False(host.Get(Shop).ActiveSelf);
         Assert.True(host.Get(MenuPaths.Main).ActiveInHierarchy);
+        Assert.True(host.RunUntil(() => host.Coins() == "400", 2f));
+
+        // Coins won elsewhere meanwhile show on the next opening.
+        host.Prefs.SetInt(PrefKeys.TotalCoins, 2500);
+        host.Click(MenuPaths.Main + "/LevelShopButton");
+        Assert.Equal("2500", host.Get<Text>(Coins).Value);
     }
 
     [Fact]

@@ -371,4 +371,34 @@ public class TruckMenuTests
         host.RunSeconds(0.2f);
         Assert.True(host.Shown(MissionLoading + "/Card/Tip2"));
     }
+
+    [Theory]
+    [InlineData("menu", false)]
+    [InlineData("home", false)]
+    [InlineData("next", true)]
+    public void EveryWayOutOfAMissionReachesTheTruckMenuAndNextOpensItOnTheLevels(string way, bool onLevels)
+    {
+        using var host = Convoy.Engine.Hosting.GameHost.Start(ConvoyGame.Definition, "GamePlay", p => p.SetInt(PrefKeys.Level, 19));
+        var hud = host.FindComponent<PlayUI>()!;
+        switch (way)
+        {
+            case "menu": hud.OnMainMenuBtnClick(); break;
+            case "home": hud.OnHomeClickFail(); break;
+            default: hud.OnNextLevelBtnClick(); break;
+        }
+        Assert.True(host.RunUntil(() => host.SceneName == Scene, 8f), $"ended in {host.SceneName}");
+        host.RunFrames(1);
+        Assert.Equal(onLevels, host.Shown(Levels));
+        Assert.Equal(!onLevels, host.Shown(Main));
+        Assert.False(PlayUI.IsNextLevelButtonClicked);
+        host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void TheHubsTruckYardButtonReachesTheTruckMenu()
+    {
+        using var host = MenuPaths.Open();
+        host.Click(MenuPaths.Main + "/TruckMenuButton");
+        Assert.True(host.RunUntil(() => host.SceneName == Scene, 8f), $"ended in {host.SceneName}");
+    }
 }

@@ -18,9 +18,9 @@ internal static partial class ParkingBuild
     private static JsonObject Panel(string name, string id, string title, string titleColor, IEnumerable<JsonObject?> children, bool active = false, float w = 720, float h = 520) =>
         Obj(name, new[] { Fill(), Img("#000000a8") }, new JsonObject?[]
         {
-            Obj("Card", new[] { At(0, 0, w, h), Img(Card, radius: 26) }, new JsonObject?[]
+            Obj("Card", new[] { At(0, 0, w, h), Img(Card, radius: 26), MenuUi.SlideIn(SlideType.FromTop, 0.25) }, new JsonObject?[]
             {
-                Obj("Header", new[] { Rect(new(0, 1), new(1, 1), new(0, -44), new(0, 88)), Img(titleColor, radius: 26), MenuUi.SlideIn(SlideType.FromTop, 0.25) }, new[]
+                Obj("Header", new[] { Rect(new(0, 1), new(1, 1), new(0, -44), new(0, 88)), Img(titleColor, radius: 26) }, new[]
                 {
                     Label("Title", Fill(), title, 44),
                 }),
@@ -56,7 +56,7 @@ internal static partial class ParkingBuild
 
         var rewindImage = Obj("RewindOverlay", new[] { Fill(), Img("#2c6fb044", raycast: false) }, new[]
         {
-            Obj("Band", new[] { At(0, -110, 460, 90, 0.5f, 1), Img("#0e2a44d0", radius: 24, raycast: false) }, new[]
+            Obj("Band", new[] { At(0, -150, 460, 90, 0.5f, 1), Img("#0e2a44d0", radius: 24, raycast: false) }, new[]
             {
                 Obj("Icon", new[] { At(-170, 0, 60, 60), Img("#ffffff", "restart", raycast: false) }),
                 Label("Text", At(40, 0, 360, 80), "REWINDING", 46, "#bfe2ff"),
@@ -74,8 +74,8 @@ internal static partial class ParkingBuild
             Button("Resume", At(0, 110, 420, 84), "RESUME", new[] { H(nameof(playuiController.Resume)) }, Green, icon: "play", size: 32),
             Button("Restart", At(0, 10, 420, 84), "RESTART", new[] { H(nameof(playuiController.Restart)) }, Orange, icon: "restart", size: 32),
             Button("Home", At(0, -90, 420, 84), "HOME", new[] { H(nameof(playuiController.HomeClick)) }, Orange, icon: "home", size: 32),
-            Button("Music", At(-80, -190, 110, 84), "", new[] { H(nameof(playuiController.MusicSetting)) }, Olive, icon: "sound-on", id: "hud-music"),
-            Button("Sound", At(80, -190, 110, 84), "", new[] { H(nameof(playuiController.SoundSetting)) }, Olive, icon: "sound-on", id: "hud-sound"),
+            Button("Music", At(-110, -190, 200, 84), "MUSIC", new[] { H(nameof(playuiController.MusicSetting)) }, Olive, icon: "sound-on", id: "hud-music", size: 26),
+            Button("Sound", At(110, -190, 200, 84), "SOUND", new[] { H(nameof(playuiController.SoundSetting)) }, Olive, icon: "sound-on", id: "hud-sound", size: 26),
         }, h: 560);
 
         JsonObject Star(int k, float x) => Obj($"Star{k}", new[] { At(x, k == 2 ? 165 : 150, k == 2 ? 110 : 90, k == 2 ? 110 : 90), Img("#ffd23a", "star", raycast: false) }, id: $"hud-star{k}");

@@ -57,8 +57,8 @@ internal static partial class ParkingBuild
         ["ParkingBayMark"] = new { color = "#5cff7a", unlit = true },
         ["ParkingPlayerMark"] = new { color = "#ffd23a", unlit = true },
         ["ParkingCoin"] = new { color = "#f9c935", emission = "#6a4a00" },
-        ["ParkingAsphalt"] = new { color = "#ffffff", texture = "parking-asphalt", tiling = 24f },
-        ["ParkingDirt"] = new { color = "#ffffff", texture = "parking-dirt", tiling = 30f },
+        ["ParkingAsphalt"] = new { color = "#ffffff", texture = "parking-asphalt", tiling = 3f },
+        ["ParkingDirt"] = new { color = "#ffffff", texture = "parking-dirt", tiling = 2.5f },
         ["ParkingContainerBlue"] = new { color = "#4d7fb0", texture = "cargo-container" },
         ["ParkingContainerRed"] = new { color = "#b0503d", texture = "cargo-container" },
         ["ParkingBarrier"] = new { color = "#d8d4ca", texture = "cargo-concrete" },
@@ -222,7 +222,7 @@ internal static partial class ParkingBuild
     {
         var c = new List<JsonObject?>
         {
-            Box("Apron", new(0, 0.005f, 0), new(170, 0.01f, 170), "ParkingAsphalt"),
+            Tiles("Apron", 168f, 24f, 0.005f, "ParkingAsphalt"),
         };
         // Buildings round the edge of the yard, lamp posts and parked vehicles between them.
         var k = 0;
@@ -257,6 +257,21 @@ internal static partial class ParkingBuild
         return Obj("DepotEnvironment", null, c, id: "chapter01env", active: false);
     }
 
+    /// <summary>
+    /// A flat ground of square tiles: the shader works fog out per vertex, so one huge box would
+    /// be fogged all over from its far corners.
+    /// </summary>
+    private static JsonObject Tiles(string name, float size, float tile, float y, string material)
+    {
+        var n = (int)MathF.Round(size / tile);
+        var start = -size / 2f + tile / 2f;
+        var tiles = new List<JsonObject>();
+        for (var i = 0; i < n; i++)
+        for (var j = 0; j < n; j++)
+            tiles.Add(Box($"Tile{i}_{j}", new(start + i * tile, y, start + j * tile), new(tile, 0.02f, tile), material));
+        return Obj(name, null, tiles);
+    }
+
     private static IEnumerable<JsonObject> Walls(string name, float half, string material) => new[]
     {
         Obj(name + "N", new[] { Collider(new(2 * half + 2, 2, 1)) }, new[] { Box("Mesh", new(0, 0.6f, 0), new(2 * half + 2, 1.2f, 0.5f), material) }, pos: new(0, 0, half)),
@@ -268,7 +283,7 @@ internal static partial class ParkingBuild
     private static JsonObject TrainingGround()
     {
         // Always there under the depot's apron; in Extreme mode it is the whole ground.
-        var c = new List<JsonObject?> { Box("Ground", new(0, -0.01f, 0), new(400, 0.02f, 400), "ParkingDirt") };
+        var c = new List<JsonObject?> { Tiles("Ground", 360f, 30f, -0.01f, "ParkingDirt") };
         c.AddRange(Walls("Perimeter", 74f, "Sandbag"));
         var k = 0;
         foreach (var (x, z, yaw) in new[] { (-82f, -50f, 0f), (-82f, 10f, 10f), (84f, -20f, 80f), (84f, 40f, 0f), (-20f, 84f, 90f), (40f, -84f, 90f) })
@@ -287,16 +302,29 @@ internal static partial class ParkingBuild
 
     private static JsonObject Effects(string prefix, int k)
     {
+        JsonObject Emit(string name, Vector3 at, object emitter) => Obj(name, new[] { Comp("ParticleEmitter", emitter) }, pos: at);
         JsonObject Fx(string name, object emitter, bool active = false, IEnumerable<JsonObject>? more = null) =>
             Obj(name, new[] { Comp("ParticleEmitter", emitter) }.Concat(more ?? Array.Empty<JsonObject>()), pos: new(0, 0.5f, 0), id: $"{prefix}-{name.ToLowerInvariant()}", active: active);
         return Obj("Effects", null, new[]
         {
-            // Confetti: many colours drifting down over the vehicle.
-            Fx("WinParticles1", new { Rate = 140f, Lifetime = 3f, Velocity = new Vector3(0, 5, 0), RandomVelocity = new Vector3(4, 2, 4), Acceleration = new Vector3(0, -2.5f, 0), Spread = new Vector3(5, 1, 6), Size = 0.22f, Color = "#ff4d6d", ColorOverLife = true, EndColor = "#4dd2ff", MaxParticles = 500, Seed = 11 + k }),
-            // Fireworks: bright bursts high above, falling as sparks.
-            Fx("WinParticles2", new { Rate = 70f, Lifetime = 1.6f, Velocity = new Vector3(0, 14, 0), RandomVelocity = new Vector3(7, 5, 7), Acceleration = new Vector3(0, -9, 0), Spread = new Vector3(2, 0, 2), Size = 0.35f, EndSize = 0.05f, Color = "#fff27a", ColorOverLife = true, EndColor = "#ff3d1f", MaxParticles = 400, Seed = 21 + k }),
-            // Sparks: a fast golden fountain round the wheels.
-            Fx("WinParticles3", new { Rate = 220f, Lifetime = 0.8f, Velocity = new Vector3(0, 4, 0), RandomVelocity = new Vector3(6, 3, 6), Acceleration = new Vector3(0, -12, 0), Spread = new Vector3(3, 0, 4), Size = 0.12f, Color = "#ffb830", ColorOverLife = true, EndColor = "#ff5a00", MaxParticles = 500, Seed = 31 + k }),
+            // Confetti: paper of many colours thrown up over the vehicle, drifting down.
+            Obj("WinParticles1", null, new[]
+            {
+                Emit("Pink", new(0, 5, 0), new { Rate = 160f, Lifetime = 3.5f, Velocity = new Vector3(0, 3, 0), RandomVelocity = new Vector3(5, 2, 5), Acceleration = new Vector3(0, -2.2f, 0), Spread = new Vector3(4, 1, 5), Size = 0.34f, Color = "#ff4d8d", ColorOverLife = true, EndColor = "#ffd23a", FadeOut = false, MaxParticles = 600, Seed = 11 + k }),
+                Emit("Blue", new(0, 5, 0), new { Rate = 160f, Lifetime = 3.5f, Velocity = new Vector3(0, 3, 0), RandomVelocity = new Vector3(5, 2, 5), Acceleration = new Vector3(0, -2.2f, 0), Spread = new Vector3(4, 1, 5), Size = 0.34f, Color = "#3dc8ff", ColorOverLife = true, EndColor = "#7dff6a", FadeOut = false, MaxParticles = 600, Seed = 12 + k }),
+            }, id: $"{prefix}-winparticles1", active: false),
+            // Fireworks: three shells bursting high above the bay, falling as embers.
+            Obj("WinParticles2", null, new[]
+            {
+                Emit("ShellRed", new(-5, 8, 3), new { Rate = 180f, Lifetime = 1.3f, Velocity = Vector3.Zero, RandomVelocity = new Vector3(9, 9, 9), Acceleration = new Vector3(0, -5, 0), Size = 0.5f, EndSize = 0.08f, Color = "#ff3d3d", ColorOverLife = true, EndColor = "#ffb03a", MaxParticles = 400, Seed = 21 + k }),
+                Emit("ShellGold", new(5, 10, -2), new { Rate = 180f, Lifetime = 1.3f, Velocity = Vector3.Zero, RandomVelocity = new Vector3(9, 9, 9), Acceleration = new Vector3(0, -5, 0), Size = 0.5f, EndSize = 0.08f, Color = "#fff27a", ColorOverLife = true, EndColor = "#ff7a1a", MaxParticles = 400, Seed = 22 + k }),
+                Emit("ShellBlue", new(0, 7, 6), new { Rate = 180f, Lifetime = 1.3f, Velocity = Vector3.Zero, RandomVelocity = new Vector3(9, 9, 9), Acceleration = new Vector3(0, -5, 0), Size = 0.5f, EndSize = 0.08f, Color = "#7ab8ff", ColorOverLife = true, EndColor = "#ffffff", MaxParticles = 400, Seed = 23 + k }),
+            }, id: $"{prefix}-winparticles2", active: false),
+            // Sparks: golden fountains at the four corners of the vehicle.
+            Obj("WinParticles3", new[] { Comp("Light", new Dictionary<string, object?> { ["Type"] = "Point", ["Color"] = "#ffb830", ["Intensity"] = 2f, ["Range"] = 14f, ["Halo"] = 2f }) },
+                new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) }.Select((c, i) => Emit($"Fountain{i + 1}", new(c.Item1 * 2.2f, 0.2f, c.Item2 * 4.2f),
+                    new { Rate = 200f, Lifetime = 1.1f, Velocity = new Vector3(0, 10, 0), RandomVelocity = new Vector3(2.5f, 3, 2.5f), Acceleration = new Vector3(0, -15, 0), Size = 0.2f, EndSize = 0.05f, Color = "#fffbe0", ColorOverLife = true, EndColor = "#ff6a00", MaxParticles = 300, Seed = 31 + k + i })),
+                id: $"{prefix}-winparticles3", active: false),
             Fx("PreComplitionEffects", new { Rate = 40f, Lifetime = 1.4f, Velocity = new Vector3(0, 2.5f, 0), RandomVelocity = new Vector3(1.5f, 0.5f, 1.5f), Spread = new Vector3(2.5f, 0, 4), Size = 0.3f, EndSize = 0.6f, Color = "#7dff9a", MaxParticles = 200, Seed = 41 + k },
                 more: new[] { Comp("AudioSource", new Dictionary<string, object?> { ["Clip"] = "parking-win", ["PlayOnAwake"] = true }) }),
             Fx("PreFailedEffects", new { Rate = 60f, Lifetime = 2f, Velocity = new Vector3(0, 3, 0), RandomVelocity = new Vector3(1, 1, 1), Spread = new Vector3(1.5f, 0.5f, 3), Size = 0.8f, EndSize = 2.2f, Color = "#3a3a3a", MaxParticles = 200, Seed = 51 + k },

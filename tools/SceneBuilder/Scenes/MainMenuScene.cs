@@ -127,7 +127,7 @@ public static class MainMenuScene
         boxChildren.AddRange(extra ?? []);
         boxChildren.AddRange(buttons);
         return UiObj(name, [Fill(), Image("#000000b8")], [
-            UiObj("Box", [At(0, 0, width, height), Image(PanelSolid, radius: 28)], [
+            UiObj("Box", [At(0, 0, width, height), Image(PanelSolid, radius: 28), MenuUi.SlideIn(SlideType.FromTop, 0.25)], [
                 UiObj("Edge", [Fill(-3), Image(Edge, radius: 30, raycast: false)]),
                 UiObj("Inner", [Fill(), Image(PanelSolid, radius: 28, raycast: false)]),
                 .. boxChildren,
@@ -169,7 +169,8 @@ public static class MainMenuScene
             UiObj("Subtitle", [Rect((0, 1), (0, 1), (300, -160), (600, 40)), Label("ARMY DRIVING MISSIONS", 30, Orange, outline: "#000000aa"), MenuUi.SlideIn(SlideType.FromTop, 0.2)]),
             HouseAd(),
             daily,
-            Btn("LevelShopButton", "LEVEL SHOP", Rect((0, 1), (0, 1), (215, -326), (310, 76)), Clicks(M(nameof(MainMenuController.ShowObject), Ref("levelShop"))),
+            Btn("LevelShopButton", "LEVEL SHOP", Rect((0, 1), (0, 1), (215, -326), (310, 76)), Clicks(M(nameof(MainMenuController.ShowObject), Ref("levelShop")),
+                Call<LevelSelect>("levelShop", nameof(LevelSelect.UpdateCoinstext))),
                 color: Edge, size: 26, icon: "coin", radius: 20),
             Btn("PlayButton", "PLAY", Rect((0.5, 0), (0.5, 0), (0, 86), (380, 104)),
                 Clicks(M(nameof(MainMenuController.HideObject), Ref("mainScreen")), M(nameof(MainMenuController.ShowObject), Ref("modeSelection"))),
@@ -223,7 +224,9 @@ public static class MainMenuScene
         else
             children.Add(UiObj("Ribbon", [At(0, -158, 200, 40), Image(Orange, radius: 20, raycast: false)], [UiObj("Text", [Fill(), Label("START HERE", 20)])]));
         children.Add(UiObj("Info", [At(0, -88, 300, 60), Label(c.Info, 21, Body, bold: false)]));
-        return UiObj(c.Name, [At(x, -20, 330, 430), Image(c.Color, radius: 26), ButtonComp(Clicks(c.Calls))], children, id: c.Id);
+        // The cards come up one after another.
+        return UiObj(c.Name, [At(x, -20, 330, 430), Image(c.Color, radius: 26), ButtonComp(Clicks(c.Calls)),
+            MenuUi.SlideIn(SlideType.FromBottom, 0.22, (x + 370) / 370 * 0.06)], children, id: c.Id);
     }
 
     static JsonObject ModeSelection()
@@ -250,7 +253,7 @@ public static class MainMenuScene
                 UiObj("Padlock", [At(0, 1, 28, 28), Image(Gold, "lock", raycast: false), .. MenuUi.Flash(1.0)])], id: "Lock"),
             // The level's best result: time left in Classic, fewest hits in parking.
             UiObj("Best", [Rect((0, 1), (1, 1), (-14, -13), (-44, 18)), Label("BEST --", 13, "#ffffffc8", bold: false, outline: null), Comp<BestResultLabel>()]),
-        ]));
+        ]).WithButtonSounds());
 
     static JsonObject LevelPanel(string name, string id, string title, int count, int columns, string color, JsonObject[] backCalls, string prefix)
     {
@@ -274,7 +277,7 @@ public static class MainMenuScene
                 Placement.Set<BestResultLabel>("Best", (nameof(BestResultLabel.Mode), mode), (nameof(BestResultLabel.Level), mode == Convoy.Game.State.GameModes.Classic ? i + 1 : i)),
             ]));
         }
-        var panel = UiObj("Panel", [At(0, -30, gridW + 100, gridH + 120), Image(Panel, radius: 30)], [
+        var panel = UiObj("Panel", [At(0, -30, gridW + 100, gridH + 120), Image(Panel, radius: 30), MenuUi.SlideIn(SlideType.FromRight, 0.2)], [
             UiObj("Strip", [Rect((0, 1), (1, 1), (0, -34), (0, 68)), Image(color, radius: 30, raycast: false)], [
                 UiObj("Title", [Fill(), Label(title, 34, "#ffffff", outline: "#00000099")])]),
             .. buttons,
@@ -440,7 +443,11 @@ public static class MainMenuScene
         var extreme = LevelPanel("ExtremeModeLevels", "extremeLevels", "EXTREME MODE  -  PARKING", 10, 5, "#7a3324",
             [M(nameof(MainMenuController.HideObject), Ref("extremeLevels")), M(nameof(MainMenuController.LevelPanelBackButton))], "extreme");
         var canvas = UiObj("Canvas", [Comp<Canvas>()], [MainScreen(), ModeSelection(), classic, modern, extreme, Garage(), TopBar(), .. Overlays(),
-            Placement.Place(LevelShopTemplate.Template(), id: "levelShop", active: false)]);
+            // Leaving the shop brings the hub's own balance up to date with what was bought there.
+            Placement.Place(LevelShopTemplate.Template(), id: "levelShop", active: false, overrides: [
+                Placement.Set<Engine.UI.Button>("List/Close", (nameof(Engine.UI.Button.OnClick), Clicks(
+                    Call<LevelSelect>("levelShop", nameof(LevelSelect.Close), Ref("levelShop")), M(nameof(MainMenuController.CountCoinBalance))))),
+            ])]);
         var sound = UiObj("Button_Sound", [Comp<AudioSource>((nameof(AudioSource.Clip), "menu-click"), (nameof(AudioSource.Volume), 0.8),
             (nameof(AudioSource.PlayOnAwake), false), (nameof(AudioSource.OutputGroup), "Sfx"))], id: SoundId);
         var music = UiObj("Music", [Comp<AudioSource>((nameof(AudioSource.Clip), "menu-theme"), (nameof(AudioSource.Volume), 0.45), (nameof(AudioSource.Loop), true),
