@@ -97,10 +97,10 @@ internal sealed class FrameStats
     }
 
     /// <summary>The whole --bench result: the game's figures, the floor's when it was drawn, memory and start-up.</summary>
-    public static string Report(string scene, Figures game, Figures? floor, double firstFrameMs, long residentBytes, long managedBytes)
+    public static string Report(string scene, Figures game, Figures? floor, StartUpTimes startUp, long residentBytes, long managedBytes)
     {
         var lines = new List<string> { game.Line($"scene \"{scene}\"") };
-        lines.Add($"bench: first frame drawn {firstFrameMs:F0} ms after start; resident memory {residentBytes / 1048576.0:F0} MiB (managed heap {managedBytes / 1048576.0:F0} MiB)");
+        lines.Add($"bench: first frame drawn {startUp.At("first frame"):F0} ms after start (data open at {startUp.At("data"):F0} ms, window at {startUp.At("window"):F0} ms); resident memory {residentBytes / 1048576.0:F0} MiB (managed heap {managedBytes / 1048576.0:F0} MiB)");
         if (floor is { Frames: > 0 })
         {
             lines.Add(floor.Line("floor (clear and one lit ground plane)"));
@@ -110,7 +110,7 @@ internal sealed class FrameStats
     }
 
     /// <summary>The same figures as JSON, for scripts.</summary>
-    public static void WriteJson(string path, string scene, Figures game, Figures? floor, double firstFrameMs, long residentBytes, long managedBytes)
+    public static void WriteJson(string path, string scene, Figures game, Figures? floor, StartUpTimes startUp, long residentBytes, long managedBytes)
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
@@ -119,7 +119,10 @@ internal sealed class FrameStats
         json.WriteStartObject();
         json.WriteString("scene", scene);
         WriteFigures(json, "game", game);
-        json.WriteNumber("time_to_first_frame_ms", Math.Round(firstFrameMs, 1));
+        json.WriteNumber("time_to_first_frame_ms", Math.Round(startUp.At("first frame"), 1));
+        json.WriteStartObject("start_up_ms");
+        foreach (var (step, ms) in startUp.Marks) json.WriteNumber(step.Replace(' ', '_'), Math.Round(ms, 1));
+        json.WriteEndObject();
         json.WriteNumber("resident_memory_bytes", residentBytes);
         json.WriteNumber("managed_heap_bytes", managedBytes);
         if (floor is { Frames: > 0 })

@@ -200,13 +200,14 @@ public sealed class MissionGuide : Behaviour
         _distance.Value = NumberText.Of((int)MathF.Round(metres, MidpointRounding.AwayFromZero), " m");
         var aim = AimPoint(position, target);
         var to = new Vector2(aim.X - position.X, aim.Z - position.Z);
-        // Relative to what the player sees: the chase camera swings behind the truck in a turn, so
-        // an arrow taken from the truck's nose would disagree with the picture.
-        var f = _vehicle.DrivingCamera is { Enabled: true } cam && cam.Owner.ActiveInHierarchy ? cam.Transform.Forward : _vehicle.Transform.Forward;
+        var f = _vehicle.Transform.Forward;
         var forward = Vector2.Normalize(new Vector2(f.X, f.Z) + new Vector2(1e-6f, 0));
         var right = new Vector2(forward.Y, -forward.X);
         ArrowAngle = MathF.Atan2(Vector2.Dot(to, right), Vector2.Dot(to, forward)) * Angles.Rad2Deg;
     }
+
+    // made once: the line shows every frame while the squad boards
+    private static readonly string[] Boarding = Enumerable.Range(0, 5).Select(n => $"Soldiers boarding {n}/4").ToArray();
 
     private string ObjectiveFor(Gameplay g, Vector3 position)
     {
@@ -215,19 +216,13 @@ public sealed class MissionGuide : Behaviour
         if (g.FailReason == Gameplay.MineReason || g.FailReason == Gameplay.DangerZoneReason) return "Mission failed";
         if (!g.IsLoaded)
         {
-            if (g.IsHeld && Gameplay.SoldierBool) return BoardingLine(g.SoldiersAboard);
+            if (g.IsHeld && Gameplay.SoldierBool) return Boarding[Math.Clamp(g.SoldiersAboard, 0, 4)];
             if (g.IsHeld && (Gameplay.Cargo1Bool || Gameplay.Cargo2Bool || Gameplay.Cargo3Bool)) return "Loading the cargo...";
             return "Drive to the loading zone";
         }
         if (EndPoint() is { } end && Flat(end.Transform.Position - position).Length() < 45f) return "Park in the bay";
         return "Drive to the base gate";
     }
-
-    // Made once: the objective is set every frame, and a steady frame must not allocate.
-    private static readonly string[] BoardingLines = Enumerable.Range(0, 5).Select(n => $"Soldiers boarding {n}/4").ToArray();
-
-    private static string BoardingLine(int aboard) =>
-        aboard >= 0 && aboard < BoardingLines.Length ? BoardingLines[aboard] : $"Soldiers boarding {aboard}/4";
 
     private static readonly string[] LoadingZoneTags = { "ParkingBase1", "ParkingBase2", "ParkingBase3", "ParkingBase4" };
 

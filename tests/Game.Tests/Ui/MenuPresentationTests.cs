@@ -55,4 +55,21 @@ public class MenuPresentationTests
         hub.Click(MenuPaths.Main + "/PlayButton");
         Assert.Equal(1, ((SilentAudioDevice)hub.Backend.Audio).Started.Count(s => s == "menu-click"));
     }
+
+    [Fact]
+    public void TheModeCardsComeUpOneAfterAnotherAndAPressWaitsForTheCardToArrive()
+    {
+        using var hub = MenuPaths.Open();
+        hub.Settle();
+        hub.Click(MenuPaths.Main + "/PlayButton");
+        var cards = Enumerable.Range(0, 3).Select(m => hub.Get<RectTransform>(MenuPaths.ModeCard(m))).ToArray();
+        var targets = Enumerable.Range(0, 3).Select(m => hub.Get<UI_SlideIn>(MenuPaths.ModeCard(m)).Target.Y).ToArray();
+        // Still below their places, the later cards further down.
+        Assert.All(Enumerable.Range(0, 3), m => Assert.True(cards[m].AnchoredPosition.Y < targets[m] - 1));
+        Assert.True(cards[2].AnchoredPosition.Y <= cards[0].AnchoredPosition.Y);
+
+        hub.Click(MenuPaths.ModeCard(0));
+        Assert.True(hub.Shown(MenuPaths.Classic));
+        Assert.Equal(0, hub.Prefs.GetInt(PrefKeys.Mode));
+    }
 }

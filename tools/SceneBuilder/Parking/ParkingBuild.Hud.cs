@@ -18,9 +18,9 @@ internal static partial class ParkingBuild
     private static JsonObject Panel(string name, string id, string title, string titleColor, IEnumerable<JsonObject?> children, bool active = false, float w = 720, float h = 520) =>
         Obj(name, new[] { Fill(), Img("#000000a8") }, new JsonObject?[]
         {
-            Obj("Card", new[] { At(0, 0, w, h), Img(Card, radius: 26) }, new JsonObject?[]
+            Obj("Card", new[] { At(0, 0, w, h), Img(Card, radius: 26), MenuUi.SlideIn(SlideType.FromTop, 0.25) }, new JsonObject?[]
             {
-                Obj("Header", new[] { Rect(new(0, 1), new(1, 1), new(0, -44), new(0, 88)), Img(titleColor, radius: 26), MenuUi.SlideIn(SlideType.FromTop, 0.25) }, new[]
+                Obj("Header", new[] { Rect(new(0, 1), new(1, 1), new(0, -44), new(0, 88)), Img(titleColor, radius: 26) }, new[]
                 {
                     Label("Title", Fill(), title, 44),
                 }),

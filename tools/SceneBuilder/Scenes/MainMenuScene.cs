@@ -127,7 +127,7 @@ public static class MainMenuScene
         boxChildren.AddRange(extra ?? []);
         boxChildren.AddRange(buttons);
         return UiObj(name, [Fill(), Image("#000000b8")], [
-            UiObj("Box", [At(0, 0, width, height), Image(PanelSolid, radius: 28)], [
+            UiObj("Box", [At(0, 0, width, height), Image(PanelSolid, radius: 28), MenuUi.SlideIn(SlideType.FromTop, 0.25)], [
                 UiObj("Edge", [Fill(-3), Image(Edge, radius: 30, raycast: false)]),
                 UiObj("Inner", [Fill(), Image(PanelSolid, radius: 28, raycast: false)]),
                 .. boxChildren,
@@ -224,7 +224,9 @@ public static class MainMenuScene
         else
             children.Add(UiObj("Ribbon", [At(0, -158, 200, 40), Image(Orange, radius: 20, raycast: false)], [UiObj("Text", [Fill(), Label("START HERE", 20)])]));
         children.Add(UiObj("Info", [At(0, -88, 300, 60), Label(c.Info, 21, Body, bold: false)]));
-        return UiObj(c.Name, [At(x, -20, 330, 430), Image(c.Color, radius: 26), ButtonComp(Clicks(c.Calls))], children, id: c.Id);
+        // The cards come up one after another.
+        return UiObj(c.Name, [At(x, -20, 330, 430), Image(c.Color, radius: 26), ButtonComp(Clicks(c.Calls)),
+            MenuUi.SlideIn(SlideType.FromBottom, 0.22, (x + 370) / 370 * 0.06)], children, id: c.Id);
     }
 
     static JsonObject ModeSelection()
@@ -275,7 +277,7 @@ public static class MainMenuScene
                 Placement.Set<BestResultLabel>("Best", (nameof(BestResultLabel.Mode), mode), (nameof(BestResultLabel.Level), mode == Convoy.Game.State.GameModes.Classic ? i + 1 : i)),
             ]));
         }
-        var panel = UiObj("Panel", [At(0, -30, gridW + 100, gridH + 120), Image(Panel, radius: 30)], [
+        var panel = UiObj("Panel", [At(0, -30, gridW + 100, gridH + 120), Image(Panel, radius: 30), MenuUi.SlideIn(SlideType.FromRight, 0.2)], [
             UiObj("Strip", [Rect((0, 1), (1, 1), (0, -34), (0, 68)), Image(color, radius: 30, raycast: false)], [
                 UiObj("Title", [Fill(), Label(title, 34, "#ffffff", outline: "#00000099")])]),
             .. buttons,

@@ -41,9 +41,10 @@ public static class MissionHud
         ], id: id);
 
     /// <summary>A dimmed full-screen overlay with a centred card and a coloured header; blocks the game behind.</summary>
-    static JsonObject Card(string name, double w, double h, string title, string headerColor, IEnumerable<JsonObject> children, double y = 0, bool active = false)
+    static JsonObject Card(string name, double w, double h, string title, string headerColor, IEnumerable<JsonObject> children, double y = 0, bool active = false,
+        bool slideIn = false)
     {
-        var box = UiObj("Card", [At(0, y, w, h), Image(Dark + "f2", radius: 30)], [
+        var box = UiObj("Card", [At(0, y, w, h), Image(Dark + "f2", radius: 30), slideIn ? MenuUi.SlideIn(SlideType.FromTop, 0.25) : null], [
             UiObj("Border", [Fill(-3), Image(Khaki + "40", radius: 33, raycast: false)]),
             UiObj("Body", [Fill(), Image(Dark + "f6", radius: 30, raycast: false)]),
             UiObj("Header", [Rect((0, 1), (1, 1), (0, -42), (-24, 64)), Image(headerColor, radius: 22, raycast: false)], [
@@ -121,7 +122,7 @@ public static class MissionHud
         BigButton("ResumeBtn", "RESUME", Rect((0.5, 1), (0.5, 1), (0, -142), (380, 80)), Arr(PlayUi(nameof(PlayUI.OnResumeClick))), Green, "play", "ResumeBtn"),
         BigButton("RestartBtn", "RESTART", Rect((0.5, 1), (0.5, 1), (0, -240), (380, 80)), Arr(PlayUi(nameof(PlayUI.OnRestartClick))), Orange, "restart", "PauseRestartBtn"),
         BigButton("HomeBtn", "MAIN MENU", Rect((0.5, 1), (0.5, 1), (0, -338), (380, 80)), Arr(PlayUi(nameof(PlayUI.OnMainMenuClick))), Slate, "home", "PauseHomeBtn"),
-    ], y: 30);
+    ], y: 30, slideIn: true);
 
     static JsonObject Banner(string name, string label, string sprite, string color, string textColor, double y, double w) =>
         UiObj(name, [Rect((0.5, 1), (0.5, 1), (0, y), (w, 72)), Image(color, radius: 36, raycast: false), MenuUi.SlideIn(SlideType.FromRight, 0.3)], [
@@ -155,7 +156,7 @@ public static class MissionHud
             SquareButton("ReplayBtn", Rect((0.5, 0), (0.5, 0), (-155, 72), (88, 96)), Arr(PlayUi(nameof(PlayUI.OnLevelCompleteReplay))), Slate, "back", "ReplayBtn", "PREV"),
             SquareButton("RestartBtn", Rect((0.5, 0), (0.5, 0), (-57, 72), (88, 96)), Arr(PlayUi(nameof(PlayUI.OnRestartClick))), Orange, "restart", "CompleteRestartBtn", "AGAIN"),
             BigButton("NextBtn", "NEXT LEVEL", Rect((0.5, 0), (0.5, 0), (157, 72), (280, 96)), Arr(PlayUi(nameof(PlayUI.OnNextLevelBtnClick))), Green, "next", "NextBtn", size: 30),
-        ], y: 20);
+        ], y: 20, slideIn: true);
     }
 
     static JsonObject FailPanel() => Card("LevelFail", 600, 400, "MISSION FAILED", Red, [
@@ -163,7 +164,7 @@ public static class MissionHud
         UiObj("Text", [Rect((0.5, 1), (0.5, 1), (0, -226), (520, 40)), Text("The convoy didn't make it. Try again!", 24, Khaki), MenuUi.SlideIn(SlideType.FromLeft, 0.25, 0.2)]),
         SquareButton("HomeBtn", Rect((0.5, 0), (0.5, 0), (-150, 72), (96, 96)), Arr(PlayUi(nameof(PlayUI.OnHomeClickFail))), Slate, "home", "FailHomeBtn", "MENU"),
         BigButton("RestartBtn", "RETRY", Rect((0.5, 0), (0.5, 0), (60, 72), (280, 96)), Arr(PlayUi(nameof(PlayUI.OnRestartClickFail))), Orange, "restart", "FailRestartBtn", size: 34),
-    ], y: 30);
+    ], y: 30, slideIn: true);
 
     static JsonObject AdsPanel() => UiObj("AdsLoadingPenal", [Fill(), Image("#000000c0")], [
         UiObj("Label", [At(0, 0, 600, 80), Text("Loading ad…", 34, "#ffffff", bold: true)]),
