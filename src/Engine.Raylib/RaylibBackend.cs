@@ -114,6 +114,13 @@ public sealed class RaylibBackend : IBackend
         if (_tapped[(int)Key.F11]) RL.ToggleBorderlessWindowed();
     }
 
+    public bool RumbleGamepad(float seconds, float strength)
+    {
+        if (!RL.IsGamepadAvailable(0)) return false;
+        RL.SetGamepadVibration(0, strength, strength, seconds);
+        return true;
+    }
+
     // The first gamepad: raylib maps known pads to one layout (A bottom, B right); triggers run -1 to 1.
     private static void PollGamepad(InputState input)
     {
