@@ -7,7 +7,7 @@ namespace Convoy.App;
 /// <summary>The end of a measured run: the floor's frames when asked for, then the figures printed and written.</summary>
 internal static class Bench
 {
-    public static void Finish(AppOptions options, IBackend backend, FrameStats game, string scene, double firstFrameMs)
+    public static void Finish(AppOptions options, IBackend backend, FrameStats game, string scene, StartUpTimes startUp)
     {
         var gameFigures = game.Summarise();
         // memory as the game left it, before the floor scene adds its own few buffers
@@ -29,12 +29,12 @@ internal static class Bench
             }
             floorFigures = floor.Summarise();
         }
-        Console.WriteLine(FrameStats.Report(scene, gameFigures, floorFigures, firstFrameMs, resident, managed));
+        Console.WriteLine(FrameStats.Report(scene, gameFigures, floorFigures, startUp, resident, managed));
         if (options.BenchJson is { } path)
         {
             try
             {
-                FrameStats.WriteJson(path, scene, gameFigures, floorFigures, firstFrameMs, resident, managed);
+                FrameStats.WriteJson(path, scene, gameFigures, floorFigures, startUp, resident, managed);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

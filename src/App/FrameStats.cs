@@ -13,6 +13,7 @@ internal sealed class FrameStats
     private readonly List<double> _frameMs = new();
     private readonly List<double> _workMs = new();
     private readonly List<long> _allocated = new();
+    private readonly List<double> _cpuAt = new();
     private readonly List<RenderStats> _render = new();
     private long _allocatedBefore;
 
@@ -27,6 +28,9 @@ internal sealed class FrameStats
     public void Add(TimeSpan frame, TimeSpan wait)
     {
         _allocated.Add(GC.GetAllocatedBytesForCurrentThread() - _allocatedBefore);
+        // CPU time of every thread of the process (software GL draws on several): a figure the
+        // other programs on a shared machine disturb far less than the wall clock
+        _cpuAt.Add(Environment.CpuUsage.TotalTime.TotalMilliseconds);
         _frameMs.Add(frame.TotalMilliseconds);
         _workMs.Add(Math.Max(0, (frame - wait).TotalMilliseconds));
     }
@@ -47,6 +51,7 @@ internal sealed class FrameStats
             Steady = frames.Length,
             FrameMedian = P(frames, 0.5), FrameP95 = P(frames, 0.95), FrameMax = frames[^1],
             WorkMedian = P(work, 0.5), WorkP95 = P(work, 0.95), WorkMax = work[^1],
+            CpuPerFrame = frames.Length > 1 ? (_cpuAt[^1] - _cpuAt[skip]) / (frames.Length - 1) : 0,
             AllocatedPerFrame = allocated.Length == 0 ? 0 : (double)allocated.Sum() / allocated.Length,
             AllocatingFrames = allocated.Count(a => a > 0),
             DrawingMedian = render.Length == 0 ? 0 : Median(render.Select(r => r.CpuMilliseconds)),
@@ -70,6 +75,7 @@ internal sealed class FrameStats
         public double WorkP95 { get; init; }
         public double WorkMax { get; init; }
         public double AllocatedPerFrame { get; init; }
+        public double CpuPerFrame { get; init; }
         public int AllocatingFrames { get; init; }
         public bool HasRender { get; init; }
         public double DrawingMedian { get; init; }
@@ -83,7 +89,7 @@ internal sealed class FrameStats
             if (Frames == 0) return $"bench: {what}: no frames";
             var line = $"bench: {what} frames {Frames} (steady {Steady}) frame median {FrameMedian:F2} ms p95 {FrameP95:F2} ms max {FrameMax:F2} ms; " +
                        $"work (without the frame-rate wait) median {WorkMedian:F2} ms p95 {WorkP95:F2} ms max {WorkMax:F2} ms; " +
-                       $"allocated {AllocatedPerFrame:F0} B per steady frame ({AllocatingFrames} frames allocate)";
+                       $"CPU {CpuPerFrame:F2} ms per frame (all threads); allocated {AllocatedPerFrame:F0} B per steady frame ({AllocatingFrames} frames allocate)";
             if (HasRender)
                 line += $"; drawing median {DrawingMedian:F2} ms, swap median {SwapMedian:F2} ms, {DrawCalls} draw calls, {Meshes} meshes, {Triangles} triangles";
             return line;
@@ -91,20 +97,20 @@ internal sealed class FrameStats
     }
 
     /// <summary>The whole --bench result: the game's figures, the floor's when it was drawn, memory and start-up.</summary>
-    public static string Report(string scene, Figures game, Figures? floor, double firstFrameMs, long residentBytes, long managedBytes)
+    public static string Report(string scene, Figures game, Figures? floor, StartUpTimes startUp, long residentBytes, long managedBytes)
     {
         var lines = new List<string> { game.Line($"scene \"{scene}\"") };
-        lines.Add($"bench: first frame drawn {firstFrameMs:F0} ms after start; resident memory {residentBytes / 1048576.0:F0} MiB (managed heap {managedBytes / 1048576.0:F0} MiB)");
+        lines.Add($"bench: first frame drawn {startUp.At("first frame"):F0} ms after start (data open at {startUp.At("data"):F0} ms, window at {startUp.At("window"):F0} ms); resident memory {residentBytes / 1048576.0:F0} MiB (managed heap {managedBytes / 1048576.0:F0} MiB)");
         if (floor is { Frames: > 0 })
         {
             lines.Add(floor.Line("floor (clear and one lit ground plane)"));
-            lines.Add($"bench: game / floor: work median {Ratio(game.WorkMedian, floor.WorkMedian):F1}x, p95 {Ratio(game.WorkP95, floor.WorkP95):F1}x");
+            lines.Add($"bench: game / floor: work median {Ratio(game.WorkMedian, floor.WorkMedian):F1}x, p95 {Ratio(game.WorkP95, floor.WorkP95):F1}x, CPU {Ratio(game.CpuPerFrame, floor.CpuPerFrame):F1}x");
         }
         return string.Join(Environment.NewLine, lines);
     }
 
     /// <summary>The same figures as JSON, for scripts.</summary>
-    public static void WriteJson(string path, string scene, Figures game, Figures? floor, double firstFrameMs, long residentBytes, long managedBytes)
+    public static void WriteJson(string path, string scene, Figures game, Figures? floor, StartUpTimes startUp, long residentBytes, long managedBytes)
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
@@ -113,7 +119,10 @@ internal sealed class FrameStats
         json.WriteStartObject();
         json.WriteString("scene", scene);
         WriteFigures(json, "game", game);
-        json.WriteNumber("time_to_first_frame_ms", Math.Round(firstFrameMs, 1));
+        json.WriteNumber("time_to_first_frame_ms", Math.Round(startUp.At("first frame"), 1));
+        json.WriteStartObject("start_up_ms");
+        foreach (var (step, ms) in startUp.Marks) json.WriteNumber(step.Replace(' ', '_'), Math.Round(ms, 1));
+        json.WriteEndObject();
         json.WriteNumber("resident_memory_bytes", residentBytes);
         json.WriteNumber("managed_heap_bytes", managedBytes);
         if (floor is { Frames: > 0 })
@@ -121,6 +130,7 @@ internal sealed class FrameStats
             WriteFigures(json, "floor", floor);
             json.WriteNumber("work_median_ratio", Math.Round(Ratio(game.WorkMedian, floor.WorkMedian), 2));
             json.WriteNumber("work_p95_ratio", Math.Round(Ratio(game.WorkP95, floor.WorkP95), 2));
+            json.WriteNumber("cpu_ratio", Math.Round(Ratio(game.CpuPerFrame, floor.CpuPerFrame), 2));
         }
         json.WriteEndObject();
     }
@@ -134,6 +144,7 @@ internal sealed class FrameStats
         json.WriteNumber("frame_p95_ms", Math.Round(f.FrameP95, 3));
         json.WriteNumber("work_median_ms", Math.Round(f.WorkMedian, 3));
         json.WriteNumber("work_p95_ms", Math.Round(f.WorkP95, 3));
+        json.WriteNumber("cpu_ms_per_frame", Math.Round(f.CpuPerFrame, 3));
         json.WriteNumber("allocated_bytes_per_steady_frame", Math.Round(f.AllocatedPerFrame, 1));
         json.WriteNumber("allocating_steady_frames", f.AllocatingFrames);
         if (f.HasRender)

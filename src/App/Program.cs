@@ -6,6 +6,7 @@ using Convoy.Engine.Backends.Raylib;
 using Convoy.Engine.Core;
 using Convoy.Engine.Data;
 using Convoy.Engine.Hosting;
+using Convoy.Engine.Rendering;
 using Convoy.Engine.Services;
 using Convoy.Game;
 
@@ -21,10 +22,15 @@ catch (ArgumentException e)
     return 2;
 }
 
+var startUp = new StartUpTimes();
 DataFolder data;
 try
 {
     data = Boot.OpenData(ConvoyGame.Definition, options.Assets);
+    startUp.Mark("data");
+    // The window's first frames upload every texture they show: make the pixels on the other
+    // cores while the window opens and the first scene loads.
+    if (!options.Headless) _ = Texture.MakeAll(data.Assets.Textures.Values.Concat(data.Assets.Sprites.Values.Select(s => s.Texture)).Distinct().ToArray());
 }
 catch (DataException e)
 {
@@ -41,6 +47,7 @@ IBackend backend;
 try
 {
     backend = options.Headless ? new HeadlessBackend { DrawsWorld = false } : new RaylibBackend(1280, 720, "Convoy");
+    startUp.Mark("window");
 }
 catch (InvalidOperationException e)
 {
@@ -55,7 +62,6 @@ if (backend is RaylibBackend window)
 context.Application.AutopilotRequested = options.Autopilot;
 var loop = new GameLoop(context);
 var stats = new FrameStats();
-var firstFrameMs = 0.0;
 var exitCode = 0;
 try
 {
@@ -69,7 +75,7 @@ try
         loop.RunFrame();
         stats.Add(Stopwatch.GetElapsedTime(started), loop.LastWait);
         if (backend is RaylibBackend raylib) stats.AddRender(raylib.LastFrameStats);
-        if (frames++ == 0) firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        if (frames++ == 0) startUp.Mark("first frame");
     }
     if (context.Errors.Count > 0)
     {
@@ -97,7 +103,7 @@ finally
 {
     // Progress is saved on the way out, whatever happened.
     prefs.Save();
-    if (options.Measures) Bench.Finish(options, backend, stats, context.CurrentScene?.Name ?? "(none)", firstFrameMs);
+    if (options.Measures) Bench.Finish(options, backend, stats, context.CurrentScene?.Name ?? "(none)", startUp);
     backend.Dispose();
 }
 // Progress of this run that never reached the file (a full disk, a read-only folder, another copy).

@@ -7,13 +7,14 @@ namespace Convoy.Engine.Backends.Raylib;
 /// Streams primitives into pooled <see cref="MeshBatch"/>es: each draw's vertices are transformed
 /// to world space on the CPU and appended, and a batch is drawn when it fills up or the texture
 /// changes. Two thousand boxes become a handful of draw calls, which is what keeps software GL
-/// fast. Texture coordinates follow the material's tiling, stretched per face by the ratio of
-/// that face's world sides, so a unit cube shows the texture once per face and a long road repeats
-/// it along its length with square texels.
+/// fast. Texture coordinates as <see cref="PiecePlacement"/> lays them out. What stands still is
+/// not streamed here but kept in <see cref="StaticBuffers"/>.
 /// </summary>
 internal sealed unsafe class MeshBatcher : IDisposable
 {
-    private const int BatchVertices = 65536;
+    // Each pooled batch costs its size twice (our copy and GL's): a frame that needs more simply
+    // takes another from the pool.
+    private const int BatchVertices = 16384;
     private const int BatchIndices = BatchVertices * 3;
 
     private readonly List<MeshBatch> _pool = new();
@@ -55,14 +56,8 @@ internal sealed unsafe class MeshBatcher : IDisposable
     {
         var count = g.Positions.Length;
         var batch = Room(count, g.Indices.Length, texture);
-
-        var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
-        var sx = new Vector3(world.M11, world.M12, world.M13).Length();
-        var sy = new Vector3(world.M21, world.M22, world.M23).Length();
-        var sz = new Vector3(world.M31, world.M32, world.M33).Length();
-        var axisScale = stackalloc float[5] { sx, sy, sz, MathF.PI * 0.5f * (sx + sz), 1f };
-        // a mirrored transform (negative scale) turns every triangle inside out
-        var mirrored = world.GetDeterminant() < 0;
+        var place = new PiecePlacement(world, tiling);
+        var mirrored = place.Mirrored;
 
         // where each template vertex went in the batch (-1: not yet written)
         var slot = stackalloc int[count];
@@ -78,7 +73,8 @@ internal sealed unsafe class MeshBatcher : IDisposable
         fixed (ushort* source = g.Indices)
         {
             var world3 = stackalloc Vector3[count];
-            for (var i = 0; i < count; i++) world3[i] = Vector3.Transform(p[i], world);
+            for (var i = 0; i < count; i++) world3[i] = place.Position(p[i]);
+            var corners = stackalloc int[3];
             for (var t = 0; t < g.Indices.Length; t += 3)
             {
                 int a = source[t], b = source[mirrored ? t + 2 : t + 1], c = source[mirrored ? t + 1 : t + 2];
@@ -86,20 +82,18 @@ internal sealed unsafe class MeshBatcher : IDisposable
                 // stop here; front faces wind against their normal in world numbers (see GeometryBuilder)
                 Vector3 pa = world3[a], pb = world3[b], pc = world3[c];
                 if (Vector3.Dot(Vector3.Cross(pb - pa, pc - pa), pa - eye) <= 0) continue;
-                foreach (var k in stackalloc[] { a, b, c })
+                corners[0] = a; corners[1] = b; corners[2] = c;
+                for (var corner = 0; corner < 3; corner++)
                 {
+                    var k = corners[corner];
                     if (slot[k] < 0)
                     {
                         var o = start + written;
                         slot[k] = o;
                         written++;
                         batch.Positions[o] = world3[k];
-                        var normal = Vector3.TransformNormal(n[k], normalMatrix);
-                        var lengthSquared = normal.LengthSquared();
-                        batch.Normals[o] = lengthSquared > 1e-12f ? normal / MathF.Sqrt(lengthSquared) : n[k];
-                        float su = axisScale[ua[k]], sv = axisScale[va[k]];
-                        var shortest = MathF.Min(su, sv);
-                        batch.Uvs[o] = shortest > 1e-4f ? uv[k] * new Vector2(su / shortest * tiling, sv / shortest * tiling) : uv[k] * tiling;
+                        batch.Normals[o] = place.Normal(n[k]);
+                        batch.Uvs[o] = place.Uv(uv[k], ua[k], va[k]);
                         batch.Colors[o] = color;
                         batch.Extras[o] = extra;
                     }

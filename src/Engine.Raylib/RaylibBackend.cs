@@ -4,8 +4,6 @@ using Convoy.Engine.Input;
 using Convoy.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-using GamepadAxis = Convoy.Engine.Input.GamepadAxis;
-using GamepadButton = Convoy.Engine.Input.GamepadButton;
 
 namespace Convoy.Engine.Backends.Raylib;
 
@@ -72,6 +70,9 @@ public sealed class RaylibBackend : IBackend
 
     public bool IsHeadless => false;
 
+    /// <summary>Unmoving meshes are kept in static GPU buffers (see <see cref="StaticBuffers"/>).</summary>
+    public bool DrawsStaticBlocks => true;
+
     /// <summary>The OpenGL renderer as the driver names it (null where it cannot be asked).</summary>
     public string? RendererName { get; } = null;
 
@@ -109,7 +110,7 @@ public sealed class RaylibBackend : IBackend
         }
         input.PointerPosition = RL.GetMousePosition();
         input.Wheel = RL.GetMouseWheelMove();
-        PollGamepad(input);
+        RaylibGamepad.Poll(input);
         // F11: borderless full screen and back, whatever the scene.
         if (_tapped[(int)Key.F11]) RL.ToggleBorderlessWindowed();
     }
@@ -120,41 +121,6 @@ public sealed class RaylibBackend : IBackend
         RL.SetGamepadVibration(0, strength, strength, seconds);
         return true;
     }
-
-    // The first gamepad: raylib maps known pads to one layout (A bottom, B right); triggers run -1 to 1.
-    private static void PollGamepad(InputState input)
-    {
-        const int pad = 0;
-        var connected = RL.IsGamepadAvailable(pad);
-        input.GamepadConnected = connected;
-        foreach (var (button, raylib) in PadButtons)
-            input.SetGamepadButton(button, connected && RL.IsGamepadButtonDown(pad, raylib));
-        input.SetGamepadAxis(GamepadAxis.LeftX, connected ? RL.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftX) : 0f);
-        input.SetGamepadAxis(GamepadAxis.LeftY, connected ? RL.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftY) : 0f);
-        input.SetGamepadAxis(GamepadAxis.RightX, connected ? RL.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightX) : 0f);
-        input.SetGamepadAxis(GamepadAxis.RightY, connected ? RL.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightY) : 0f);
-        input.SetGamepadAxis(GamepadAxis.LeftTrigger, connected ? Trigger(RL.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftTrigger)) : 0f);
-        input.SetGamepadAxis(GamepadAxis.RightTrigger, connected ? Trigger(RL.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightTrigger)) : 0f);
-    }
-
-    // A released trigger reads -1, a pulled one 1 (0 before the pad reports anything).
-    private static float Trigger(float raw) => raw == 0f ? 0f : (raw + 1f) * 0.5f;
-
-    private static readonly (GamepadButton, Raylib_cs.GamepadButton)[] PadButtons =
-    {
-        (GamepadButton.A, Raylib_cs.GamepadButton.RightFaceDown),
-        (GamepadButton.B, Raylib_cs.GamepadButton.RightFaceRight),
-        (GamepadButton.X, Raylib_cs.GamepadButton.RightFaceLeft),
-        (GamepadButton.Y, Raylib_cs.GamepadButton.RightFaceUp),
-        (GamepadButton.DpadUp, Raylib_cs.GamepadButton.LeftFaceUp),
-        (GamepadButton.DpadDown, Raylib_cs.GamepadButton.LeftFaceDown),
-        (GamepadButton.DpadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
-        (GamepadButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
-        (GamepadButton.LeftBumper, Raylib_cs.GamepadButton.LeftTrigger1),
-        (GamepadButton.RightBumper, Raylib_cs.GamepadButton.RightTrigger1),
-        (GamepadButton.Back, Raylib_cs.GamepadButton.MiddleLeft),
-        (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
-    };
 
     public void Render(RenderFrame frame)
     {

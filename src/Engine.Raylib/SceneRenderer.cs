@@ -18,6 +18,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshBatcher _batcher;
     private readonly Material _material;
     private readonly List<GridModel> _grids = new();
+    private readonly List<StaticBuffers> _staticBuffers = new();
+    private int _staticEpoch;
     private readonly Texture2D _dot, _streak;
 
     // per-frame scratch, reused so a frame allocates nothing once warmed up
@@ -81,6 +83,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Sort(frame, camera);
         Prof[0] += lap.Next();
         Rlgl.DisableColorBlend();
+        DrawStatic(frame, camera);
         DrawOpaque(frame);
         Prof[1] += lap.Next();
         DrawGrids(frame, camera);
@@ -107,6 +110,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (Environment.GetEnvironmentVariable("CONVOY_PROF") == "1") Console.WriteLine($"prof per frame over {_profFrames - 60}: " + string.Join(" ", Prof.Select(p => (p / Math.Max(1, _profFrames - 60)).ToString("F2"))));
         _batcher.Dispose();
+        foreach (var b in _staticBuffers) b.Dispose();
+        _staticBuffers.Clear();
         foreach (var g in _grids) g.Dispose();
         _grids.Clear();
         _shader.Dispose();
@@ -148,6 +153,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         // farthest first, so nearer glass and smoke blend over what is behind them
         _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+    }
+
+    /// <summary>The frame's static blocks from their own buffers, built when a block is new or changed.</summary>
+    private void DrawStatic(RenderFrame frame, CameraView camera)
+    {
+        if (frame.StaticEpoch != _staticEpoch)
+        {
+            // a new scene: every block of the old one is gone
+            foreach (var b in _staticBuffers) b.Dispose();
+            _staticBuffers.Clear();
+            _staticEpoch = frame.StaticEpoch;
+        }
+        var blocks = frame.StaticBlocks;
+        if (blocks.Count == 0) return;
+        var albedo = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        for (var i = 0; i < blocks.Count; i++)
+        {
+            var block = blocks[i];
+            if (!camera.MaySee(block.Centre, block.Radius)) continue;
+            if (block.BackendHandle is not StaticBuffers built || built.Version != block.Version || built.Epoch != _staticEpoch)
+            {
+                if (block.BackendHandle is StaticBuffers stale && _staticBuffers.Remove(stale)) stale.Dispose();
+                built = StaticBuffers.Build(block, _staticEpoch);
+                block.BackendHandle = built;
+                _staticBuffers.Add(built);
+            }
+            albedo->Texture = _textures.Get(block.Texture);
+            var meshes = built.Meshes;
+            for (var m = 0; m < meshes.Count; m++)
+            {
+                RL.DrawMesh(meshes[m], _material, Matrix4x4.Identity);
+                DrawCalls++;
+            }
+            Triangles += built.Triangles;
+            DrawnMeshes += block.Count;
+        }
     }
 
     private void DrawOpaque(RenderFrame frame)

@@ -9,7 +9,7 @@ namespace Convoy.Engine.Backends.Raylib;
 /// <summary>
 /// Draws the UI list in screen pixels. Rounded rectangles are a cross of plain quads plus four
 /// corners cut from one anti-aliased disc texture, so their edges stay smooth even where the
-/// window has no multisampling, and plain and rounded panels share one texture and one draw call.
+/// window has no multisampling.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
@@ -112,8 +112,9 @@ internal sealed class UiRenderer : IDisposable
     private void Plain(float x, float y, float w, float h, Raylib_cs.Color c)
     {
         if (w <= 0 || h <= 0) return;
-        // the disc's middle is solid white, so plain quads batch with the rounded corners
-        Quad(_disc, x, y, x + w, y + h, 0.5f, 0.5f, 0.5f, 0.5f, c);
+        // Plain quads sample raylib's 1x1 white texture rather than the disc's solid middle: the
+        // same white, but software GL fills large panels far faster without mipmaps to choose from.
+        Quad(GpuTextures.White, x, y, x + w, y + h, 0, 0, 1, 1, c);
     }
 
     private static void Quad(Texture2D texture, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Raylib_cs.Color c)

@@ -81,7 +81,7 @@ public class LayeringTests
         // The game's icons and sounds are the game's: the engine alone makes none of them.
         foreach (var icon in GameIcons.All.Keys) Assert.DoesNotContain(icon, SpriteRecipes.Names);
         Assert.All(GameSounds.All.Keys, s => Assert.NotNull(SoundRecipes.Validate(GameDefinition.None.Sounds, s)));
-        Assert.DoesNotContain(strings, s => GameSounds.All.ContainsKey(s));
+        Assert.DoesNotContain(strings, s => GameSounds.All.ContainsKey(s) || GameIcons.All.ContainsKey(s));
     }
 
     [Fact]

@@ -52,6 +52,7 @@ public class HostileFileTests : IDisposable
     public void APrefsPathLinkedToDevZeroIsMovedAsideAndTheGameStartsFresh()
     {
         File.CreateSymbolicLink(PrefsPath, "/dev/zero");
+        var besideDevice = Directory.GetFiles("/dev", "zero*");
         var run = Run.Game(Patience, "--prefs", PrefsPath, "--frames", "60");
         Assert.False(run.TimedOut, "the game hung on a link to /dev/zero");
         Assert.Equal(0, run.ExitCode);
@@ -61,17 +62,20 @@ public class HostileFileTests : IDisposable
         Assert.Equal("/dev/zero", new FileInfo(aside).LinkTarget);
         Assert.Null(new FileInfo(PrefsPath).LinkTarget);
         Assert.Equal(1, Prefs.Open(PrefsPath).GetInt("MainLoading"));
-        Assert.True(File.Exists("/dev/zero"));
+        // Nothing was made or removed beside the device.
+        Assert.Equal(besideDevice, Directory.GetFiles("/dev", "zero*"));
     }
 
     [Fact]
     public void AFifoAtThePrefsPathNeverBlocksTheGame()
     {
         Tmpfs.Run("mkfifo", PrefsPath);
+        Tmpfs.Run("mkfifo", _box.PathOf("convoy.log")); // and one where the log would go
         var run = Run.Game(Patience, "--prefs", PrefsPath, "--frames", "60");
         Assert.False(run.TimedOut, "the game hung on a FIFO");
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("a named pipe (FIFO), not a regular file", run.Out);
+        Assert.Contains("log file " + _box.PathOf("convoy.log") + " cannot be written", run.Err);
         Assert.Single(Directory.GetFiles(_box.Root, "prefs.json.broken-*"));
         Assert.Equal(1, Prefs.Open(PrefsPath).GetInt("MainLoading"));
     }
@@ -119,6 +123,21 @@ public class HostileFileTests : IDisposable
         Assert.Equal(1, prefs.GetInt("MainLoading"));
         Assert.True(prefs.IsDirty, "the change stays in memory, unsaved");
         Assert.Contains("Progress cannot be saved:", Notices.Shown(host));
+    }
+
+    [TmpfsFact]
+    public void AFifoThatCannotBeMovedIsLeftAloneAndTheGamePlaysOn()
+    {
+        var folder = _box.MountTmpfs("ro", 64);
+        var path = Path.Combine(folder, "prefs.json");
+        Tmpfs.Run("mkfifo", path);
+        Sandbox.RemountReadOnly(folder);
+        var run = Run.Game(Patience, "--prefs", path, "--frames", "60");
+        Assert.False(run.TimedOut, "the game hung on a FIFO");
+        Assert.Equal(7, run.ExitCode);
+        Assert.Contains("(it is a named pipe (FIFO), not a regular file) and could not be moved", run.Out);
+        Assert.Contains("left alone, playing on without saving", run.Out);
+        Assert.Equal("fifo", Tmpfs.Output("stat", "-c", "%F", path).Trim());
     }
 
     [Fact]

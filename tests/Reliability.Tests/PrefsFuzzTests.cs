@@ -11,13 +11,13 @@ namespace Convoy.Reliability.Tests;
 /// Thousands of generated progress files (wrong types, repeats, truncation, huge numbers, deep
 /// nesting, long strings, a byte-order mark, invalid UTF-8, plain garbage), each started in one
 /// of the scenes of the build list in turn, headless: no crash, no hang, and afterwards the file
-/// is always a store that opens cleanly.
+/// is always a store that opens cleanly. It mounts nothing and starts no process, so it runs
+/// beside the serial tests (their patience is a minute or more, which a busy CPU does not reach).
 /// </summary>
-[Collection(Serial.Name)]
 public class PrefsFuzzTests(ITestOutputHelper output) : IDisposable
 {
     public const int Files = 2100;
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(180); // about 15 s on a quiet machine
     private readonly Sandbox _box = new();
 
     public void Dispose() => _box.Dispose();
@@ -111,7 +111,7 @@ public class PrefsFuzzTests(ITestOutputHelper output) : IDisposable
             {
                 crashes.Add($"file {i} in \"{scene}\": {e.GetType().Name}: {e.Message}");
             }
-            if (one.Elapsed > TimeSpan.FromSeconds(10)) slow.Add($"file {i} in \"{scene}\" took {one.Elapsed.TotalSeconds:F1} s");
+            if (one.Elapsed > TimeSpan.FromSeconds(20)) slow.Add($"file {i} in \"{scene}\" took {one.Elapsed.TotalSeconds:F1} s");
             Directory.Delete(dir, recursive: true);
         }));
         Assert.True(await Task.WhenAny(work, Task.Delay(Limit)) == work, $"the fuzz run did not finish within {Limit.TotalSeconds} s (a hang?)");

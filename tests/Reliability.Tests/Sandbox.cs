@@ -74,14 +74,19 @@ public static class Tmpfs
         finally { try { Directory.Delete(dir); } catch (IOException) { } }
     }
 
-    public static void Run(string program, params string[] args)
+    public static void Run(string program, params string[] args) => Output(program, args);
+
+    /// <summary>Runs a program to its end and returns what it printed; throws when it fails.</summary>
+    public static string Output(string program, params string[] args)
     {
         var info = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in args) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEndAsync();
         var err = p.StandardError.ReadToEnd();
         p.WaitForExit();
         if (p.ExitCode != 0) throw new InvalidOperationException($"{program} {string.Join(' ', args)}: {err}");
+        return output.Result;
     }
 }
 

@@ -35,6 +35,12 @@ public static class Catalogue
         files["sounds.menu.json"] = MenuAssets.Sounds();
         files["materials.menu.json"] = MenuAssets.Materials();
         files["scenes/Main Menu.json"] = Scene("Main menu: hangar with the garage turntable, modes, levels, garage, offers.", MainMenuScene.Objects());
+        // the truck menu, its test menu and the hub's level shop
+        files["materials.depot.json"] = DepotAssets.Materials();
+        files["sounds.depot.json"] = DepotAssets.Sounds();
+        files["scenes/GameMenu.json"] = Scene("Truck menu: a depot at dusk with the three Classic trucks, main panel, twenty missions on two pages, " +
+            "truck selection, loading overlays, quit dialog.", GameMenuScene.Objects());
+        files["scenes/ManuTest.json"] = Scene("Test truck menu: the three trucks cycled on the pad and a level list.", ManuTestScene.Objects());
         // start-up
         files["scenes/Start.json"] = Scene("Start: consent panel, loading bar, quit confirmation.", FlowScenes.Start());
         files["scenes/Splash.json"] = Scene("Splash: title screen that loads the main menu and waits for a tap.", FlowScenes.Splash());

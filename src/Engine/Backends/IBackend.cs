@@ -16,6 +16,12 @@ public interface IBackend : IDisposable
     /// </summary>
     bool DrawsWorld => true;
 
+    /// <summary>
+    /// Whether the backend keeps unmoving opaque meshes in buffers of its own: the frame then lists
+    /// them as <see cref="RenderFrame.StaticBlocks"/>, culled block by block, instead of one draw each.
+    /// </summary>
+    bool DrawsStaticBlocks => false;
+
     /// <summary>Current drawable size in pixels.</summary>
     int ScreenWidth { get; }
     int ScreenHeight { get; }

@@ -8,7 +8,7 @@ public sealed class GameLoop
 
     private readonly GameContext _c;
     // Cached so a steady frame allocates nothing.
-    private readonly Action _runStarts, _pointer, _resumeDue, _delayedCalls, _endOfFrame;
+    private readonly Action _runStarts, _pointer, _menuKeys, _resumeDue, _delayedCalls, _endOfFrame;
     private double _accumulator;
     private double _lastNow;
 
@@ -18,6 +18,7 @@ public sealed class GameLoop
         _lastNow = context.Backend.Now;
         _runStarts = context.Lifecycle.RunStarts;
         _pointer = context.Ui.ProcessPointer;
+        _menuKeys = context.Ui.ProcessKeys;
         _resumeDue = context.Sequences.ResumeDue;
         _delayedCalls = context.DelayedCalls.RunDue;
         _endOfFrame = context.Sequences.ResumeEndOfFrame;
@@ -71,6 +72,8 @@ public sealed class GameLoop
 
         // 6. Late per-frame steps.
         RunStep(_c.Lifecycle.LateUpdate, Step.LateUpdate);
+        // Back, focus moves and Enter in the menus, once every component had the keys.
+        Guard(_menuKeys, "menu keys");
 
         // 7. Draw.
         _c.Rendering.RenderFrame();

@@ -83,8 +83,19 @@ public sealed class Scene
     /// <summary>First active object with this tag.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var root in _roots)
-            if (FindIn(root, o => o.Tag == tag) is { } hit) return hit;
+        // by index and without a closure: components look for tags every frame
+        for (var i = 0; i < _roots.Count; i++)
+            if (FindTagIn(_roots[i], tag) is { } hit) return hit;
+        return null;
+    }
+
+    private static SceneObject? FindTagIn(SceneObject obj, string tag)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return null;
+        if (obj.Tag == tag) return obj;
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (FindTagIn(children[i].Owner, tag) is { } hit) return hit;
         return null;
     }
 

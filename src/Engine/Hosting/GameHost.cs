@@ -4,6 +4,7 @@ using Convoy.Engine.Core;
 using Convoy.Engine.Data;
 using Convoy.Engine.Input;
 using Convoy.Engine.Services;
+using Convoy.Engine.UI;
 
 namespace Convoy.Engine.Hosting;
 
@@ -127,12 +128,22 @@ public sealed class GameHost : IDisposable
     {
         var target = Find(path) ?? throw new InvalidOperationException($"no object at '{path}' in scene \"{SceneName}\"");
         if (!target.ActiveInHierarchy) throw new InvalidOperationException($"'{path}' is not shown");
+        // A panel still sliding into place is waited for (up to ten seconds), as a player would.
+        for (var k = 0; k < 600 && InMotion(target); k++) RunFrames(1);
         if (!Context.Ui.TryGetScreenRect(target, out var rect)) throw new InvalidOperationException($"'{path}' is not on a canvas");
         var hit = Context.Ui.HitTest(rect.Center);
         var reached = false;
         for (var o = hit; o is not null; o = o.Parent) reached |= o == target;
         if (!reached) throw new InvalidOperationException($"'{path}' is covered by '{hit?.Path ?? "nothing"}' at {rect.Center}");
         Tap(rect.Center);
+    }
+
+    private static bool InMotion(SceneObject target)
+    {
+        for (var o = target; o is not null; o = o.Parent)
+            foreach (var c in o.Components)
+                if (c is IUiMotion { InMotion: true }) return true;
+        return false;
     }
 
     /// <summary>An object by slash path from a scene root, shown or not.</summary>

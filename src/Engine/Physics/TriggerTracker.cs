@@ -26,13 +26,15 @@ namespace Convoy.Engine.Physics;
 /// </summary>
 internal sealed class TriggerTracker
 {
-    private readonly List<TriggerPair> _events = new();
-    private readonly List<TriggerPhase> _phases = new();
+    // Room for more overlaps than a level has at once, so driving into a zone allocates nothing.
+    private const int Room = 64;
+    private readonly List<TriggerPair> _events = new(Room);
+    private readonly List<TriggerPhase> _phases = new(Room);
     private readonly QueryReportFixtureDelegate _report;
-    private List<TriggerPair> _now = new();
-    private List<TriggerPair> _before = new();
-    private HashSet<long> _nowKeys = new();
-    private HashSet<long> _beforeKeys = new();
+    private List<TriggerPair> _now = new(Room);
+    private List<TriggerPair> _before = new(Room);
+    private HashSet<long> _nowKeys = new(Room);
+    private HashSet<long> _beforeKeys = new(Room);
     private ColliderSlot? _probe;
 
     public TriggerTracker() { _report = OnCandidate; }

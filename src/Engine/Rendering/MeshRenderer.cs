@@ -40,12 +40,32 @@ public sealed class MeshRenderer : Renderer
         return _own;
     }
 
-    protected internal override void OnCreate() => _own = null; // a copy of a live object must not share the original's
+    // What the static sorting saw of this renderer (see StaticGeometry).
+    internal StaticBlock? Block;
+    internal int BlockIndex = -1;
+    internal int SeenStamp = -1;
+    internal Mesh? SeenMesh;
+    internal Material? SeenMaterial;
+    internal int StillFrames;
+
+    protected internal override void OnCreate()
+    {
+        // a copy of a live object must not share the original's material copy or block
+        _own = null;
+        Block = null;
+        BlockIndex = -1;
+        SeenStamp = -1;
+        SeenMesh = null;
+        SeenMaterial = null;
+        StillFrames = 0;
+    }
 
     internal override bool Draw(RenderSystem system, RenderFrame frame, in ViewVolume view)
     {
         if (Mesh is not { } mesh) return true;
         var world = Transform.WorldMatrix;
+        if (system.Statics is { } statics && statics.Track(this, mesh, Materials.Count > 0 ? Materials[0] : system.DefaultMaterial, world))
+            return true; // drawn (or culled) with its block
         var radius = MeshBounds.Radius(mesh) * MeshBounds.MaxScale(world);
         if (!view.Contains(world.Translation, radius)) return false;
         var material = Materials.Count > 0 ? Materials[0] : null;

@@ -172,6 +172,9 @@ public sealed class ParticleEmitter : Renderer
         p.Life = MathF.Max(Lifetime, 1e-3f);
     }
 
+    /// <summary>The most particles this emitter can show at once (the frame keeps room for them all).</summary>
+    internal int PoolSize => Math.Clamp(MaxParticles, 0, 100_000);
+
     private void EnsurePool()
     {
         var size = Math.Clamp(MaxParticles, 0, 100_000);

@@ -38,6 +38,15 @@ public sealed class RenderFrame
     /// <summary>Opaque and transparent meshes, in no particular order.</summary>
     public readonly List<MeshDraw> Meshes = new();
 
+    /// <summary>
+    /// Blocks of unmoving opaque meshes that may be seen, for a backend that keeps them in buffers
+    /// of its own (<see cref="Backends.IBackend.DrawsStaticBlocks"/>); their pieces are not in <see cref="Meshes"/>.
+    /// </summary>
+    public readonly List<StaticBlock> StaticBlocks = new();
+
+    /// <summary>Changes when the scene's blocks are thrown away (a scene load): older buffers can be freed.</summary>
+    public int StaticEpoch;
+
     /// <summary>Small camera-facing quads (rain, snow, sparks, smoke).</summary>
     public readonly List<ParticleDraw> Particles = new();
 
@@ -54,6 +63,7 @@ public sealed class RenderFrame
     {
         HasCamera = false;
         Meshes.Clear();
+        StaticBlocks.Clear();
         Particles.Clear();
         Ui.Clear();
         Fog = false;

@@ -51,6 +51,8 @@ public sealed partial class RenderSystem
     internal void Reset()
     {
         _renderers.Clear();
+        _emitters.Clear();
+        _statics.Reset();
         _cameras.Clear();
         _lights.Clear();
         Settings.Reset();

@@ -13,6 +13,10 @@ public sealed partial class RenderSystem
     private readonly List<Camera> _cameras = new();   // in the order they were enabled
     private readonly List<Light> _lights = new();     // in the order they were enabled
     private CameraShake _shake;
+    private readonly StaticGeometry _statics = new();
+
+    /// <summary>The static sorting, when the backend draws static blocks; null otherwise.</summary>
+    internal StaticGeometry? Statics => _context.Backend.DrawsStaticBlocks ? _statics : null;
 
     /// <summary>Ambient light, fog and sky of the current scene.</summary>
     public RenderSettings Settings { get; } = new();
@@ -55,8 +59,19 @@ public sealed partial class RenderSystem
     /// <summary>Shakes the view for <paramref name="seconds"/> by up to <paramref name="strength"/> world units (device vibration on the desktop).</summary>
     public void Shake(float seconds, float strength) => _shake.Start(seconds, strength);
 
-    internal void Add(Renderer r) => _renderers.Add(r);
-    internal void Remove(Renderer r) => _renderers.Remove(r);
+    private readonly List<ParticleEmitter> _emitters = new();
+
+    internal void Add(Renderer r)
+    {
+        _renderers.Add(r);
+        if (r is ParticleEmitter e && !_emitters.Contains(e)) _emitters.Add(e);
+    }
+    internal void Remove(Renderer r)
+    {
+        _renderers.Remove(r);
+        if (r is MeshRenderer mesh) _statics.Leave(mesh);
+        if (r is ParticleEmitter e) _emitters.Remove(e);
+    }
 
     internal void AddCamera(Camera c)
     {
@@ -130,12 +145,37 @@ public sealed partial class RenderSystem
             f.Particles.Add(new ParticleDraw { Position = p, Size = light.Halo, Color = light.Color * MathF.Min(light.Intensity, 1f), Shape = 0 });
         }
 
+        // room for every listed renderer up front: the list never grows in the middle of a drive
+        f.Meshes.EnsureCapacity(_renderers.Count);
+        var particleRoom = _lights.Count;
+        for (var i = 0; i < _emitters.Count; i++) particleRoom += _emitters[i].PoolSize;
+        f.Particles.EnsureCapacity(particleRoom);
+        var statics = Statics;
+        statics?.CheckMaterials();
         var drawn = 0;
         var culled = 0;
         for (var i = 0; i < _renderers.Count; i++)
         {
             if (_renderers[i].Draw(this, f, view)) drawn++;
             else culled++;
+        }
+        if (statics is not null)
+        {
+            // pieces of blocks counted as drawn above; a block out of view culls them all
+            f.StaticEpoch = statics.Epoch;
+            var blocks = statics.Blocks;
+            f.StaticBlocks.EnsureCapacity(blocks.Count);
+            for (var i = 0; i < blocks.Count; i++)
+            {
+                var block = blocks[i];
+                if (block.Count == 0) continue;
+                if (view.Contains(block.Centre, block.Radius)) f.StaticBlocks.Add(block);
+                else
+                {
+                    drawn -= block.Count;
+                    culled += block.Count;
+                }
+            }
         }
         LastDrawnCount = drawn;
         LastCulledCount = culled;

@@ -29,7 +29,9 @@ public sealed class SpriteRenderer : Renderer
     /// <summary>The material this sprite draws with (its own, kept in step with the fields).</summary>
     public Material Material => _material ??= new Material("Sprite");
 
-    protected internal override void OnCreate() => _material = null; // a copy of a live object gets its own
+    // a copy of a live object gets its own; made here rather than on first sight, so a frame that
+    // first sees the sprite allocates nothing
+    protected internal override void OnCreate() => _material = new Material("Sprite");
 
     internal override bool Draw(RenderSystem system, RenderFrame frame, in ViewVolume view)
     {

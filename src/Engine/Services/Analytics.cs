@@ -68,6 +68,13 @@ public sealed class Analytics
     private void Append(string line)
     {
         if (FilePath is null) return;
+        // Only ever append to a plain file: a FIFO there would block the game until something read it.
+        if (UnixFiles.Available && UnixFiles.Stat(FilePath, followLinks: true) is { errno: 0, kind: not (FileKind.Regular or FileKind.Missing) })
+        {
+            if (!_writeFailed) _context.Log.Write($"Analytics: {FilePath} is not a regular file; events are kept in memory only");
+            _writeFailed = true;
+            return;
+        }
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);

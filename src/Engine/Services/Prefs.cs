@@ -100,10 +100,14 @@ public sealed class Prefs : IDisposable
             SetAside(path, e.Message);
             return;
         }
-        if (exclusive && !TakeLock(target)) return;
+        // The lock and the temporary file sit beside the file that saves replace. A link to a
+        // device or a FIFO is moved aside below, so then that is the path itself: nothing is ever
+        // created or removed beside /dev/zero.
+        var home = PrefsFile.KindAt(target) is FileKind.Regular or FileKind.Missing ? target : Path.GetFullPath(path);
+        if (exclusive && !TakeLock(home)) return;
         // A temporary file left by a save that was killed half-way never held anything the real
         // file lacks (the rename is what commits a save), so it goes without a word.
-        try { PrefsFile.RemoveStaleTemp(target); }
+        try { PrefsFile.RemoveStaleTemp(home); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
 
         byte[]? bytes;

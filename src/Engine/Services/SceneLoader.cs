@@ -25,6 +25,8 @@ public sealed class SceneLoader
     private int _loads;
     private string _tip = "";
     private float _fadeLeft;
+    // The bar has been drawn full: the (blocking) build of the scene comes on the next frame.
+    private bool _shownFull;
 
     internal SceneLoader(GameContext context) { _context = context; }
 
@@ -66,6 +68,7 @@ public sealed class SceneLoader
         var tips = _context.Game.LoadingTips;
         _tip = tips.Count == 0 ? "" : tips[_loads++ % tips.Count];
         _fadeLeft = 0f;
+        _shownFull = false;
         _context.Log.Write($"SceneLoader: loading {sceneName}");
     }
 
@@ -73,7 +76,13 @@ public sealed class SceneLoader
     internal void Update()
     {
         if (_fadeLeft > 0f) _fadeLeft = Math.Max(0f, _fadeLeft - _context.Time.UnscaledDeltaTime);
-        if (IsLoading && Elapsed + 1e-6 >= MinimumSeconds)
+        if (IsLoading && Elapsed + 1e-6 >= MinimumSeconds && !_shownFull)
+        {
+            // Building a big scene takes a moment in which no frame is drawn: show the bar full
+            // first, so it does not sit at 99 % while the level comes together.
+            _shownFull = true;
+        }
+        else if (IsLoading && _shownFull)
         {
             IsLoading = false;
             _fadeLeft = FadeOutSeconds;
@@ -88,7 +97,13 @@ public sealed class SceneLoader
         // After the switch the screen fades out over the new scene (it no longer takes presses).
         var alpha = IsLoading ? 1f : _fadeLeft / FadeOutSeconds;
         var p = new OverlayPainter(frame, _context.Backend.ScreenWidth, _context.Backend.ScreenHeight, alpha);
-        var progress = Progress;
+        if (!IsLoading)
+        {
+            // Only the backdrop fades over the new scene: its own first panel is not crossed by this one.
+            p.FullScreen(OverlayColors.Backdrop);
+            return;
+        }
+        var progress = _shownFull ? 1f : Progress;
         // Ease out so the bar starts briskly and settles into 100 %.
         var shown = 1f - (1f - progress) * (1f - progress);
 

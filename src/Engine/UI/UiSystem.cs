@@ -52,8 +52,9 @@ public sealed partial class UiSystem
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            if (canvas.IsRoot) _walker.Draw(canvas, w, h, frame, _hovered, _pressedControl);
+            if (canvas.IsRoot) _walker.Draw(canvas, w, h, frame, _hovered ?? Focused, _pressedControl);
         }
+        DrawFocus(frame);
     }
 
     internal void Reset()

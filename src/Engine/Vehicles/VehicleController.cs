@@ -130,6 +130,8 @@ public sealed partial class VehicleController : Behaviour
 
     protected internal override void OnUpdate()
     {
+        // While driven, the arrows and the stick steer: the menus' focus leaves them alone.
+        if (Time.Scale > 0.5f && !_external) Context.Ui.MarkDriving();
         ReadOnScreenControls();
         var input = Input;
         var left = input.GetKey(Key.Left) || input.GetKey(Key.A);

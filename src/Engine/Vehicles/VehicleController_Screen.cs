@@ -119,6 +119,8 @@ public sealed partial class VehicleController
 
     protected internal override void OnImmediateGui(ImmediateGui gui)
     {
+        // Paused (or stopped behind an outcome card): nothing to drive, nothing drawn over the card.
+        if (Time.Scale < 0.01f) return;
         var layout = new Layout(Math.Max(1, gui.ScreenWidth), Math.Max(1, gui.ScreenHeight));
         var s = layout.Scale;
         if (ShowSpeedometer) DrawSpeedometer(gui, layout);

@@ -156,6 +156,6 @@ public sealed partial class Gameplay : Behaviour
 
     private void ShowTime()
     {
-        if (TimeText is not null) TimeText.Value = time.ToString(CultureInfo.InvariantCulture);
+        if (TimeText is not null) TimeText.Value = NumberText.Of(time);
     }
 }

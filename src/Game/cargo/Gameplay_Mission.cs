@@ -261,6 +261,7 @@ public sealed partial class Gameplay
             // A balance near the 32-bit limit stops there instead of wrapping negative.
             Coins.Add(Prefs, reward);
             if (ScoreText is not null) ScoreText.Value = reward.ToString(CultureInfo.InvariantCulture);
+            BestResults.RecordClassic(Prefs, Prefs.GetInt(PrefKeys.Level), timeLeft);
         }
         var level = Prefs.GetInt(PrefKeys.Level);
         Log.Write("Cleared Level : " + level.ToString(CultureInfo.InvariantCulture));

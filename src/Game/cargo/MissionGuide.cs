@@ -20,6 +20,15 @@ public sealed class MissionGuide : Behaviour
 {
     /// <summary>The panel the guide's elements go in (the HUD's in-play panel).</summary>
     public SceneObject? PlayPanel;
+    /// <summary>The objective line's text.</summary>
+    public Text? ObjectiveText;
+    /// <summary>The waypoint badge (the arrow is drawn over it) and its distance text.</summary>
+    public SceneObject? Waypoint;
+    public Text? WaypointDistance;
+    /// <summary>The minimap's corner (the roads, truck and target are drawn over it).</summary>
+    public SceneObject? Minimap;
+    /// <summary>The "Back to road" button, shown while it is offered.</summary>
+    public SceneObject? BackToRoadButton;
 
     /// <summary>Metres ahead along the route the arrow points at, so it shows each turn before it.</summary>
     public const float ArrowLead = 28f;
@@ -32,6 +41,7 @@ public sealed class MissionGuide : Behaviour
     private Vector2 _mapMin, _mapMax;
     private Text? _objective, _distance;
     private SceneObject? _arrowBadge, _map, _backToRoad;
+    private bool _mapShownOnce;
 
     /// <summary>The objective line as shown.</summary>
     public string Objective => _objective?.Value ?? "";
@@ -54,7 +64,14 @@ public sealed class MissionGuide : Behaviour
         var autopilot = Owner.Scene?.AllObjects().Select(o => o.GetComponent<Autopilot>()).FirstOrDefault(a => a is not null);
         _route = autopilot?.Route ?? autopilot?.Routes.FirstOrDefault(r => r.Level == level && r.Points.Count >= 2);
         BuildRoadDots(autopilot);
-        Build();
+        // A HUD that does not place the guide's elements gets them made here.
+        if (ObjectiveText is null || Waypoint is null || WaypointDistance is null || Minimap is null || BackToRoadButton is null) Build();
+        else
+        {
+            (_objective, _arrowBadge, _distance, _map, _backToRoad) = (ObjectiveText, Waypoint, WaypointDistance, Minimap, BackToRoadButton);
+            _map.SetActive(false);
+            _backToRoad.SetActive(false);
+        }
         Refresh();
     }
 
@@ -65,7 +82,7 @@ public sealed class MissionGuide : Behaviour
         var parent = PlayPanel ?? Owner;
         var scene = Owner.Scene!;
 
-        var line = Element(scene, parent, "ObjectiveLine", new Vector2(0, 1), new Vector2(0, 1), new Vector2(370, -60), new Vector2(460, 58));
+        var line = Element(scene, parent, "ObjectiveLine", new Vector2(0, 1), new Vector2(0, 1), new Vector2(318, -60), new Vector2(356, 58));
         Img(line, new Color(0.08f, 0.1f, 0.06f, 0.82f), 29);
         var stripe = Element(scene, line, "Stripe", new Vector2(0, 0), new Vector2(0, 1), new Vector2(8, 0), new Vector2(8, -18));
         Img(stripe, new Color(0.88f, 0.54f, 0.12f, 1f), 4);
@@ -80,22 +97,24 @@ public sealed class MissionGuide : Behaviour
         _map = Element(scene, parent, "Minimap", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-128, -236), new Vector2(216, 216));
         Img(_map, new Color(0.07f, 0.09f, 0.06f, 0.78f), 18);
 
-        var mapButton = Element(scene, parent, "MapBtn", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-272, -60), new Vector2(88, 88));
-        var mapImage = Img(mapButton, new Color(0.08f, 0.1f, 0.06f, 0.82f), 44);
-        mapImage.RaycastTarget = true;
-        var mapPress = mapButton.AddComponent<Button>();
-        mapPress.TargetGraphic = mapImage;
-        mapPress.OnClick.AddListener(ToggleMinimap);
-        Label(scene, mapButton, "Label", "MAP", 22, TextAlign.MiddleCenter);
-
-        _backToRoad = Element(scene, parent, "BackToRoadBtn", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(360, 78));
-        var backImage = Img(_backToRoad, new Color(0.88f, 0.54f, 0.12f, 1f), 24);
-        backImage.RaycastTarget = true;
-        var back = _backToRoad.AddComponent<Button>();
-        back.TargetGraphic = backImage;
-        back.OnClick.AddListener(BackToRoad);
-        Label(scene, _backToRoad, "Label", "BACK TO ROAD  (R)", 28, TextAlign.MiddleCenter);
+        PressButton(scene, parent, "MapBtn", new Vector2(1, 1), new Vector2(-272, -60), new Vector2(88, 88),
+            new Color(0.08f, 0.1f, 0.06f, 0.82f), 44, "MAP", 22, ToggleMinimap);
+        _backToRoad = PressButton(scene, parent, "BackToRoadBtn", new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(360, 78),
+            new Color(0.88f, 0.54f, 0.12f, 1f), 24, "BACK TO ROAD  (R)", 28, BackToRoad);
         _backToRoad.SetActive(false);
+    }
+
+    private static SceneObject PressButton(Scene scene, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
+        Color color, float radius, string label, float fontSize, Action press)
+    {
+        var obj = Element(scene, parent, name, anchor, anchor, position, size);
+        var image = Img(obj, color, radius);
+        image.RaycastTarget = true;
+        var button = obj.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.OnClick.AddListener(press);
+        Label(scene, obj, "Label", label, fontSize, TextAlign.MiddleCenter);
+        return obj;
     }
 
     private static SceneObject Element(Scene scene, SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
@@ -169,13 +188,16 @@ public sealed class MissionGuide : Behaviour
         var position = _vehicle!.Transform.Position;
         _objective.Value = ObjectiveFor(g, position);
 
+        // Before the start card is answered there is nothing to find yet.
+        if (_map is not null && !g.IsStarted && _map.ActiveSelf) _map.SetActive(false);
+        if (_map is not null && g.IsStarted && !_mapShownOnce) { _mapShownOnce = true; _map.SetActive(true); }
         Target = TargetFor(g);
         var showArrow = g.IsStarted && !g.IsHeld && Target is not null;
         _arrowBadge?.SetActive(showArrow);
         if (!showArrow || _distance is null) return;
         var target = Target!.Value;
         var metres = DistanceTo(position, target);
-        _distance.Value = metres.ToString("0", CultureInfo.InvariantCulture) + " m";
+        _distance.Value = NumberText.Of((int)MathF.Round(metres, MidpointRounding.AwayFromZero), " m");
         var aim = AimPoint(position, target);
         var to = new Vector2(aim.X - position.X, aim.Z - position.Z);
         var f = _vehicle.Transform.Forward;
@@ -184,6 +206,9 @@ public sealed class MissionGuide : Behaviour
         ArrowAngle = MathF.Atan2(Vector2.Dot(to, right), Vector2.Dot(to, forward)) * Angles.Rad2Deg;
     }
 
+    // made once: the line shows every frame while the squad boards
+    private static readonly string[] Boarding = Enumerable.Range(0, 5).Select(n => $"Soldiers boarding {n}/4").ToArray();
+
     private string ObjectiveFor(Gameplay g, Vector3 position)
     {
         if (Completed) return "Mission complete!";
@@ -191,7 +216,7 @@ public sealed class MissionGuide : Behaviour
         if (g.FailReason == Gameplay.MineReason || g.FailReason == Gameplay.DangerZoneReason) return "Mission failed";
         if (!g.IsLoaded)
         {
-            if (g.IsHeld && Gameplay.SoldierBool) return $"Soldiers boarding {g.SoldiersAboard}/4";
+            if (g.IsHeld && Gameplay.SoldierBool) return Boarding[Math.Clamp(g.SoldiersAboard, 0, 4)];
             if (g.IsHeld && (Gameplay.Cargo1Bool || Gameplay.Cargo2Bool || Gameplay.Cargo3Bool)) return "Loading the cargo...";
             return "Drive to the loading zone";
         }
@@ -199,11 +224,13 @@ public sealed class MissionGuide : Behaviour
         return "Drive to the base gate";
     }
 
+    private static readonly string[] LoadingZoneTags = { "ParkingBase1", "ParkingBase2", "ParkingBase3", "ParkingBase4" };
+
     private Vector3? TargetFor(Gameplay g)
     {
         if (!g.IsLoaded)
         {
-            foreach (var tag in new[] { "ParkingBase1", "ParkingBase2", "ParkingBase3", "ParkingBase4" })
+            foreach (var tag in LoadingZoneTags)
                 if (FindWithTag(tag) is { } zone) return zone.Transform.Position;
             if (_route is { LoadPoint: >= 0 } r && r.LoadPoint < r.Points.Count) return r.Points[r.LoadPoint];
         }
@@ -284,11 +311,15 @@ public sealed class MissionGuide : Behaviour
     {
         if (_vehicle is null || PlayPanel is { ActiveInHierarchy: false }) return;
         if (_gameplay is { } g && (g.LevelComplete is { ActiveInHierarchy: true } || g.StartPanel is { ActiveInHierarchy: true })) return;
+        // A fail that ended play: nothing drawn over its card (after the countdown the truck still drives, and the map helps).
+        if (_gameplay?.LevelFail is { ActiveInHierarchy: true } && Time.Scale < 0.5f) return;
         var ui = Context.Ui;
         var failCardUp = _gameplay?.LevelFail is { ActiveInHierarchy: true };
         if (!failCardUp && _arrowBadge is { ActiveInHierarchy: true } && ui.TryGetScreenRect(_arrowBadge, out var badge)) DrawArrow(gui, badge);
         if (_map is { ActiveInHierarchy: true } && ui.TryGetScreenRect(_map, out var map)) DrawMap(gui, map);
     }
+
+    private static readonly float[] HeadSides = { 2.45f, -2.45f };
 
     private void DrawArrow(ImmediateGui gui, ScreenRect r)
     {
@@ -301,7 +332,7 @@ public sealed class MissionGuide : Behaviour
         // The shaft from behind the centre to the tip, then the two sides of the head.
         for (var s = -0.6f; s <= 1.001f; s += 0.12f) Dot(gui, c + dir * len * s, dot, colour);
         var tip = c + dir * len;
-        foreach (var side in new[] { 2.45f, -2.45f })
+        foreach (var side in HeadSides)
         {
             var back = new Vector2(dir.X * MathF.Cos(side) - dir.Y * MathF.Sin(side), dir.X * MathF.Sin(side) + dir.Y * MathF.Cos(side));
             for (var s = 0.12f; s <= 0.62f; s += 0.12f) Dot(gui, tip + back * len * s, dot, colour);

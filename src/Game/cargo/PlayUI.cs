@@ -67,9 +67,14 @@ public sealed class PlayUI : Behaviour
         // Escape (or the gamepad's Start) pauses a mission being played and resumes it again.
         if (Input.PausePressed || Input.GetGamepadButtonDown(Engine.Input.GamepadButton.B) && PausePanel is { ActiveSelf: true })
         {
+            Context.Ui.ConsumeBack();
             if (PausePanel is { ActiveSelf: true }) OnResumeClick();
             else if (CanPause) OnPauseClick();
         }
+        // Enter (or the gamepad's A) presses START: the arrows drive the truck, so no focus reaches it.
+        if ((Input.GetKeyDown(Engine.Input.Key.Enter) || Input.GetGamepadButtonDown(Engine.Input.GamepadButton.A))
+            && Mission is { IsStarted: false } waiting && Time.Scale > 0.5f)
+            waiting.OnStartBtnClick();
         KeepCountdownFailPlayable();
     }
 

@@ -13,7 +13,12 @@ public sealed class QuitScript : Behaviour
 
     protected override void OnUpdate()
     {
-        if (Input.GetKeyDown(Key.Escape)) quit?.SetActive(true);
+        // The panel's own No button must not take the key: back keeps the question up.
+        if (Input.BackPressed)
+        {
+            quit?.SetActive(true);
+            Context.Ui.ConsumeBack();
+        }
     }
 
     public void NoClick() => quit?.SetActive(false);

@@ -38,7 +38,7 @@ public sealed class LevelSelect : Behaviour, IChecksSceneFields
     /// <summary>Shown to start a parking level.</summary>
     public SceneObject? Loading2;
     public Toggle? nightMode;
-    /// <summary>One best-result label per level.</summary>
+    /// <summary>One best-result label per level: the Classic ids, then the parking ids.</summary>
     public List<Text> bestTime = new();
 
     public const int RewardCoins = 1000;
@@ -63,6 +63,23 @@ public sealed class LevelSelect : Behaviour, IChecksSceneFields
         Time.Scale = 1f;
         // The switch shows what was saved; any stored value but 3 reads as off.
         nightMode?.SetIsOnWithoutNotify(Prefs.GetInt(PrefKeys.NightMode) == NightModeOn);
+        ShowBestResults();
+    }
+
+    /// <summary>
+    /// The best-result labels: first the Classic levels by id (the same ids as <see cref="Locks"/>),
+    /// then the parking levels by id, of the parking mode being played (Modern when none is).
+    /// </summary>
+    private void ShowBestResults()
+    {
+        var mode = Prefs.GetInt(PrefKeys.Mode) is GameModes.Extreme ? GameModes.Extreme : GameModes.Modern;
+        for (var k = 0; k < bestTime.Count; k++)
+        {
+            if (bestTime[k] is not { } label) continue;
+            label.Value = k < Locks.Count
+                ? BestResults.ClassicText(BestResults.Classic(Prefs, k))
+                : BestResults.ParkingText(BestResults.Parking(Prefs, mode, k - Locks.Count));
+        }
     }
 
     public void UpdateCoinstext()

@@ -93,9 +93,13 @@ public sealed partial class MainMenu : Behaviour
         UpdateCoins();
     }
 
+    // The quit dialog is the truck menu's answer to back on every screen, so the menus' own back
+    // handling must not press the dialog's No in the same frame.
     protected override void OnUpdate()
     {
-        if (Input.GetKeyDown(Key.Escape)) ExitPanel?.SetActive(true);
+        if (!Input.BackPressed) return;
+        ExitPanel?.SetActive(true);
+        Context.Ui.ConsumeBack();
     }
 
     public void UpdateCoins()

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Convoy.Engine.Audio;
 using Convoy.Engine.Core;
+using Convoy.Engine.Rendering;
 using Convoy.Engine.UI;
 using Convoy.Game.State;
 using Convoy.Game.UI;
@@ -202,5 +203,53 @@ public sealed partial class MainMenuController
     private static void SetActiveAt(List<SceneObject> objects, int index, bool active)
     {
         if (index >= 0 && index < objects.Count) objects[index]?.SetActive(active);
+    }
+
+    // ---- what the garage shows besides the vehicle ----
+
+    private int _offersShownFor = -1, _offersTypeShown = -1;
+    private bool _lookFixed;
+
+    /// <summary>
+    /// A video is offered only where it grants the vehicle on screen: after Back the reward type
+    /// still names the vehicle last reached with Next, so the other locked vehicles show no video
+    /// offer (the coins panel shows no watch button for them either). A locked vehicle's SELECT
+    /// looks switched off.
+    /// </summary>
+    private void RefreshGarageOffers()
+    {
+        FixGarageLook();
+        if (_offersShownFor == Counter && _offersTypeShown == VideoRewardType) return;
+        _offersShownFor = Counter;
+        _offersTypeShown = VideoRewardType;
+        var grantsShown = RewardTypes.VehiclePosition(VideoRewardType) == Counter;
+        foreach (var button in new[] { PurchaseCar2Button, PurchaseCar3Button, PurchaseCar4Button, PurchaseCar5Button })
+            button?.FindChild("VideoOffer")?.SetActive(grantsShown);
+        // The coins panel: its video grants what the type says; no offer there for another vehicle.
+        var vehicleType = RewardTypes.VehiclePosition(VideoRewardType) != 0;
+        var box = WatchVideoToGetCoinsPenal?.FindChild("Box");
+        box?.FindChild("Watch")?.SetActive(!vehicleType || grantsShown);
+        box?.FindChild("Offer")?.SetActive(!vehicleType || grantsShown);
+
+        var locked = IsLocked(Counter);
+        if (CarSelectionPanel?.FindChild("Select") is { } select)
+        {
+            if (select.GetComponent<Image>() is { } image) image.Color = locked ? new Color(0.32f, 0.34f, 0.3f, 1f) : SelectColor;
+            if (select.FindChild("Label")?.GetComponent<Text>() is { } label) label.Color = locked ? new Color(1f, 1f, 1f, 0.45f) : Color.White;
+            if (select.FindChild("Icon")?.GetComponent<Image>() is { } icon) icon.Color = locked ? new Color(1f, 1f, 1f, 0.35f) : Color.White;
+        }
+    }
+
+    private static readonly Color SelectColor = new(0x4f / 255f, 0x8a / 255f, 0x32 / 255f, 1f);
+
+    // Once: the stats card's title said "HANDLING" above a "HANDLING" bar; the disabled daily-reward
+    // button showed the menu through it.
+    private void FixGarageLook()
+    {
+        if (_lookFixed) return;
+        _lookFixed = true;
+        foreach (var card in HandlingImage)
+            if (card?.FindChild("Title")?.GetComponent<Text>() is { Value: "HANDLING" } title) title.Value = "STATS";
+        if (DailyReward?.GetComponent<Button>() is { } daily) daily.DisabledColor = daily.DisabledColor with { A = 1f };
     }
 }

@@ -132,8 +132,6 @@ public sealed partial class MainMenuController
     /// <summary>Opens an address (the store page) in the browser.</summary>
     public void OpenUrl([WebAddress] string str) => Context.Device.OpenUrl(str);
 
-    public void QuitGame() => Context.Device.Quit();
-
     /// <summary>There are no banner ads in this game.</summary>
     public void ShowBannerAd(string str) { }
 

@@ -76,7 +76,12 @@ public sealed partial class MainMenuController
     private string CarName(int position) =>
         position >= 1 && position <= CarNames.Count && CarNames[position - 1] is { } name ? name : "Vehicle " + position.ToString(CultureInfo.InvariantCulture);
 
-    protected override void OnUpdate() => RefreshCaptions();
+    protected override void OnUpdate()
+    {
+        RefreshCaptions();
+        RefreshGarageOffers();
+        AskBeforeQuitOnBack();
+    }
 
     private void RefreshCaptions()
     {

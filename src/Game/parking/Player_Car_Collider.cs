@@ -36,6 +36,9 @@ public sealed class Player_Car_Collider : Behaviour
     public SceneObject? ParkingLoading;
     public Text? CollisionText;
     public int colision = 3;
+
+    // Hits taken on this run, for the level's best result.
+    private int _hits;
     public SceneObject? fADE;
     public SceneObject? WinParticles1, WinParticles2, WinParticles3;
     public SceneObject? PreComplitionEffects;
@@ -132,6 +135,7 @@ public sealed class Player_Car_Collider : Behaviour
             return;
         }
         colision--;
+        _hits++;
         ShowAllowance();
     }
 
@@ -221,6 +225,7 @@ public sealed class Player_Car_Collider : Behaviour
         PreComplitionEffects?.SetActive(true);
         ParkingLevels.instance?.CalculateScore();
         Unlock(mode);
+        BestResults.RecordParking(Prefs, mode, Prefs.GetInt(PrefKeys.MyLevel), _hits);
 
         All_Controls?.SetActive(false);
         SetDrvCamera(false);

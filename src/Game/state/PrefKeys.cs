@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Convoy.Game.State;
 
 /// <summary>
@@ -75,6 +77,15 @@ public static class PrefKeys
 
     /// <summary>string: "T" = Classic level <paramref name="level"/> (2 to 20) open in the truck menu; null outside 2 to 20.</summary>
     public static string? TruckMenuLevelUnlock(int level) => level is >= 2 and <= 20 ? $"Level{LevelWords[level - 2]}Unlock" : null;
+
+    /// <summary>int: the most whole seconds left at the end point of Classic level <paramref name="level"/> (1 to 20); absent before its first completion.</summary>
+    public static string BestTimeLeft(int level) => "BestTime" + level.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>int: the fewest hits of a won run of parking level <paramref name="index"/> (0 to 9) of Modern or Extreme mode; null for another mode.</summary>
+    public static string? FewestHits(int mode, int index) =>
+        mode is GameModes.Modern or GameModes.Extreme && index is >= 0 and < GameModes.ParkingLevels
+            ? $"FewestHits{mode.ToString(CultureInfo.InvariantCulture)}_{index.ToString(CultureInfo.InvariantCulture)}"
+            : null;
 
     /// <summary>The unlock key of a mode, or null for an unknown mode.</summary>
     public static string? UnlockKey(int mode) => mode switch { GameModes.Classic => LevelUnlockMode1, GameModes.Modern => LevelUnlockMode2, GameModes.Extreme => LevelUnlockMode3, _ => null };

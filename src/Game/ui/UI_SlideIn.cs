@@ -11,7 +11,7 @@ namespace Convoy.Game.UI;
 /// side, waits a real-time delay (so it works over a paused game), plays its object's sound if it
 /// has one, then closes a fixed fraction of the remaining distance every frame.
 /// </summary>
-public sealed class UI_SlideIn : Behaviour
+public sealed class UI_SlideIn : Behaviour, IUiMotion
 {
     /// <summary>The side the panel slides in from.</summary>
     public SlideType slideType;
@@ -32,6 +32,10 @@ public sealed class UI_SlideIn : Behaviour
 
     /// <summary>True once the delay is over and the panel moves.</summary>
     public bool Sliding => flag;
+
+    /// <summary>Shown and not yet within half a unit of its place (a panel with no easing never gets there and never counts).</summary>
+    public bool InMotion => IsActiveAndEnabled && smooth > 0f && slideType is >= SlideType.FromBottom and <= SlideType.FromRight
+        && (!flag || Vector2.Distance(startingPosition, anchoredPosition) > 0.5f);
 
     protected override void OnCreate()
     {

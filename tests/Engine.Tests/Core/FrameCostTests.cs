@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 
 namespace Convoy.Engine.Tests.Core;
 
+[Collection(Timed.Name)]
 public class FrameCostTests(ITestOutputHelper output)
 {
     private sealed class Spinner : Behaviour

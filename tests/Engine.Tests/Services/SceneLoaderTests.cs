@@ -114,4 +114,23 @@ public sealed class SceneLoaderTests
         host.RunSeconds(2f);
         Assert.Equal("Menu", host.SceneName);
     }
+
+    [Fact]
+    public void TheLastFrameBeforeTheSwitchShowsTheBarFullAndTheFadeCrossesNoPanel()
+    {
+        using var host = Menu(out _);
+        host.Context.SceneLoader.Load("GamePlay");
+        string? lastPercent = null;
+        host.RunUntil(() =>
+        {
+            if (host.SceneName == "GamePlay") return true;
+            foreach (var d in host.Context.Rendering.LastFrame.Ui)
+                if (d.Kind == UiDrawKind.Text && d.Text is { } t && t.EndsWith('%')) lastPercent = t;
+            return false;
+        }, 5f);
+        Assert.Equal("100%", lastPercent);
+        // Fading over the new scene: the backdrop only, no title, bar or tip.
+        Assert.False(Shows(host, "Loading…"));
+        Assert.False(Shows(host, "100%"));
+    }
 }

@@ -219,4 +219,103 @@ public class VehicleControllerTests
         host.RunSeconds(1f);
         Assert.InRange(rig.Car.Steer, -0.01f, 0.01f);
     }
+
+    // ---- handling a person can drive ----
+
+    [Fact]
+    public void A_short_tap_on_a_steering_key_at_speed_turns_the_truck_a_few_degrees_not_a_swerve()
+    {
+        using var rig = Drive();
+        rig.Host.HoldKey(Key.W);
+        rig.Host.RunSeconds(8f);
+        Assert.True(rig.Car.ForwardSpeed > 10f);
+        var before = rig.Heading;
+        rig.Host.HoldKey(Key.D);
+        rig.Host.RunSeconds(0.3f);
+        rig.Host.ReleaseKey(Key.D);
+        rig.Host.RunSeconds(1f);
+        var turned = Angles.DeltaAngle(before, rig.Heading);
+        Assert.InRange(turned, 1f, 10f);
+        Assert.Equal(0f, rig.Car.Steer);   // back to centre once let go
+    }
+
+    [Fact]
+    public void Off_the_gas_the_engine_brakes_the_truck_to_a_stop_within_a_truck_length_or_few()
+    {
+        using var rig = Drive();
+        rig.Host.HoldKey(Key.W);
+        rig.Host.RunSeconds(10f);
+        rig.Host.ReleaseKey(Key.W);
+        var from = rig.Position.Z;
+        Assert.True(rig.Host.RunUntil(() => rig.Car.ForwardSpeed < 0.05f, 12f), "still rolling after 12 s");
+        Assert.InRange(rig.Position.Z - from, 10f, 70f);
+    }
+
+    [Fact]
+    public void Full_lock_turns_more_slowly_at_speed_than_at_a_crawl()
+    {
+        using var rig = Drive();
+        Assert.Equal(rig.Car.TurnRate, rig.Car.YawRateAt(rig.Car.FullTurnSpeed), 3);
+        Assert.True(rig.Car.YawRateAt(rig.Car.TopSpeed) < rig.Car.TurnRate * 0.6f);
+        Assert.Equal(0f, rig.Car.YawRateAt(0f));
+    }
+
+    [Theory]
+    //          rightTrigger leftTrigger stickX  dpad                       forward reversing steering
+    [InlineData(1f,          0f,         0f,     null,                      true,   false,    0)]
+    [InlineData(0f,          1f,         0f,     null,                      false,  true,     0)]
+    [InlineData(1f,          0f,         -1f,    null,                      true,   false,    -1)]
+    [InlineData(1f,          0f,         0.1f,   null,                      true,   false,    0)]   // inside the dead zone
+    [InlineData(1f,          0f,         0f,     GamepadButton.DpadRight,   true,   false,    1)]
+    public void The_gamepad_drives_through_the_input_layer(float rt, float lt, float stickX, GamepadButton? dpad, bool forward, bool reversing, int steering)
+    {
+        using var rig = Drive();
+        var pad = rig.Host.Backend;
+        pad.GamepadConnected = true;
+        pad.SetGamepadAxis(GamepadAxis.RightTrigger, rt);
+        pad.SetGamepadAxis(GamepadAxis.LeftTrigger, lt);
+        pad.SetGamepadAxis(GamepadAxis.LeftX, stickX);
+        if (dpad is { } b) pad.SetGamepadButton(b, true);
+        rig.Host.RunSeconds(2f);
+        Assert.Equal(forward, rig.Car.ForwardSpeed > 1f);
+        Assert.Equal(reversing, rig.Car.ForwardSpeed < -1f);
+        Assert.Equal(steering, MathF.Sign(MathF.Round(rig.Car.Steer, 2)));
+
+        // Unplugged, nothing drives.
+        pad.GamepadConnected = false;
+        rig.Host.RunSeconds(0.5f);
+        Assert.Equal(0f, rig.Car.Throttle);
+    }
+
+    [Fact]
+    public void The_chase_camera_pulls_in_in_front_of_a_wall_behind_the_truck()
+    {
+        Camera camera = null!;
+        using var rig = Drive(scene =>
+        {
+            Box(scene, "Wall", new Vector3(0, 0, -7), new Vector3(20, 12, 0.5f));
+            var cam = scene.CreateObject("Cam");
+            camera = cam.AddComponent<Camera>();
+        });
+        rig.Car.DrivingCamera = camera;
+        rig.Car.SnapCamera();
+        rig.Host.RunFrames(3);
+        Assert.True(camera.Transform.Position.Z > -7f, $"the camera sits behind the wall at z {camera.Transform.Position.Z}");
+    }
+
+    [Fact]
+    public void Driving_flat_out_into_a_barrier_stops_the_truck_at_its_face()
+    {
+        using var rig = Drive(scene => Box(scene, "Barrier", new Vector3(0, 0, 60), new Vector3(12, 1.2f, 1f)));
+        rig.Host.HoldKey(Key.W);
+        var deepest = 0f;
+        for (var i = 0; i < 60 * 14; i++)
+        {
+            rig.Host.RunFrames(1);
+            // nose of the truck (3 m ahead of its centre) against the barrier's near face at z 59.5
+            deepest = MathF.Max(deepest, rig.Position.Z + 3f - 59.5f);
+        }
+        Assert.InRange(deepest, -1f, 0.15f);
+        Assert.InRange(rig.Car.ForwardSpeed, -0.5f, 0.5f);
+    }
 }

@@ -66,6 +66,16 @@ public class GuidanceTests
     }
 
     [Fact]
+    public void EnterPressesStartSoTheKeyboardAlonePlaysALevel()
+    {
+        using var run = MissionRun.Open(1, frameTime: 1f / 30f);
+        run.Host.PressKey(Key.Enter);
+        Assert.False(run.Host.Get(Hud + "/StartPanel").ActiveSelf);
+        run.Host.RunSeconds(1.1f);
+        Assert.True(run.Clock < 200, "the countdown did not start");
+    }
+
+    [Fact]
     public void EscapeOnTheStartCardDoesNotPause()
     {
         using var run = MissionRun.Open(1, frameTime: 1f / 30f);

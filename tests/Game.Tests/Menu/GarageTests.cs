@@ -157,9 +157,10 @@ public class GarageTests
         host.Click(Garage + "/Previous");
         Assert.Equal(2, host.Menu().GaragePosition);
         Assert.Equal(4, host.Menu().VideoRewardType);
-        Assert.Equal("Unlock the Military Truck", host.Get<Text>(VideoOfferOf(2) + "/Offer").Value);
-
-        host.Click(VideoOfferOf(2));
+        // The video would grant vehicle 3, so vehicle 2 shows no video offer; a grant still follows the type.
+        host.RunFrames(1);
+        Assert.False(host.Shown(VideoOfferOf(2)));
+        host.Menu().WatchRewardVideo();
         Assert.Equal("Unlock the Military Truck", host.Context.RewardedVideo.OfferTitle);
         host.WatchToTheEnd();
         Assert.Equal(1, host.Prefs.GetInt(PrefKeys.Car3));

@@ -184,7 +184,10 @@ public class MainMenuTests
         Assert.Equal(1, host.Prefs.GetInt(PrefKeys.RateUsCheck));
         host.Click(Main + "/StoreButton");
         Assert.Equal(2, host.Context.Device.OpenedUrls.Count);
+        // QUIT asks first; only yes quits.
         host.Click(Main + "/QuitButton");
+        Assert.False(host.Context.Application.QuitRequested);
+        host.Click("Canvas/QuitConfirm/Box/Yes");
         Assert.True(host.Context.Application.QuitRequested);
     }
 

@@ -44,8 +44,6 @@ internal static class TruckMenuPaths
     /// <summary>The truck menu over a store filled by <paramref name="setup"/>, its opening slides finished.</summary>
     public static GameHost OpenTruckMenu(Action<Prefs>? setup = null, Prefs? prefs = null)
     {
-        // The next-level flag outlives scenes; a mission test may have left it set.
-        try { PlayUI.IsNextLevelButtonClicked = false; } catch (InvalidOperationException) { }
         var host = GameHost.Start(ConvoyGame.Definition, Scene, setup, prefs);
         host.Settle();
         return host;

@@ -344,4 +344,61 @@ public class TruckMenuTests
         Assert.NotEqual(before, wheel.LocalRotation);
         Assert.True(AI_Vehicle_Tyre_Rotate.rotation);
     }
+
+    [Fact]
+    public void TheMorePanelOpensTheOtherModesPagesThroughTheSafeOpenerAndCloses()
+    {
+        using var host = OpenTruckMenu();
+        host.Press(Main + "/MoreButton");
+        host.Click("Canvas/MorePanel/Box/Modern");
+        host.Click("Canvas/MorePanel/Box/Extreme");
+        Assert.Equal(new[] { "https://convoy-game.example.org/modes/modern", "https://convoy-game.example.org/modes/extreme" },
+            host.Context.Device.OpenedUrls);
+        host.Click("Canvas/MorePanel/Box/Close");
+        Assert.False(host.Shown("Canvas/MorePanel"));
+    }
+
+    [Fact]
+    public void TheBriefingHidesTheCoinBarAndAddsItsSecondTipAfterASecondAndAHalf()
+    {
+        using var host = OpenTruckMenu();
+        host.ToTrucks();
+        host.Click(Play);
+        Assert.False(host.Shown("Canvas/TopBar"));
+        Assert.Contains("Yes its working", host.Log.Lines);
+        host.RunSeconds(1.4f);
+        Assert.False(host.Shown(MissionLoading + "/Card/Tip2"));
+        host.RunSeconds(0.2f);
+        Assert.True(host.Shown(MissionLoading + "/Card/Tip2"));
+    }
+
+    [Theory]
+    [InlineData("menu", false)]
+    [InlineData("home", false)]
+    [InlineData("next", true)]
+    public void EveryWayOutOfAMissionReachesTheTruckMenuAndNextOpensItOnTheLevels(string way, bool onLevels)
+    {
+        using var host = Convoy.Engine.Hosting.GameHost.Start(ConvoyGame.Definition, "GamePlay", p => p.SetInt(PrefKeys.Level, 19));
+        var hud = host.FindComponent<PlayUI>()!;
+        switch (way)
+        {
+            case "menu": hud.OnMainMenuBtnClick(); break;
+            case "home": hud.OnHomeClickFail(); break;
+            default: hud.OnNextLevelBtnClick(); break;
+        }
+        Assert.True(host.RunUntil(() => host.SceneName == Scene, 8f), $"ended in {host.SceneName}");
+        host.RunFrames(1);
+        Assert.Equal(onLevels, host.Shown(Levels));
+        Assert.Equal(!onLevels, host.Shown(Main));
+        Assert.False(PlayUI.IsNextLevelButtonClicked);
+        host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void TheHubsTruckYardButtonReachesTheTruckMenu()
+    {
+        using var host = MenuPaths.Open();
+        host.Click(MenuPaths.Main + "/TruckMenuButton");
+        Assert.True(host.RunUntil(() => host.SceneName == Scene, 8f), $"ended in {host.SceneName}");
+    }
 }

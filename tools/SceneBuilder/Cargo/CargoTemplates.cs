@@ -76,26 +76,26 @@ public static class CargoTemplates
         parts.Add(Obj(gateName, [anim], leaves));
         parts.Add(Trigger($"GateApproach{n}", n == 1 ? "Door" : $"Door{n}", (0, 0, -4.5), (12, 4, 43)));
         (double X, double Z)[] towers = [(-W / 2 + 3, 3), (W / 2 - 3, 3), (-W / 2 + 3, W - 3), (W / 2 - 3, W - 3)];
-        for (int k = 0; k < towers.Length; k++) parts.Add(Watchtower($"Tower{k}", (towers[k].X, 0, towers[k].Z), yaw: towers[k].Z < 10 ? 180 : 0));
-        parts.Add(Sandbags("NestL", (-11, 0, -6), 0, 5));
-        parts.Add(Sandbags("NestR", (11, 0, -6), 0, 5));
+        for (int k = 0; k < towers.Length; k++) parts.Add(Props.Watchtower($"Tower{k}", (towers[k].X, 0, towers[k].Z), yaw: towers[k].Z < 10 ? 180 : 0));
+        parts.Add(Props.Sandbags("NestL", (-11, 0, -6), 0, 5));
+        parts.Add(Props.Sandbags("NestR", (11, 0, -6), 0, 5));
         parts.Add(Sign("BaseSign", (-8.5, 0, -2.5), 180, "flag", panel: "SignYellow", size: 1.8, iconColor: "#1b1b1bfa"));
         parts.Add(Box("Parade", (0, 0.03, 50), (20, 0.05, 36), "Concrete"));
-        parts.Add(Barracks("BarracksL1", (-26, 0, 22), 0, burnt: war));
-        parts.Add(Barracks("BarracksL2", (-26, 0, 52), 0, burnt: false));
-        parts.Add(Barracks("BarracksR1", (26, 0, 58), 0, roof: "RoofRed", burnt: war));
-        parts.Add(Tent("TentA", (16, 0, 14), 90));
-        parts.Add(Tent("TentB", (16, 0, 24), 90));
-        parts.Add(Jeep("Jeep1", (-14, 0, 12), 0, burnt: war));
-        parts.Add(Jeep("Jeep2", (-14, 0, 70), 20));
-        parts.Add(CrateStack("Crates1", (24, 0, 34), 0, 6));
-        parts.Add(Drums("Drums1", (20, 0, 40)));
-        parts.Add(Flagpole("Flag", (8, 0, 30), n % 2 == 1 ? "Flag" : "FlagGreen"));
-        for (int k = 0; k < 3; k++) parts.Add(ParkedTruck($"Parked{k}", (33, 0, 28 + k * 4.2), -90, burnt: war && k == 1));
+        parts.Add(Props.Barracks("BarracksL1", (-26, 0, 22), 0, burnt: war));
+        parts.Add(Props.Barracks("BarracksL2", (-26, 0, 52), 0, burnt: false));
+        parts.Add(Props.Barracks("BarracksR1", (26, 0, 58), 0, redRoof: true, burnt: war));
+        parts.Add(Props.Tent("TentA", (16, 0, 14), 90));
+        parts.Add(Props.Tent("TentB", (16, 0, 24), 90));
+        parts.Add(Props.Jeep("Jeep1", (-14, 0, 12), 0, burnt: war));
+        parts.Add(Props.Jeep("Jeep2", (-14, 0, 70), 20));
+        parts.Add(Props.Crates("Crates1", (24, 0, 34), 0, 6));
+        parts.Add(Props.Drums("Drums1", (20, 0, 40)));
+        parts.Add(Props.Flagpole("Flag", (8, 0, 30), green: n % 2 == 0));
+        for (int k = 0; k < 3; k++) parts.Add(Props.ParkedTruck($"Parked{k}", (33, 0, 28 + k * 4.2), -90, burnt: war && k == 1));
         parts.Add(FuelTank("FuelTank", (-8, 0, 73), 90));
         parts.Add(RadioMast("Radio", (-33, 0, 74)));
-        parts.Add(Sandbags("BagsIn1", (-9, 0, 38), 90, 6));
-        parts.Add(Sandbags("BagsIn2", (9, 0, 44), 90, 6));
+        parts.Add(Props.Sandbags("BagsIn1", (-9, 0, 38), 90, 6));
+        parts.Add(Props.Sandbags("BagsIn2", (9, 0, 44), 90, 6));
         parts.Add(Group("Helipad", [
             Cyl("Pad", (0, 0.04, 0), 14, 0.06, "Concrete"),
             Box("H1", (-2, 0.08, 0), (0.8, 0.03, 6), "SignYellow"),
@@ -167,11 +167,11 @@ public static class CargoTemplates
             Box("LineB", (lane, RoadY + 0.06, -ZoneLen / 2), (4.9, 0.02, 0.3), "BayLine"),
             Sign("SignSoldiers", (7.2, 0, -ZoneLen / 2 - 6), 180, "soldier", panel: "SignYellow", size: 1.7, iconColor: "#1b1b1bfa"),
             Sign("SignCargo", (7.2, 0, -ZoneLen / 2 - 9), 180, "crate", panel: "SignYellow", size: 1.4, height: 2.0, iconColor: "#1b1b1bfa"),
-            Tent("Tent", (16, 0, 2), 0, size: (6, 3, 8)),
-            Sandbags("Bags", (10.5, 0, -9), 90, 4),
-            CrateStack("Crates", (11.5, 0, 10), 0, 6),
-            Drums("Drums", (15, 0, 11)),
-            Flagpole("Flag", (20, 0, -6), "FlagGreen"),
+            Props.Tent("Tent", (16, 0, 2), 0, large: true),
+            Props.Sandbags("Bags", (10.5, 0, -9), 90, 4),
+            Props.Crates("Crates", (11.5, 0, 10), 0, 6),
+            Props.Drums("Drums", (15, 0, 11)),
+            Props.Flagpole("Flag", (20, 0, -6), green: true),
             Group("Forklift", [
                 Box("Body", (0, 0.9, 0), (1.4, 1.2, 2.4), "SignYellow"),
                 Box("Mast", (0, 1.8, 1.3), (1.0, 3.0, 0.15), "Gunmetal"),
@@ -180,7 +180,7 @@ public static class CargoTemplates
                 Wheel("W1", (-0.6, 0.35, 0.7), 0.7, 0.3, "Tyre"), Wheel("W2", (0.6, 0.35, 0.7), 0.7, 0.3, "Tyre"),
                 Wheel("W3", (-0.6, 0.3, -0.8), 0.6, 0.3, "Tyre"), Wheel("W4", (0.6, 0.3, -0.8), 0.6, 0.3, "Tyre"),
             ], pos: (9.5, 0, 4), rot: (0, -90, 0)),
-            LampPost("Lamp", (6.5, 0, 0), yaw: -90),
+            Props.LampPost("Lamp", (6.5, 0, 0), yaw: -90),
             Trigger("Zone", $"ParkingBase{n}", (lane, 0, 0), (5.2, 4, ZoneLen)),
         ], pos: origin, rot: (0, yaw, 0));
     }
@@ -190,7 +190,7 @@ public static class CargoTemplates
     {
         var (origin, yaw) = ZoneFrame(n);
         (double X, double Z)[] spots = [(11.5, -1.5), (12.8, 1.0), (14.1, 3.5), (15.4, 6.0)];
-        var men = spots.Select((s, k) => Soldier($"Soldier{k + 1}", (s.X, 0, s.Z), yaw: -90, tag: "Soldier",
+        var men = spots.Select((s, k) => Props.Soldier($"Soldier{k + 1}", (s.X, 0, s.Z), yaw: -90, tag: "Soldier",
             components: [Collider((0.8, 2, 0.8), trigger: true), Comp<SoldiersWalk>()])).ToList();
         return Obj($"SoldiersBase{n}", null, men, pos: origin, rot: (0, yaw, 0));
     }
@@ -268,13 +268,13 @@ public static class CargoTemplates
                 Box("Roof", (0, 2.95, 0), (3.6, 0.25, 3.6), "RoofGreen"),
                 Box("Lamp", (-1.8, 2.6, 0), (0.3, 0.25, 0.5), "LampGlow"),
             ], pos: (pivot + 5.2, 0, -5)),
-            Sandbags("BagsN", (pivot + 5.5, 0, 6), 0, 4),
-            Sandbags("BagsW", (-pivot - 3, 0, -3), 90, 5),
+            Props.Sandbags("BagsN", (pivot + 5.5, 0, 6), 0, 4),
+            Props.Sandbags("BagsW", (-pivot - 3, 0, -3), 90, 5),
             Sign("Stop", (-pivot - 1.5, 0, 12), 0, "close", panel: "SignRed", size: 1.4),
             Sign("Stop2", (pivot + 1.5, 0, -12), 180, "close", panel: "SignRed", size: 1.4),
-            Soldier("Guard1", (pivot + 2.5, 0, -1.5), yaw: -90),
-            Soldier("Guard2", (-pivot - 2.5, 0, 2.0), yaw: 90),
-            Flagpole("Flag", (pivot + 8.5, 0, -9)),
+            Props.Soldier("Guard1", (pivot + 2.5, 0, -1.5), yaw: -90),
+            Props.Soldier("Guard2", (-pivot - 2.5, 0, 2.0), yaw: 90),
+            Props.Flagpole("Flag", (pivot + 8.5, 0, -9)),
         ], pos: (cx, 0, cz));
     }
 }

@@ -120,10 +120,10 @@ public static class Resources
         for (int k = 0; k < offs.Length; k++)
         {
             var p = Add(centre, Mul(across, offs[k]));
-            parts.Add(BarrierBlock($"Barrier{k}", (p.X, 0, p.Z), yaw + 90 + (k % 2) * 4, 3.0));
+            parts.Add(Props.BarrierBlock($"Barrier{k}", (p.X, 0, p.Z), yaw + 90 + (k % 2) * 4));
         }
         var behind = Add(centre, Mul(d, 3.0));
-        parts.Add(Sandbags("Bags", (behind.X, 0, behind.Z), yaw + 90, 10));
+        parts.Add(Props.Sandbags("Bags", (behind.X, 0, behind.Z), yaw + 90, 10));
         foreach (var (s, k) in new[] { (-1, 0), (1, 1) })
         {
             var p = Add(Add(centre, Mul(d, s * 10)), Mul(across, s * (RoadW / 2 + 1.6)));
@@ -138,10 +138,10 @@ public static class Resources
             for (int m = 0; m < 3; m++)
             {
                 var q = Add(Add(centre, Mul(across, s * (22 + 5 * m))), Mul(d, (m - 1) * 6));
-                parts.Add(Mine($"FieldMine{lr}{m}", (q.X, 0, q.Z)));
+                parts.Add(Props.Mine($"FieldMine{lr}{m}", (q.X, 0, q.Z)));
             }
             var w = Add(Add(centre, Mul(across, s * 20)), Mul(d, -8));
-            parts.Add(WarningSign($"FieldSign{lr}", (w.X, 0, w.Z), YawOf(Mul(d, -1))));
+            parts.Add(Props.WarningSign($"FieldSign{lr}", (w.X, 0, w.Z), YawOf(Mul(d, -1))));
         }
         parts.Add(TankWreck("Wreck", (centre.X + across.X * 30 + d.X * 12, 0, centre.Z + across.Z * 30 + d.Z * 12), yaw + 30));
         return Group(name, parts);
@@ -175,21 +175,21 @@ public static class Resources
         {
             var (p, d, side) = lane[k];
             laneTaken.Add(p);
-            mines.Add(Mine($"LaneMine{k}", (p.X, 0, p.Z)));
+            mines.Add(Props.Mine($"LaneMine{k}", (p.X, 0, p.Z)));
             // a warning on the verge beside it, facing the traffic that sees it coming
             var w = Add(Add(p, Mul(RightOf(d), side * (RoadW / 2 + 1.8))), Mul(d, -side * 14));
-            mines.Add(WarningSign($"MineSign{k}", (w.X, 0, w.Z), YawOf(Mul(d, -side))));
+            mines.Add(Props.WarningSign($"MineSign{k}", (w.X, 0, w.Z), YawOf(Mul(d, -side))));
         }
         var verge = VergeMines(routes, MineCount[name] - 1, rng, laneTaken);
         for (int k = 0; k < verge.Count; k++)
         {
             var (p, d, side) = verge[k];
-            mines.Add(Mine($"VergeMine{k}", (p.X, 0, p.Z)));
+            mines.Add(Props.Mine($"VergeMine{k}", (p.X, 0, p.Z)));
             var w = Add(Add(p, Mul(RightOf(d), side * 1.6)), Mul(d, -12));
-            mines.Add(WarningSign($"VergeSign{k}", (w.X, 0, w.Z), YawOf(Mul(d, -1))));
+            mines.Add(Props.WarningSign($"VergeSign{k}", (w.X, 0, w.Z), YawOf(Mul(d, -1))));
         }
         var corners = CornerMines(routes);
-        for (int k = 0; k < corners.Count; k++) mines.Add(Mine($"CornerMine{k}", (corners[k].X, 0, corners[k].Z)));
+        for (int k = 0; k < corners.Count; k++) mines.Add(Props.Mine($"CornerMine{k}", (corners[k].X, 0, corners[k].Z)));
         parts.Add(Group("Mines", mines));
         parts.Add(Group("GameOverZones", GameOverZones()));
         parts.Add(Group("Props", BattlefieldProps(routes, rng, 10 + MineCount[name])));
@@ -220,10 +220,10 @@ public static class Resources
             JsonObject obj = kind switch
             {
                 "tank" => TankWreck($"Tank{k}", at, yaw),
-                "jeep" => Jeep($"Jeep{k}", at, yaw, burnt: true),
+                "jeep" => Props.Jeep($"Jeep{k}", at, yaw, burnt: true),
                 "crater" => Crater($"Crater{k}", at, rng.Uniform(4, 8)),
-                "bags" => Sandbags($"GunPit{k}", at, YawOf(d), 6),
-                _ => Group($"BurningWreck{k}", [Jeep("Jeep", (0, 0, 0), yaw, burnt: true), Fire("Fire", (0, 1.0, 0), 1.0, seed: 30 + k)], pos: at),
+                "bags" => Props.Sandbags($"GunPit{k}", at, YawOf(d), 6),
+                _ => Group($"BurningWreck{k}", [Props.Jeep("Jeep", (0, 0, 0), yaw, burnt: true), Fire("Fire", (0, 1.0, 0), 1.0, seed: 30 + k)], pos: at),
             };
             // the spacing test reads the written (rounded) position
             output.Add((obj, (R(p.X), R(p.Z))));
@@ -232,8 +232,16 @@ public static class Resources
     }
 
     /// <summary>Woods and copses over the valley, off the roads and out of the yards, and boulders in the fields.</summary>
-    public static JsonObject TreesTemplate() => Obj("Trees", null, TreesAndRocks().Select(t => t.Kind == "rock"
-        ? Props.Rock(t.Name, t.Pos, t.Size, t.Yaw) : Props.Tree(t.Name, t.Pos, t.Size, pine: t.Kind == "pine")));
+    public static JsonObject TreesTemplate()
+    {
+        var all = TreesAndRocks();
+        IEnumerable<(V3, double, double)> Of(string kind) => all.Where(t => t.Kind == kind).Select(t => (t.Pos, t.Yaw, t.Size));
+        return Obj("Trees", null, [
+            Placement.Scatter("Pines", Props.TreeTemplate(pine: true), Of("pine"), copyName: "Pine{i}"),
+            Placement.Scatter("Broadleaves", Props.TreeTemplate(pine: false), Of("broad"), copyName: "Broadleaf{i}"),
+            Placement.Scatter("Boulders", Props.RockTemplate(), Of("rock"), copyName: "Boulder{i}"),
+        ]);
+    }
 
     public readonly record struct Growth(string Name, string Kind, V3 Pos, double Size, double Yaw);
 

@@ -77,18 +77,19 @@ public static class World
             var end = b.StartsWith('G') ? pb : Sub(pb, Mul(d, JunctionR - 1.0));
             double length = Length(Sub(end, start));
             var mid = Mul(Add(start, end), 0.5);
-            parts.Add(Box($"Road{k}_{a}{b}", (mid.X, RoadY, mid.Z), (RoadW, RoadThick, length), "Road", rot: (0, YawOf(d), 0)));
+            parts.Add(Placement.Place(Piece("Road", "Box", "Road"), $"Road{k}_{a}{b}", pos: (mid.X, RoadY, mid.Z), rot: (0, YawOf(d), 0), scale: (RoadW, RoadThick, length)));
             // a kerb of packed gravel on each side
             foreach (var side in new[] { -1, 1 })
             {
                 var off = Mul(RightOf(d), side * (RoadW / 2 + 0.6));
-                parts.Add(Box($"Verge{k}{(side > 0 ? 'R' : 'L')}", (mid.X + off.X, 0.02, mid.Z + off.Z), (1.2, 0.04, length), "Dirt", rot: (0, YawOf(d), 0)));
+                parts.Add(Placement.Place(Piece("Verge", "Box", "Dirt"), $"Verge{k}{(side > 0 ? 'R' : 'L')}", pos: (mid.X + off.X, 0.02, mid.Z + off.Z),
+                    rot: (0, YawOf(d), 0), scale: (1.2, 0.04, length)));
             }
         }
         foreach (var n in Junctions)
         {
             var (x, z) = Nodes[n];
-            parts.Add(Cyl($"Junction{n}", (x, RoadY + 0.01, z), JunctionR * 2, RoadThick, "RoadPlain"));
+            parts.Add(Placement.Place(Piece("Junction", "Cylinder", "RoadPlain"), $"Junction{n}", pos: (x, RoadY + 0.01, z), scale: (JunctionR * 2, RoadThick, JunctionR * 2)));
         }
         // each spur ends in a striped barrier: inside the base's yard when the level has the base,
         // out in the field when it does not
@@ -96,14 +97,19 @@ public static class World
         {
             var c = Nodes[Corner[n]];
             var end = Add(c, Mul(dir, Spur + EndIn + 18));
-            parts.Add(Obj($"RoadEnd{n}", [Collider((RoadW + 1, 3, 1.0))], [
+            var roadEnd = Library.Use("templates/cargo", "RoadEnd", "The striped barrier at the end of a spur; solid.", () => Obj("RoadEnd", [Collider((RoadW + 1, 3, 1.0))], [
                 Box("Rail", (0, 0.9, 0), (RoadW + 1, 0.5, 0.2), "BarrierStripes"),
                 Box("PostL", (-RoadW / 2, 0.5, 0), (0.25, 1.0, 0.25), "Gunmetal"),
                 Box("PostR", (RoadW / 2, 0.5, 0), (0.25, 1.0, 0.25), "Gunmetal"),
-            ], pos: (end.X, 0, end.Z), rot: (0, YawOf(dir), 0)));
+            ]));
+            parts.Add(Placement.Place(roadEnd, $"RoadEnd{n}", pos: (end.X, 0, end.Z), rot: (0, YawOf(dir), 0)));
         }
         return parts;
     }
+
+    /// <summary>A one-piece template: a mesh of the given shape and material, unit size unless given (scale it).</summary>
+    public static string Piece(string name, string shape, string material, V3? size = null) =>
+        Library.Use("templates/cargo", name, $"A {shape.ToLowerInvariant()} of {material}.", () => Mesh(name, shape, (0, 0, 0), size ?? (1, 1, 1), material));
 
     /// <summary>Lamps at the junctions and reflector posts along the verges: what the night levels are read by.</summary>
     public static List<JsonObject> Lamps()
@@ -218,8 +224,8 @@ public static class World
             for (int k = 0; k < zs.Count; k++)
             {
                 if (k % 4 == 2) continue; // a gap where someone went through
-                parts.Add(Box($"QuarryRail{k}", (x1 + 4.2, 0.6, zs[k]), (0.12, 0.35, 7.6), "BarrierStripes"));
-                parts.Add(Box($"QuarryPost{k}", (x1 + 4.2, 0.4, zs[k] - 3.8), (0.15, 0.8, 0.15), "Gunmetal"));
+                parts.Add(Placement.Place(Piece("QuarryRail", "Box", "BarrierStripes", (0.12, 0.35, 7.6)), $"QuarryRail{k}", pos: (x1 + 4.2, 0.6, zs[k])));
+                parts.Add(Placement.Place(Piece("QuarryPost", "Box", "Gunmetal", (0.15, 0.8, 0.15)), $"QuarryPost{k}", pos: (x1 + 4.2, 0.4, zs[k] - 3.8)));
             }
             var rng = new PyRandom(41);
             for (int k = 0; k < 14; k++)

@@ -18,7 +18,7 @@ internal static partial class ParkingBuild
     private static JsonObject Panel(string name, string id, string title, string titleColor, IEnumerable<JsonObject?> children, bool active = false, float w = 720, float h = 520) =>
         Obj(name, new[] { Fill(), Img("#000000a8") }, new JsonObject?[]
         {
-            Obj("Card", new[] { At(0, 0, w, h), Img(Card, radius: 26) }, new JsonObject?[]
+            Obj("Card", new[] { At(0, 0, w, h), Img(Card, radius: 26), MenuUi.SlideIn(SlideType.FromTop, 0.25) }, new JsonObject?[]
             {
                 Obj("Header", new[] { Rect(new(0, 1), new(1, 1), new(0, -44), new(0, 88)), Img(titleColor, radius: 26) }, new[]
                 {
@@ -139,7 +139,7 @@ internal static partial class ParkingBuild
             Label("Why", At(0, 50, 600, 80), "This mode has no parking levels yet.", 30, "#ffffff"),
             Button("Home", At(0, -80, 320, 84), "HOME", new[] { H(nameof(playuiController.HomeClick)) }, Orange, icon: "home", size: 32),
         }, h: 380);
-        var loading = Obj("ParkingLoading", new[] { At(0, 160, 460, 90), Img(Dark, radius: 24) }, new[] { Label("Text", Fill(), "PARKED!  CHECKING...", 36, "#7dff9a") }, id: "hud-parkingloading", active: false);
+        var loading = Obj("ParkingLoading", new[] { At(0, 160, 460, 90), Img(Dark, radius: 24), MenuUi.SlideIn(SlideType.FromTop, 0.3) }, new[] { Label("Text", Fill(), "PARKED!  CHECKING...", 36, "#7dff9a") }, id: "hud-parkingloading", active: false);
         var fade = Obj("Fade", new[] { Fill(), Img("#000000", raycast: false), Comp(nameof(FadeOverlay), new { Duration = 1.2f }) }, id: "hud-fade", active: false);
 
         return Obj("ParkingHud", new[]
@@ -154,6 +154,10 @@ internal static partial class ParkingBuild
                 ["ArmyTruckMAt"] = "ParkingPaint", ["ArmyTruck1"] = "cargo-paint-woodland", ["ArmyTruck2"] = "cargo-paint-desert", ["ArmyTruck3"] = "cargo-paint-snow",
                 ["ArmyTruck4"] = "cargo-paint-navy", ["ArmyTruck5"] = "cargo-paint-redbrown",
             }),
-        }, new JsonObject?[] { controls, rewindImage, closeMap, loading, pause, complete, failed, noCoins, noLevels, fade }, id: Hud);
+        }, new JsonObject?[] { controls, rewindImage, closeMap, loading, pause, complete, failed, noCoins, noLevels, fade,
+            // The HUD's click (every button plays it when pressed down) and the frame-time overlay.
+            Obj("Button_Sound", new[] { Comp("AudioSource", new { Clip = "menu-click", Volume = 0.8, PlayOnAwake = false, OutputGroup = "Sfx" }) }),
+            Obj("FrameTime", new[] { Comp(nameof(FPSDisplay)) }),
+        }, id: Hud).WithButtonSounds();
     }
 }

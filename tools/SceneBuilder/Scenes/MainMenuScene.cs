@@ -71,15 +71,18 @@ public static class MainMenuScene
     }
 
     /// <summary>A press: the shared click sound first, then the calls.</summary>
-    static JsonArray Clicks(params JsonObject[] calls) => Arr([Call<AudioSource>(SoundId, nameof(AudioSource.Play)), .. calls]);
+    // The click itself comes from the Button_Sound every button carries (see WithButtonSounds).
+    static JsonArray Clicks(params JsonObject[] calls) => Arr([.. calls]);
 
     static JsonObject M(string method, object? arg = null) => Call<MainMenuController>(MenuId, method, arg);
 
     static JsonObject Label(string value, double size = 28, string color = "#ffffff", string align = "MiddleCenter", bool bold = true, string? outline = "#00000088") =>
         Text(value, size, color, align, bold, outline);
 
+    // The darker strip along the bottom of a button.
     static JsonObject Shade(double radius, string color = "#00000030") =>
-        UiObj("Shade", [Rect((0, 0), (1, 0), (0, 6), (0, 12), pivot: (0.5, 0)), Image(color, radius: radius, raycast: false)]);
+        Placement.Place(Library.Use("templates/menu", $"ButtonShade{radius}{(color == "#00000030" ? "" : "Dark")}", "The shade along the bottom of a button.", () =>
+            UiObj("Shade", [Rect((0, 0), (1, 0), (0, 6), (0, 12), pivot: (0.5, 0)), Image(color, radius: radius, raycast: false)])), "Shade");
 
     /// <summary>A wide button: an optional icon at the left, the caption filling the rest.</summary>
     static JsonObject Btn(string name, string caption, JsonObject layout, JsonArray onClick, string color = Orange, double size = 30, string? icon = null,
@@ -102,7 +105,7 @@ public static class MainMenuScene
 
     static List<JsonObject> Header(string title, string? subtitle = null)
     {
-        var o = new List<JsonObject> { UiObj("Header", [Rect((0, 1), (1, 1), (0, -62), (0, 70)), Label(title, 48, Khaki, outline: "#1b2212")]) };
+        var o = new List<JsonObject> { UiObj("Header", [Rect((0, 1), (1, 1), (0, -62), (0, 70)), Label(title, 48, Khaki, outline: "#1b2212"), MenuUi.SlideIn(SlideType.FromTop, 0.2)]) };
         if (subtitle is not null) o.Add(UiObj("Subheader", [Rect((0, 1), (1, 1), (0, -108), (0, 30)), Label(subtitle, 22, Muted, bold: false, outline: "#00000088")]));
         return o;
     }
@@ -124,7 +127,7 @@ public static class MainMenuScene
         boxChildren.AddRange(extra ?? []);
         boxChildren.AddRange(buttons);
         return UiObj(name, [Fill(), Image("#000000b8")], [
-            UiObj("Box", [At(0, 0, width, height), Image(PanelSolid, radius: 28)], [
+            UiObj("Box", [At(0, 0, width, height), Image(PanelSolid, radius: 28), MenuUi.SlideIn(SlideType.FromTop, 0.25)], [
                 UiObj("Edge", [Fill(-3), Image(Edge, radius: 30, raycast: false)]),
                 UiObj("Inner", [Fill(), Image(PanelSolid, radius: 28, raycast: false)]),
                 .. boxChildren,
@@ -161,10 +164,14 @@ public static class MainMenuScene
             UiObj("Label", [Rect((0, 0), (1, 1), (26, 0), (-70, 0)), Label("Daily reward +100", 24)], id: "dailyLabel"),
         ], id: "daily");
         return UiObj("MainScreenPanel", [Fill(), Image("#00000000", raycast: false)], [
-            UiObj("TitleShade", [Rect((0, 1), (0, 1), (310, -112), (560, 190)), Image("#0c0f0990", radius: 30, raycast: false)]),
-            UiObj("Title", [Rect((0, 1), (0, 1), (300, -84), (600, 110)), Label("CONVOY", 104, Khaki, outline: "#1b2212")]),
-            UiObj("Subtitle", [Rect((0, 1), (0, 1), (300, -160), (600, 40)), Label("ARMY DRIVING MISSIONS", 30, Orange, outline: "#000000aa")]),
+            UiObj("TitleShade", [Rect((0, 1), (0, 1), (310, -112), (560, 190)), Image("#0c0f0990", radius: 30, raycast: false), MenuUi.SlideIn(SlideType.FromTop, 0.2)]),
+            UiObj("Title", [Rect((0, 1), (0, 1), (300, -84), (600, 110)), Label("CONVOY", 104, Khaki, outline: "#1b2212"), MenuUi.SlideIn(SlideType.FromTop, 0.2)]),
+            UiObj("Subtitle", [Rect((0, 1), (0, 1), (300, -160), (600, 40)), Label("ARMY DRIVING MISSIONS", 30, Orange, outline: "#000000aa"), MenuUi.SlideIn(SlideType.FromTop, 0.2)]),
+            HouseAd(),
             daily,
+            Btn("LevelShopButton", "LEVEL SHOP", Rect((0, 1), (0, 1), (215, -326), (310, 76)), Clicks(M(nameof(MainMenuController.ShowObject), Ref("levelShop")),
+                Call<LevelSelect>("levelShop", nameof(LevelSelect.UpdateCoinstext))),
+                color: Edge, size: 26, icon: "coin", radius: 20),
             Btn("PlayButton", "PLAY", Rect((0.5, 0), (0.5, 0), (0, 86), (380, 104)),
                 Clicks(M(nameof(MainMenuController.HideObject), Ref("mainScreen")), M(nameof(MainMenuController.ShowObject), Ref("modeSelection"))),
                 color: Orange, size: 46, icon: "play", radius: 26),
@@ -176,6 +183,16 @@ public static class MainMenuScene
             IconBtn("QuitButton", "close", Rect((1, 0), (1, 0), (-110, 96), (86, 86)), Clicks(M(nameof(MainMenuController.QuitGame))), color: Red, caption: "QUIT"),
         ], id: "mainScreen");
     }
+
+    /// <summary>The game's own promotion picture: its modes in turn, each showing opening its page.</summary>
+    static JsonObject HouseAd() => UiObj("HouseAdCard", [Rect((1, 0.5), (1, 0.5), (-150, 40), (230, 190)), Image(Panel, radius: 24, raycast: false),
+        MenuUi.SlideIn(SlideType.FromRight, 0.2, 0.1)], [
+        UiObj("Caption", [Rect((0, 1), (1, 1), (0, -22), (0, 30)), Label("MORE MODES", 20, Orange)]),
+        UiObj("HouseAd", [At(0, -12, 120, 120), Image("#ffffff", "truck"),
+            ButtonComp(Clicks(Call<ChangeAds>("houseAd", nameof(ChangeAds.OpenURL)))),
+            Comp<ChangeAds>((nameof(ChangeAds.AdImg), Arr("truck", "steering-wheel", "speedometer")),
+                (nameof(ChangeAds.Url), Arr(StoreUrl + "/classic", StoreUrl + "/modern", StoreUrl + "/extreme")))], id: "houseAd"),
+    ]);
 
     sealed record ModeCard(string Name, string Id, string Title, string Icon, string Color, string Info, JsonObject[] Calls, string? Lock);
 
@@ -197,16 +214,19 @@ public static class MainMenuScene
             UiObj("Title", [At(0, -32, 300, 60), Label(c.Title, 44, "#ffffff", outline: "#00000099")]),
         };
         if (c.Lock is not null)
-            children.Add(UiObj("Lock", [Fill(), Image("#000000a8", radius: 26, raycast: false)], [
-                UiObj("Badge", [At(0, 92, 120, 120), Image("#0c0f09e0", "circle", raycast: false)]),
-                UiObj("Padlock", [At(0, 94, 76, 76), Image(Gold, "lock", raycast: false)]),
-                UiObj("Needs", [At(0, -140, 300, 36), Label(c.Lock, 22, Gold)]),
-                UiObj("Or", [At(0, -174, 300, 28), Label("or watch a video", 19, Body, bold: false)]),
-            ]));
+            // the cover of a locked mode is a template; what opens the mode is added where it is placed
+            children.Add(Placement.Place(Library.Use("templates/menu", "ModeLockCover", "The cover over a locked mode's card.", () =>
+                UiObj("ModeLockCover", [Fill(), Image("#000000a8", radius: 26, raycast: false)], [
+                    UiObj("Badge", [At(0, 92, 120, 120), Image("#0c0f09e0", "circle", raycast: false)]),
+                    UiObj("Padlock", [At(0, 94, 76, 76), Image(Gold, "lock", raycast: false)]),
+                    UiObj("Or", [At(0, -174, 300, 28), Label("or watch a video", 19, Body, bold: false)]),
+                ])), "Lock", children: [UiObj("Needs", [At(0, -140, 300, 36), Label(c.Lock, 22, Gold)])]));
         else
             children.Add(UiObj("Ribbon", [At(0, -158, 200, 40), Image(Orange, radius: 20, raycast: false)], [UiObj("Text", [Fill(), Label("START HERE", 20)])]));
         children.Add(UiObj("Info", [At(0, -88, 300, 60), Label(c.Info, 21, Body, bold: false)]));
-        return UiObj(c.Name, [At(x, -20, 330, 430), Image(c.Color, radius: 26), ButtonComp(Clicks(c.Calls))], children, id: c.Id);
+        // The cards come up one after another.
+        return UiObj(c.Name, [At(x, -20, 330, 430), Image(c.Color, radius: 26), ButtonComp(Clicks(c.Calls)),
+            MenuUi.SlideIn(SlideType.FromBottom, 0.22, (x + 370) / 370 * 0.06)], children, id: c.Id);
     }
 
     static JsonObject ModeSelection()
@@ -220,13 +240,20 @@ public static class MainMenuScene
         ], id: "modeSelection", active: false);
     }
 
-    static string LevelButtonFace() => Library.Use("templates/menu", "LevelButtonFace", "The face of a level button: shade, caption and padlock.", () =>
-        UiObj("LevelButtonFace", [], [
+    // A level button, written once; each placement sets its place, colour, press and number.
+    static string LevelButton() => Library.Use("templates/menu", "LevelButton", "A level button: its place, colour, press and number are set where it is placed.", () =>
+        UiObj("LevelButton", [
+            At(0, 0, 132, 92), Image("#ffffff", radius: 20), ButtonComp(new JsonArray(), interactable: false),
+            Comp<LevelButtonLook>((nameof(LevelButtonLook.Lock), Ref("Lock"))), Comp<Button_Sound>(),
+        ], [
             Shade(20, "#00000038"),
+            UiObj("Number", [Rect((0, 0), (1, 1), (0, 8), (0, -16)), Label("0", 44, "#ffffff", outline: "#00000099")]),
             UiObj("Caption", [Rect((0, 0), (1, 0), (0, 15), (0, 22)), Label("LEVEL", 15, "#ffffffc0", bold: false, outline: null)]),
             UiObj("LockImage", [Rect((1, 1), (1, 1), (-18, -18), (44, 44)), Image("#0c0f09", "circle", raycast: false)], [
-                UiObj("Padlock", [At(0, 1, 28, 28), Image(Gold, "lock", raycast: false)])], id: "Lock"),
-        ]));
+                UiObj("Padlock", [At(0, 1, 28, 28), Image(Gold, "lock", raycast: false), .. MenuUi.Flash(1.0)])], id: "Lock"),
+            // The level's best result: time left in Classic, fewest hits in parking.
+            UiObj("Best", [Rect((0, 1), (1, 1), (-14, -13), (-44, 18)), Label("BEST --", 13, "#ffffffc8", bold: false, outline: null), Comp<BestResultLabel>()]),
+        ]).WithButtonSounds());
 
     static JsonObject LevelPanel(string name, string id, string title, int count, int columns, string color, JsonObject[] backCalls, string prefix)
     {
@@ -235,23 +262,22 @@ public static class MainMenuScene
         double gridW = columns * cellW + (columns - 1) * gap;
         double gridH = rows * cellH + (rows - 1) * gap;
         var buttons = new List<JsonObject>();
+        var mode = prefix switch { "modern" => Convoy.Game.State.GameModes.Modern, "extreme" => Convoy.Game.State.GameModes.Extreme, _ => Convoy.Game.State.GameModes.Classic };
         for (int i = 0; i < count; i++)
         {
             int r = i / columns, c = i % columns;
             double x = -gridW / 2 + cellW / 2 + c * (cellW + gap);
             double y = gridH / 2 - cellH / 2 - r * (cellH + gap) - 26;
             string bid = $"{prefix}{i + 1}";
-            // The face (shade, caption, padlock) is a template; the placement adds what differs: layout,
-            // colour, binding and lock of the button, and its number.
-            buttons.Add(Placement.Place(LevelButtonFace(), $"Level{i + 1}", id: bid, components: [
-                At(x, y, cellW, cellH), Image(color, radius: 20),
-                ButtonComp(Clicks(M(nameof(MainMenuController.OnLevelClick), i)), interactable: false),
-                Comp<LevelButtonLook>((nameof(LevelButtonLook.Lock), Ref(bid + "/Lock"))),
-            ], children: [
-                UiObj("Number", [Rect((0, 0), (1, 1), (0, 8), (0, -16)), Label((i + 1).ToString(), 44, "#ffffff", outline: "#00000099")]),
+            buttons.Add(Placement.Place(LevelButton(), $"Level{i + 1}", id: bid, overrides: [
+                Placement.Set<RectTransform>("", (nameof(RectTransform.AnchoredPosition), (V2)(x, y))),
+                Placement.Set<Engine.UI.Image>("", (nameof(Engine.UI.Image.Color), color)),
+                Placement.Set<Engine.UI.Button>("", (nameof(Engine.UI.Button.OnClick), Clicks(M(nameof(MainMenuController.OnLevelClick), i)))),
+                Placement.Set<Engine.UI.Text>("Number", (nameof(Engine.UI.Text.Value), (i + 1).ToString())),
+                Placement.Set<BestResultLabel>("Best", (nameof(BestResultLabel.Mode), mode), (nameof(BestResultLabel.Level), mode == Convoy.Game.State.GameModes.Classic ? i + 1 : i)),
             ]));
         }
-        var panel = UiObj("Panel", [At(0, -30, gridW + 100, gridH + 120), Image(Panel, radius: 30)], [
+        var panel = UiObj("Panel", [At(0, -30, gridW + 100, gridH + 120), Image(Panel, radius: 30), MenuUi.SlideIn(SlideType.FromRight, 0.2)], [
             UiObj("Strip", [Rect((0, 1), (1, 1), (0, -34), (0, 68)), Image(color, radius: 30, raycast: false)], [
                 UiObj("Title", [Fill(), Label(title, 34, "#ffffff", outline: "#00000099")])]),
             .. buttons,
@@ -259,23 +285,24 @@ public static class MainMenuScene
         return UiObj(name, [Fill(), Image("#0b0e08c0", raycast: false)], [.. Header("SELECT LEVEL"), panel, BackButton(Clicks(backCalls))], id: id, active: false);
     }
 
+    static readonly string[] StatNames = ["SPEED", "HANDLING", "ARMOUR"];
+
+    static string StatTitle(int i) => StatNames[i][0] + StatNames[i][1..].ToLowerInvariant();
+
+    // The card and its captions are a template; each vehicle adds its weight class and its three bars.
     static JsonObject HandlingCard(int k, string weight, double[] stats)
     {
-        var bars = new List<JsonObject>();
-        string[] names = ["SPEED", "HANDLING", "ARMOUR"];
-        for (int i = 0; i < 3; i++)
-        {
-            double y = 22 - i * 42;
-            string t = names[i][0] + names[i][1..].ToLowerInvariant();
-            bars.Add(UiObj($"{t}Caption", [Rect((0, 0.5), (0, 0.5), (86, y), (150, 30)), Label(names[i], 19, Muted, "MiddleLeft", bold: true, outline: null)]));
-            bars.Add(UiObj($"{t}Track", [Rect((0, 0.5), (0, 0.5), (250, y), (170, 18)), Image("#0c0f09", radius: 9, raycast: false)], [
-                UiObj("Fill", [Fill(2), Image(Orange, radius: 7, raycast: false, extra: [(nameof(Engine.UI.Image.FillMethod), "Horizontal"), (nameof(Engine.UI.Image.FillAmount), stats[i])])])]));
-        }
-        return UiObj($"Handling{k}", [Rect((0, 0), (0, 0), (200, 112), (350, 180)), Image(Panel, radius: 24)], [
-            UiObj("Title", [Rect((0, 1), (1, 1), (0, -24), (-30, 34)), Label("HANDLING", 22, Khaki, "MiddleLeft")]),
+        var card = Library.Use("templates/menu", "HandlingCard", "The garage's handling card; the class and the bars are added where it is placed.", () =>
+            UiObj("HandlingCard", [Rect((0, 0), (0, 0), (200, 112), (350, 180)), Image(Panel, radius: 24)], [
+                UiObj("Title", [Rect((0, 1), (1, 1), (0, -24), (-30, 34)), Label("HANDLING", 22, Khaki, "MiddleLeft")]),
+                .. Enumerable.Range(0, 3).Select(i => UiObj($"{StatTitle(i)}Caption", [Rect((0, 0.5), (0, 0.5), (86, 22 - i * 42), (150, 30)),
+                    Label(StatNames[i], 19, Muted, "MiddleLeft", bold: true, outline: null)])),
+            ]));
+        return Placement.Place(card, $"Handling{k}", id: $"handling{k}", active: k == 1, children: [
             UiObj("Class", [Rect((0, 1), (1, 1), (0, -24), (-30, 34)), Label(weight, 18, Orange, "MiddleRight")]),
-            .. bars,
-        ], id: $"handling{k}", active: k == 1);
+            .. Enumerable.Range(0, 3).Select(i => UiObj($"{StatTitle(i)}Track", [Rect((0, 0.5), (0, 0.5), (250, 22 - i * 42), (170, 18)), Image("#0c0f09", radius: 9, raycast: false)], [
+                UiObj("Fill", [Fill(2), Image(Orange, radius: 7, raycast: false, extra: [(nameof(Engine.UI.Image.FillMethod), "Horizontal"), (nameof(Engine.UI.Image.FillAmount), stats[i])])])])),
+        ]);
     }
 
     static JsonObject Garage()
@@ -283,29 +310,37 @@ public static class MainMenuScene
         var handling = Vehicles.All.Select((v, i) => HandlingCard(i + 1, v.Weight, v.Stats));
         var locks = new List<JsonObject>();
         var purchases = new List<JsonObject>();
-        for (int k = 2; k <= 5; k++)
-        {
-            // Positions 4 and 5 start hidden; the menu's first position hides 2 and 3.
-            locks.Add(UiObj($"LockCar{k}", [Rect((0.5, 1), (0.5, 1), (0, -190), (260, 60)), Image("#0c0f09e0", radius: 30, raycast: false)], [
+        var lockBadge = Library.Use("templates/menu", "LockedBadge", "The garage's \"LOCKED\" badge over a locked vehicle.", () =>
+            UiObj("LockedBadge", [Rect((0.5, 1), (0.5, 1), (0, -190), (260, 60)), Image("#0c0f09e0", radius: 30, raycast: false)], [
                 UiObj("Padlock", [Rect((0, 0.5), (0, 0.5), (36, 0), (38, 38)), Image(Gold, "lock", raycast: false)]),
                 UiObj("Text", [Rect((0, 0), (1, 1), (20, 0), (-60, 0)), Label("LOCKED", 28, Gold)]),
-            ], id: $"lock{k}", active: k <= 3));
-            // The video offer of a locked vehicle rides on its purchase button's row: shown with it.
-            var video = UiObj("VideoOffer", [Rect((0.5, 1), (0.5, 1), (0, 60), (320, 84)), Image(Green, radius: 20),
-                ButtonComp(Clicks(M(nameof(MainMenuController.WatchRewardVideo))))], [
-                Shade(20),
-                UiObj("Icon", [Rect((0, 0.5), (0, 0.5), (38, 0), (40, 40)), Image("#ffffff", "video", raycast: false)]),
-                UiObj("Caption", [Rect((0, 1), (1, 1), (26, -20), (-60, 26)), Label("FREE WITH A VIDEO", 16, "#ffffffd0", outline: null)]),
-                UiObj("Offer", [Rect((0, 0), (1, 1), (28, -10), (-76, -30)), Label("Unlock", 18, "#ffffff")], id: $"offer{k}"),
-            ], id: $"video{k}");
-            purchases.Add(UiObj($"PurchaseCar{k}Button", [Rect((1, 0), (1, 0), (-180, 180), (320, 84)), Image(Orange, radius: 20),
-                ButtonComp(Clicks(M(nameof(MainMenuController.UnlockCar))))], [
+            ]));
+        // The face of a purchase button is a template; its binding, price and video offer (which
+        // bind to this scene's objects) are added where it is placed.
+        var purchase = Library.Use("templates/menu", "PurchaseButton", "The face of the garage's unlock button; binding, price and video offer are added where it is placed.", () =>
+            UiObj("PurchaseButton", [Rect((1, 0), (1, 0), (-180, 180), (320, 84)), Image(Orange, radius: 20)], [
                 Shade(20),
                 UiObj("Caption", [Rect((0, 1), (1, 1), (0, -20), (0, 26)), Label("UNLOCK", 18, "#ffffffd0", outline: null)]),
                 UiObj("Coin", [Rect((0.5, 0.5), (0.5, 0.5), (-78, -10), (38, 38)), Image("#ffffff", "coin", raycast: false)]),
+            ]));
+        var videoFace = Library.Use("templates/menu", "VideoOfferFace", "The face of a \"free with a video\" offer; binding and text are added where it is placed.", () =>
+            UiObj("VideoOfferFace", [Rect((0.5, 1), (0.5, 1), (0, 60), (320, 84)), Image(Green, radius: 20)], [
+                Shade(20),
+                UiObj("Icon", [Rect((0, 0.5), (0, 0.5), (38, 0), (40, 40)), Image("#ffffff", "video", raycast: false)]),
+                UiObj("Caption", [Rect((0, 1), (1, 1), (26, -20), (-60, 26)), Label("FREE WITH A VIDEO", 16, "#ffffffd0", outline: null)]),
+            ]));
+        for (int k = 2; k <= 5; k++)
+        {
+            // Positions 4 and 5 start hidden; the menu's first position hides 2 and 3.
+            locks.Add(Placement.Place(lockBadge, $"LockCar{k}", id: $"lock{k}", active: k <= 3));
+            purchases.Add(Placement.Place(purchase, $"PurchaseCar{k}Button", id: $"purchase{k}", active: k <= 3,
+                components: [ButtonComp(Clicks(M(nameof(MainMenuController.UnlockCar))))], children: [
                 UiObj("Price", [Rect((0.5, 0.5), (0.5, 0.5), (27, -10), (150, 40)), Label(Prices[k].ToString("N0", System.Globalization.CultureInfo.InvariantCulture), 32, "#ffffff", "MiddleLeft")]),
-                video,
-            ], id: $"purchase{k}", active: k <= 3));
+                // The video offer of a locked vehicle rides on its purchase button's row: shown with it.
+                Placement.Place(videoFace, "VideoOffer", id: $"video{k}", components: [ButtonComp(Clicks(M(nameof(MainMenuController.WatchRewardVideo))))], children: [
+                    UiObj("Offer", [Rect((0, 0), (1, 1), (28, -10), (-76, -30)), Label("Unlock", 18, "#ffffff")], id: $"offer{k}"),
+                ]),
+            ]));
         }
         return UiObj("Car_SelectionPenal", [Fill(), Image("#00000000", raycast: false)], [
             UiObj("Vignette", [Rect((0, 0), (1, 0), (0, 0), (0, 230), pivot: (0.5, 0)), Image("#0b0e08a0", raycast: false)]),
@@ -343,7 +378,7 @@ public static class MainMenuScene
         ], extra: stars);
         // The loading overlay's own image is what fills (left to right) before the truck menu loads.
         var loading = UiObj("LoadingPanel", [Fill(), Image("#151b10", raycast: true, extra: [(nameof(Engine.UI.Image.FillMethod), "Horizontal"), (nameof(Engine.UI.Image.FillAmount), 0)])], [
-            UiObj("Card", [At(0, 0, 560, 300), Image("#0c0f09e8", radius: 30, raycast: false)], [
+            UiObj("Card", [At(0, 0, 560, 300), Image("#0c0f09e8", radius: 30, raycast: false), MenuUi.SlideIn(SlideType.FromBottom, 0.25)], [
                 UiObj("Truck", [At(0, 60, 150, 110), Image(Khaki, "truck", raycast: false)]),
                 UiObj("Title", [At(0, -30, 500, 60), Label("TRUCK YARD", 44, Khaki, outline: "#1b2212")]),
                 UiObj("Text", [At(0, -90, 500, 40), Label("Loading...", 26, Orange)]),
@@ -351,7 +386,7 @@ public static class MainMenuScene
             UiObj("Tip", [Rect((0, 0), (1, 0), (0, 70), (0, 40)), Label("Pick a truck, pick a level, deliver the cargo.", 22, Muted, bold: false)]),
         ], id: "loading", active: false);
         var ads = UiObj("AdsLoadingPenal", [Fill(), Image("#000000d0")], [
-            UiObj("Card", [At(0, 0, 520, 260), Image(PanelSolid, radius: 30, raycast: false)], [
+            UiObj("Card", [At(0, 0, 520, 260), Image(PanelSolid, radius: 30, raycast: false), MenuUi.SlideIn(SlideType.FromBottom, 0.25)], [
                 UiObj("Icon", [At(0, 50, 90, 90), Image(Orange, "video", raycast: false)]),
                 UiObj("Title", [At(0, -30, 460, 50), Label("AD LOADING...", 36, Khaki)]),
                 UiObj("Text", [At(0, -80, 460, 36), Label("Your mission starts right after", 22, Body, bold: false)]),
@@ -407,11 +442,17 @@ public static class MainMenuScene
         var modern = LevelPanel("LevelPanelRadar", "modernLevels", "MODERN MODE  -  PARKING", 10, 5, "#2f5a6a", [M(nameof(MainMenuController.LevelPanelBackButton))], "modern");
         var extreme = LevelPanel("ExtremeModeLevels", "extremeLevels", "EXTREME MODE  -  PARKING", 10, 5, "#7a3324",
             [M(nameof(MainMenuController.HideObject), Ref("extremeLevels")), M(nameof(MainMenuController.LevelPanelBackButton))], "extreme");
-        var canvas = UiObj("Canvas", [Comp<Canvas>()], [MainScreen(), ModeSelection(), classic, modern, extreme, Garage(), TopBar(), .. Overlays()]);
+        var canvas = UiObj("Canvas", [Comp<Canvas>()], [MainScreen(), ModeSelection(), classic, modern, extreme, Garage(), TopBar(), .. Overlays(),
+            // Leaving the shop brings the hub's own balance up to date with what was bought there.
+            Placement.Place(LevelShopTemplate.Template(), id: "levelShop", active: false, overrides: [
+                Placement.Set<Engine.UI.Button>("List/Close", (nameof(Engine.UI.Button.OnClick), Clicks(
+                    Call<LevelSelect>("levelShop", nameof(LevelSelect.Close), Ref("levelShop")), M(nameof(MainMenuController.CountCoinBalance))))),
+            ])]);
         var sound = UiObj("Button_Sound", [Comp<AudioSource>((nameof(AudioSource.Clip), "menu-click"), (nameof(AudioSource.Volume), 0.8),
             (nameof(AudioSource.PlayOnAwake), false), (nameof(AudioSource.OutputGroup), "Sfx"))], id: SoundId);
         var music = UiObj("Music", [Comp<AudioSource>((nameof(AudioSource.Clip), "menu-theme"), (nameof(AudioSource.Volume), 0.45), (nameof(AudioSource.Loop), true),
             (nameof(AudioSource.PlayOnAwake), true), (nameof(AudioSource.OutputGroup), "Music"))]);
-        return [.. Hangar(), canvas, Controller(), sound, music];
+        canvas.WithButtonSounds();
+        return [.. Hangar(), canvas, Controller(), sound, music, Obj("FrameTime", [Comp<FPSDisplay>()])];
     }
 }

@@ -41,9 +41,10 @@ public static class MissionHud
         ], id: id);
 
     /// <summary>A dimmed full-screen overlay with a centred card and a coloured header; blocks the game behind.</summary>
-    static JsonObject Card(string name, double w, double h, string title, string headerColor, IEnumerable<JsonObject> children, double y = 0, bool active = false)
+    static JsonObject Card(string name, double w, double h, string title, string headerColor, IEnumerable<JsonObject> children, double y = 0, bool active = false,
+        bool slideIn = false)
     {
-        var box = UiObj("Card", [At(0, y, w, h), Image(Dark + "f2", radius: 30)], [
+        var box = UiObj("Card", [At(0, y, w, h), Image(Dark + "f2", radius: 30), slideIn ? MenuUi.SlideIn(SlideType.FromTop, 0.25) : null], [
             UiObj("Border", [Fill(-3), Image(Khaki + "40", radius: 33, raycast: false)]),
             UiObj("Body", [Fill(), Image(Dark + "f6", radius: 30, raycast: false)]),
             UiObj("Header", [Rect((0, 1), (1, 1), (0, -42), (-24, 64)), Image(headerColor, radius: 22, raycast: false)], [
@@ -69,8 +70,35 @@ public static class MissionHud
             timer,
             IconButton("TiltSteerBtn", TopRight(-168, -60, 88, 88), "steering-wheel", Arr(PlayUi(nameof(PlayUI.OnTitlSteertouchClick))), iconId: "TiltSteerIcon"),
             IconButton("LightBtn", TopRight(-64, -60, 88, 88), "light-off", Arr(PlayUi(nameof(PlayUI.OnLightOnOffClick))), iconId: "LightIcon"),
+            .. Guide(),
         ], id: "PlayPanel");
     }
+
+    static JsonObject GuideCall(string method) => Call<MissionGuide>(RootId, method);
+
+    // The mission guide: what to do now, which way and how far, the map corner, and the way back
+    // to the road. The arrow and the map's dots are drawn by the guide over these backgrounds.
+    static JsonObject[] Guide() =>
+    [
+        UiObj("ObjectiveLine", [TopLeft(318, -60, 356, 58), Image("#141a10d1", radius: 29, raycast: false)], [
+            UiObj("Stripe", [Rect((0, 0), (0, 1), (8, 0), (8, -18)), Image(Orange, radius: 4, raycast: false)]),
+            UiObj("Text", [Rect((0, 0), (1, 1), (13, 0), (-34, 0)), Text("", 24, "#ffffff", "MiddleLeft", bold: true, outline: "#0000008c")], id: "ObjectiveText"),
+        ]),
+        UiObj("Waypoint", [Rect((0.5, 1), (0.5, 1), (0, -150), (124, 124)), Image("#141a10b3", radius: 62, raycast: false)], [
+            UiObj("Distance", [Rect((0.5, 0), (0.5, 0), (0, -18), (150, 34)), Image("#141a10d9", radius: 17, raycast: false)], [
+                UiObj("Text", [Fill(), Text("", 22, "#ffffff", bold: true, outline: "#0000008c")], id: "WaypointDistance"),
+            ]),
+        ], id: "Waypoint"),
+        UiObj("Minimap", [TopRight(-128, -236, 216, 216), Image("#12170fc7", radius: 18, raycast: false)], id: "Minimap", active: false),
+        UiObj("MapBtn", [TopRight(-272, -60, 88, 88), Image(Dark + "d1", radius: 44), ButtonComp(Arr(GuideCall(nameof(MissionGuide.ToggleMinimap))))], [
+            UiObj("Ring", [Fill(3), Image(Khaki + "80", "ring", raycast: false)]),
+            UiObj("Label", [Fill(), Text("MAP", 22, Cream, bold: true, outline: "#0000008c")]),
+        ]),
+        UiObj("BackToRoadBtn", [Rect((0.5, 0), (0.5, 0), (0, 160), (360, 78)), Image(Orange, radius: 24),
+            ButtonComp(Arr(GuideCall(nameof(MissionGuide.BackToRoad))))], [
+            UiObj("Label", [Fill(), Text("BACK TO ROAD  (R)", 28, "#ffffff", bold: true, outline: "#0000008c")]),
+        ], id: "BackToRoadBtn", active: false),
+    ];
 
     static JsonObject Objective(string name, string sprite, string line1, string line2) =>
         UiObj(name, [Rect((0, 0.5), (1, 0.5), (0, 34), (-60, 150)), Image(Slate + "cc", radius: 18, raycast: false)], [
@@ -94,17 +122,17 @@ public static class MissionHud
         BigButton("ResumeBtn", "RESUME", Rect((0.5, 1), (0.5, 1), (0, -142), (380, 80)), Arr(PlayUi(nameof(PlayUI.OnResumeClick))), Green, "play", "ResumeBtn"),
         BigButton("RestartBtn", "RESTART", Rect((0.5, 1), (0.5, 1), (0, -240), (380, 80)), Arr(PlayUi(nameof(PlayUI.OnRestartClick))), Orange, "restart", "PauseRestartBtn"),
         BigButton("HomeBtn", "MAIN MENU", Rect((0.5, 1), (0.5, 1), (0, -338), (380, 80)), Arr(PlayUi(nameof(PlayUI.OnMainMenuClick))), Slate, "home", "PauseHomeBtn"),
-    ], y: 30);
+    ], y: 30, slideIn: true);
 
     static JsonObject Banner(string name, string label, string sprite, string color, string textColor, double y, double w) =>
-        UiObj(name, [Rect((0.5, 1), (0.5, 1), (0, y), (w, 72)), Image(color, radius: 36, raycast: false)], [
+        UiObj(name, [Rect((0.5, 1), (0.5, 1), (0, y), (w, 72)), Image(color, radius: 36, raycast: false), MenuUi.SlideIn(SlideType.FromRight, 0.3)], [
             UiObj("Icon", [Rect((0, 0.5), (0, 0.5), (50, 0), (46, 46)), Image(textColor, sprite, raycast: false, extra: (nameof(Engine.UI.Image.PreserveAspect), true))]),
             UiObj("Label", [Rect((0, 0), (1, 1), (28, 0), (-96, 0)), Text(label, 32, textColor, bold: true)]),
         ], id: name, active: false);
 
     // A banner, not a cover: the player watches the soldiers walk up or the load go on.
     static JsonObject StopPanel() =>
-        UiObj("StopPanel", [Rect((0.5, 1), (0.5, 1), (0, -148), (520, 76)), Image(Dark + "e6", radius: 38, raycast: false)], [
+        UiObj("StopPanel", [Rect((0.5, 1), (0.5, 1), (0, -148), (520, 76)), Image(Dark + "e6", radius: 38, raycast: false), MenuUi.SlideIn(SlideType.FromTop, 0.3)], [
             UiObj("Edge", [Fill(-2), Image(Orange + "bb", radius: 40, raycast: false)]),
             UiObj("Back", [Fill(), Image(Dark + "f0", radius: 38, raycast: false)]),
             UiObj("Icon", [Rect((0, 0.5), (0, 0.5), (50, 0), (46, 46)), Image(Orange, "truck", raycast: false, extra: (nameof(Engine.UI.Image.PreserveAspect), true))]),
@@ -117,7 +145,7 @@ public static class MissionHud
         var stars = spots.Select((s, k) => UiObj($"Star{k + 1}", [Rect((0.5, 1), (0.5, 1), (s.X, s.Y), (s.S, s.S)), Image("#f9c935", "star", raycast: false)]));
         return Card("LevelComplete", 660, 480, "MISSION COMPLETE", Green, [
             .. stars,
-            UiObj("Reward", [Rect((0.5, 1), (0.5, 1), (0, -250), (420, 92)), Image(Slate + "cc", radius: 24, raycast: false)], [
+            UiObj("Reward", [Rect((0.5, 1), (0.5, 1), (0, -250), (420, 92)), Image(Slate + "cc", radius: 24, raycast: false), MenuUi.SlideIn(SlideType.FromLeft, 0.25, 0.3)], [
                 UiObj("Caption", [Rect((0, 1), (1, 1), (0, -16), (0, 24)), Text("REWARD", 18, Khaki, bold: true)]),
                 UiObj("Coin", [Rect((0.5, 0.5), (0.5, 0.5), (-96, -8), (52, 52)), Image("#ffffff", "coin", raycast: false)]),
                 UiObj("ScoreText", [Rect((0.5, 0.5), (0.5, 0.5), (30, -8), (200, 56)), Text("0", 46, "#f9c935", "MiddleLeft", bold: true, outline: "#00000099")], id: "ScoreText"),
@@ -128,15 +156,15 @@ public static class MissionHud
             SquareButton("ReplayBtn", Rect((0.5, 0), (0.5, 0), (-155, 72), (88, 96)), Arr(PlayUi(nameof(PlayUI.OnLevelCompleteReplay))), Slate, "back", "ReplayBtn", "PREV"),
             SquareButton("RestartBtn", Rect((0.5, 0), (0.5, 0), (-57, 72), (88, 96)), Arr(PlayUi(nameof(PlayUI.OnRestartClick))), Orange, "restart", "CompleteRestartBtn", "AGAIN"),
             BigButton("NextBtn", "NEXT LEVEL", Rect((0.5, 0), (0.5, 0), (157, 72), (280, 96)), Arr(PlayUi(nameof(PlayUI.OnNextLevelBtnClick))), Green, "next", "NextBtn", size: 30),
-        ], y: 20);
+        ], y: 20, slideIn: true);
     }
 
     static JsonObject FailPanel() => Card("LevelFail", 600, 400, "MISSION FAILED", Red, [
         UiObj("Icon", [Rect((0.5, 1), (0.5, 1), (0, -150), (84, 84)), Image(Red, "close", raycast: false)]),
-        UiObj("Text", [Rect((0.5, 1), (0.5, 1), (0, -226), (520, 40)), Text("The convoy didn't make it. Try again!", 24, Khaki)]),
+        UiObj("Text", [Rect((0.5, 1), (0.5, 1), (0, -226), (520, 40)), Text("The convoy didn't make it. Try again!", 24, Khaki), MenuUi.SlideIn(SlideType.FromLeft, 0.25, 0.2)]),
         SquareButton("HomeBtn", Rect((0.5, 0), (0.5, 0), (-150, 72), (96, 96)), Arr(PlayUi(nameof(PlayUI.OnHomeClickFail))), Slate, "home", "FailHomeBtn", "MENU"),
         BigButton("RestartBtn", "RETRY", Rect((0.5, 0), (0.5, 0), (60, 72), (280, 96)), Arr(PlayUi(nameof(PlayUI.OnRestartClickFail))), Orange, "restart", "FailRestartBtn", size: 34),
-    ], y: 30);
+    ], y: 30, slideIn: true);
 
     static JsonObject AdsPanel() => UiObj("AdsLoadingPenal", [Fill(), Image("#000000c0")], [
         UiObj("Label", [At(0, 0, 600, 80), Text("Loading ad…", 34, "#ffffff", bold: true)]),
@@ -149,8 +177,15 @@ public static class MissionHud
             (nameof(PlayUI.TiltSteertouch), Ref("TiltSteerIcon")), (nameof(PlayUI.Tilt), "tilt"), (nameof(PlayUI.Touch), "touch"), (nameof(PlayUI.Steer), "steering-wheel"),
             (nameof(PlayUI.LightBtn), Ref("LightIcon")), (nameof(PlayUI.LightOn), "light-on"), (nameof(PlayUI.LightOff), "light-off")),
         Comp<GameplayRelay>(),
+        Comp<MissionGuide>((nameof(MissionGuide.PlayPanel), Ref("PlayPanel")), (nameof(MissionGuide.ObjectiveText), Ref<Text>("ObjectiveText")),
+            (nameof(MissionGuide.Waypoint), Ref("Waypoint")), (nameof(MissionGuide.WaypointDistance), Ref<Text>("WaypointDistance")),
+            (nameof(MissionGuide.Minimap), Ref("Minimap")), (nameof(MissionGuide.BackToRoadButton), Ref("BackToRoadBtn"))),
     ], [
         PlayPanel(), StopPanel(), Banner("TurnText", "Turn ahead!", "arrow-right", "#f2c230", Dark, -250, 420),
         StartPanel(), PausePanel(), CompletePanel(), FailPanel(), AdsPanel(),
-    ], id: RootId);
+        // The HUD's click: every button plays it when pressed down.
+        UiObj("Button_Sound", [Comp<AudioSource>((nameof(AudioSource.Clip), "menu-click"), (nameof(AudioSource.Volume), 0.8),
+            (nameof(AudioSource.PlayOnAwake), false), (nameof(AudioSource.OutputGroup), "Sfx"))]),
+        UiObj("FrameTime", [Comp<FPSDisplay>()]),
+    ], id: RootId).WithButtonSounds();
 }

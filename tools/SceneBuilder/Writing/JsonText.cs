@@ -18,9 +18,18 @@ public static class JsonText
         return sb.ToString();
     }
 
+    /// <summary>One line, spaced as people write it: {"a": 1, "b": [1, 2]}.</summary>
+    private static string Inline(JsonNode? node) => node switch
+    {
+        JsonObject o => "{" + string.Join(", ", o.Select(kv => JsonSerializer.Serialize(kv.Key, Flat) + ": " + Inline(kv.Value))) + "}",
+        JsonArray a => "[" + string.Join(", ", a.Select(Inline)) + "]",
+        null => "null",
+        _ => node.ToJsonString(Flat),
+    };
+
     private static void Append(StringBuilder sb, JsonNode? node, int indent)
     {
-        var flat = node?.ToJsonString(Flat) ?? "null";
+        var flat = Inline(node);
         if (node is not (JsonObject or JsonArray) || flat.Length + indent <= Width)
         {
             sb.Append(flat);

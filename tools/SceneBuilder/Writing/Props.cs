@@ -97,9 +97,23 @@ public static class Props
         Place(Use("LampPost", "A lamp post, 7 m, its lamp towards +Z.", () => Unposed(Models.LampPost("LampPost", default))), name, pos: pos, rot: (0, yaw, 0));
 
     /// <summary>A soldier about 1.8 m tall facing +Z, standing or seated, with or without a rifle.</summary>
-    public static JsonObject Soldier(string name, V3 pos, double yaw, bool sitting = false, bool rifle = true, bool active = true, string? id = null) =>
+    public static JsonObject Soldier(string name, V3 pos, double yaw, bool sitting = false, bool rifle = true, bool active = true, string? id = null,
+        string? tag = null, IEnumerable<JsonObject>? components = null) =>
         Place(Use((sitting ? "SeatedSoldier" : "Soldier") + (rifle ? "" : "Unarmed"), "A soldier in the shared uniform.",
-            () => Unposed(Models.Soldier("Soldier", sitting: sitting, rifle: rifle))), name, pos: pos, rot: (0, yaw, 0), id: id, active: active);
+            () => Unposed(Models.Soldier("Soldier", sitting: sitting, rifle: rifle))), name, pos: pos, rot: (0, yaw, 0), id: id, active: active,
+            tag: tag, components: components);
+
+    /// <summary>A landmine half dug in, tagged "bomb" (a trigger); touching it ends the run.</summary>
+    public static JsonObject Mine(string name, V3 pos) =>
+        Place(Use("Mine", "A landmine, tagged \"bomb\".", () => Unposed(Models.Mine("Mine", default))), name, pos: pos);
+
+    /// <summary>A yellow diamond on a post with a black cross: mines ahead.</summary>
+    public static JsonObject WarningSign(string name, V3 pos, double yaw) =>
+        Place(Use("MineWarningSign", "A mines-ahead sign.", () => Unposed(Models.WarningSign("MineWarningSign", default, 0))), name, pos: pos, rot: (0, yaw, 0));
+
+    /// <summary>A concrete road barrier with hazard stripes, 3 m long (solid).</summary>
+    public static JsonObject BarrierBlock(string name, V3 pos, double yaw) =>
+        Place(Use("BarrierBlock", "A concrete road barrier, 3 m; solid.", () => Unposed(Models.BarrierBlock("BarrierBlock", default, 0))), name, pos: pos, rot: (0, yaw, 0));
 
     /// <summary>The drawn body of Classic truck variant 1, 2 or 3 (cab, bed, wheels, lights), as the "Body" of a truck.</summary>
     public static JsonObject ClassicTruckBody(int variant, string name = "Body", V3? pos = null, double yaw = 0) =>

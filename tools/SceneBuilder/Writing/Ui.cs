@@ -65,6 +65,4 @@ public static class Ui
             Text(label, size, textColor, bold: true, outline: "#00000066")]));
         return UiObj(name, [layout, Image(color, radius: radius), ButtonComp(onClick, interactable)], children, id: id, active: active);
     }
-
-    public static JsonObject WriteFile(JsonObject content) => content;
 }

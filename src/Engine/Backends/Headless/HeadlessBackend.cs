@@ -36,6 +36,9 @@ public sealed class HeadlessBackend : IBackend
     /// a headless frame.
     /// </summary>
     public bool DrawsWorld { get; set; } = true;
+
+    /// <summary>Whether the frame lists unmoving meshes as static blocks, as the window does (off by default: tests read every draw).</summary>
+    public bool DrawsStaticBlocks { get; set; }
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
     public bool CloseRequested { get; set; }

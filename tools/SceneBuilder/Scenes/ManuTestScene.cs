@@ -1,4 +1,4 @@
-using static Convoy.SceneBuilder.Writing.Ui;
+using static Convoy.SceneBuilder.Writing.MenuUi;
 
 namespace Convoy.SceneBuilder.Scenes;
 
@@ -9,16 +9,13 @@ public static class ManuTestScene
 
     private static JsonObject T(string method, object? arg = null) => Call<ManuTest>(Menu, method, arg);
 
-    public static JsonObject Build(string assets) => new()
-    {
-        ["comment"] = "Test truck menu: written by tools/MenuScenes (ManuTestScene.cs).",
-        ["objects"] = Arr(
+    public static List<JsonObject> Objects() =>
         [
-            .. Depot.Lighting((0, 2.5, -10.2), (7, 0, 0)),
-            Depot.World(assets, GameMenuScene.PadAt, id: "testEnv"),
+            .. Depot.Lighting((0, 3.0, -11.5), (6, 0, 0)),
+            Depot.World(GameMenuScene.PadAt, id: "testEnv"),
             Group("Trucks", [Truck("Truck1", 1), Truck("Truck2", 2), Truck("truck3", 3)],
                 pos: (GameMenuScene.PadAt.X, 0.18, GameMenuScene.PadAt.Z), rot: (0, 148, 0)),
-            Obj("Canvas", [Comp<Convoy.Engine.UI.Canvas>()],
+            Obj("Canvas", [Comp<Engine.UI.Canvas>()],
             [
                 El("MainPenal", Fill(), [], id: "mainPenal", children:
                 [
@@ -48,9 +45,8 @@ public static class ManuTestScene
                 id: Menu),
             Obj("Button_Sound", [Comp<AudioSource>((nameof(AudioSource.Clip), "menu-click"), (nameof(AudioSource.Volume), 0.8),
                 (nameof(AudioSource.PlayOnAwake), false), (nameof(AudioSource.OutputGroup), "Sfx"))]),
-        ]),
-    };
+        ];
 
     private static JsonObject Truck(string name, int variant) =>
-        Group(name, [Group("Model", DisplayTrucks.Body(Program.Assets, variant))], id: name.ToLowerInvariant(), active: false);
+        Group(name, [Group("Model", DisplayTrucks.Body(variant))], id: name.ToLowerInvariant(), active: false);
 }

@@ -1,7 +1,7 @@
 namespace Convoy.SceneBuilder.Writing;
 
-/// <summary>Interface pieces of the menus: layout, images, labels, buttons, the click and slide-in they all carry.</summary>
-public static class Ui
+/// <summary>Interface pieces of the truck menu and the level shop: layout, images, labels, buttons with their click, slide-ins.</summary>
+public static class MenuUi
 {
     // Palette shared with the hub.
     public const string Panel = "#141a10ee", PanelSolid = "#161c12", Edge = "#3c4a2c", Orange = "#e08a1e", Green = "#4f8a32",
@@ -87,6 +87,17 @@ public static class Ui
         [Comp<CanvasGroup>(), Comp<flasher>((nameof(flasher.speed), speed))];
 
     public static JsonObject Dim(string alpha = "b0", bool raycast = true) => El("Dim", Fill(), [Img("#000000" + alpha, raycast: raycast)]);
+
+    /// <summary>Every button below <paramref name="o"/> also plays the shared click when pressed down.</summary>
+    public static JsonObject WithButtonSounds(this JsonObject o)
+    {
+        if (o["components"] is JsonArray comps && comps.Any(c => (string?)c!["type"] == nameof(Button))
+            && !comps.Any(c => (string?)c!["type"] == nameof(Button_Sound)))
+            comps.Add(Comp<Button_Sound>());
+        if (o["children"] is JsonArray kids)
+            foreach (var k in kids) WithButtonSounds(k!.AsObject());
+        return o;
+    }
 
     public static JsonArray Calls(params JsonObject[] calls) => new(calls.Select(c => (JsonNode?)c).ToArray());
 }

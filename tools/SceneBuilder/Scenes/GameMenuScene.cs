@@ -1,4 +1,4 @@
-using static Convoy.SceneBuilder.Writing.Ui;
+using static Convoy.SceneBuilder.Writing.MenuUi;
 
 namespace Convoy.SceneBuilder.Scenes;
 
@@ -14,13 +14,10 @@ public static class GameMenuScene
 
     private static JsonObject M(string method, object? arg = null) => Call<MainMenu>(Menu, method, arg);
 
-    public static JsonObject Build(string assets) => new()
-    {
-        ["comment"] = "Truck menu: written by tools/MenuScenes (GameMenuScene.cs).",
-        ["objects"] = Arr(
+    public static List<JsonObject> Objects() =>
         [
-            .. Depot.Lighting((0, 2.5, -10.2), (7, 0, 0)),
-            Depot.World(assets, PadAt, active: false),
+            .. Depot.Lighting((0, 3.0, -11.5), (6, 0, 0)),
+            Depot.World(PadAt, active: false),
             Group("Trucks", [Truck(1), Truck(2), Truck(3)], pos: (PadAt.X, 0.18, PadAt.Z), rot: (0, 148, 0)),
             Canvas(),
             MenuObject(),
@@ -34,12 +31,11 @@ public static class GameMenuScene
                     (nameof(AudioSource.OutputGroup), "Sfx")), Comp<AutoEnableFalse>((nameof(AutoEnableFalse.DelayTime), 1.0))], id: "whoosh", active: false),
             ]),
             Obj("FrameTime", [Comp<FPSDisplay>()]),
-        ]),
-    };
+        ];
 
     /// <summary>Display truck N: "TaxiN" (removed on play), holding "army truck N", which marks it as shown.</summary>
     private static JsonObject Truck(int n) =>
-        Group("Taxi" + n, [Group("army truck " + n, DisplayTrucks.Body(Program.Assets, n))], id: "taxi" + n, active: false);
+        Group("Taxi" + n, [Group("army truck " + n, DisplayTrucks.Body(n))], id: "taxi" + n, active: false);
 
     private static JsonObject MenuObject() => Obj("MainMenu", [Comp<MainMenu>(
         (nameof(MainMenu.mainMenuEnv), Ref("env")),
@@ -57,9 +53,9 @@ public static class GameMenuScene
         (nameof(MainMenu.CoinsText), Arr(Ref<Text>("coins"), Ref<Text>("coinsSelection"))),
         (nameof(MainMenu.SpeedSlider), Ref<Slider>("speed")), (nameof(MainMenu.HandlingSlider), Ref<Slider>("handling")))], id: Menu);
 
-    private static JsonObject Canvas() => Obj("Canvas", [Comp<Convoy.Engine.UI.Canvas>()],
+    private static JsonObject Canvas() => Obj("Canvas", [Comp<Engine.UI.Canvas>()],
     [
-        El("BackGroundBlack", Fill(), [Img("#0b0f08a0", raycast: false)], id: "backdrop"),
+        El("BackGroundBlack", Fill(), [Img("#0b0f0878", raycast: false)], id: "backdrop"),
         MainPanel(),
         LevelsPanel(),
         SelectionPanel(),
@@ -67,10 +63,11 @@ public static class GameMenuScene
         LoadingPanel(),
         MissionLoading(),
         ExitPanel(),
-        El("Curtain", Fill(), [Img("#0b0f08", raycast: true)], id: "curtain", active: false),
+        El("Curtain", Fill(), [Img("#0b0f08", raycast: false)], id: "curtain", active: false),
+        MorePanel(),
     ]);
 
-    private static JsonObject TopBar() => El("TopBar", Rect((1, 1), (1, 1), (-180, -52), (300, 64)), [Img(PanelSolid + "dd", radius: 32, raycast: false)],
+    private static JsonObject TopBar() => El("TopBar", Rect((1, 1), (1, 1), (-180, -52), (300, 64)), [Img(PanelSolid + "dd", radius: 32, raycast: false)], id: "topBar", children:
     [
         El("CoinIcon", Rect((0, 0.5), (0, 0.5), (34, 0), (52, 52)), [Img("#ffffff", "coin", raycast: false)]),
         El("Coins", Rect((0, 0), (1, 1), (10, 0), (-100, 0)), [Txt("0", 34, Gold, "MiddleRight")], id: "coins"),
@@ -94,6 +91,8 @@ public static class GameMenuScene
             Label("Trucks", At(0, -50, 260, 36), "3 army trucks", 24, Muted, bold: false),
             El("New", At(96, 88, 86, 34), [Img(Red, radius: 17, raycast: false), .. Flash(1.5)], [Label("Text", Fill(), "NEW", 20)]),
         ]),
+        Btn("MoreButton", "MORE", Rect((1, 0.5), (1, 0.5), (-170, -130), (200, 64)), Calls(M(nameof(MainMenu.ShowObject), Ref("morePanel"))), Edge, 24, "star",
+            extra: [], radius: 18),
         El("Buttons", Rect((0.5, 0), (0.5, 0), (0, 0), (1280, 200), (0.5, 0)), [SlideIn(SlideType.FromBottom, 0.22, 0.05)],
         [
             Btn("ParkingButton", "PARKING", Rect((0.5, 0), (0.5, 0), (-390, 88), (280, 84)), Calls(M(nameof(MainMenu.OnParkingClick))), Green, 30, "flag"),
@@ -117,9 +116,9 @@ public static class GameMenuScene
             id: "level" + k, active: k <= 10, enabled: k == 1, radius: 22, extra:
             [
                 Label("Caption", Rect((0, 0), (1, 0), (0, 26), (0, 30)), "MISSION", 20, Khaki),
-                k == 1 ? null : El("LockImage", Fill(), [Img("#0b0f08b8", radius: 22, raycast: false)],
+                k == 1 ? null : El("LockImage", Rect((1, 1), (1, 1), (-22, -22), (50, 50)), [Img("#0c0f09", "circle", raycast: false)],
                 [
-                    El("Icon", At(0, 6, 64, 64), [Img("#ffffff", "lock", raycast: false), .. Flash(1.0)]),
+                    El("Icon", At(0, 1, 30, 30), [Img(Gold, "lock", raycast: false), .. Flash(1.0)]),
                 ]),
             ]);
     }
@@ -193,13 +192,16 @@ public static class GameMenuScene
         Label("Caption", At(0, -50, 600, 60), "OPENING THE YARD...", 36, Khaki),
     ], id: "loadingPanel", active: false);
 
-    private static JsonObject MissionLoading() => El("MissionLoading", Fill(), [Img("#ffffff", "bg-dusk", raycast: true)],
+    private static JsonObject MissionLoading() => El("MissionLoading", Fill(), [Img("#ffffff", "bg-dusk", raycast: true),
+        Comp<DisableMainUiCanvas>((nameof(DisableMainUiCanvas.MainUiCanvas), Ref("topBar")))],
     [
         Dim("80", raycast: false),
         El("Card", At(0, 30, 760, 300), [Img(Panel, radius: 28), SlideIn(SlideType.FromBottom, 0.25)],
         [
             Label("Title", At(0, 100, 700, 60), "MISSION BRIEFING", 44, Khaki),
-            Label("Tip", At(0, 20, 680, 80), "Load up, pass the gates and reach the end point\nbefore the clock runs out.", 26, Body, bold: false),
+            Obj("Tip", [At(0, 20, 680, 80), Txt("Load up, pass the gates and reach the end point\nbefore the clock runs out.", 26, Body, bold: false),
+                Comp<EnableGameObjectInHierarchy>((nameof(EnableGameObjectInHierarchy.Next), Ref("tip2")), (nameof(EnableGameObjectInHierarchy.Delay), 1.5))]),
+            El("Tip2", At(0, -40, 680, 40), [Txt("Mines on the road: steer clear.", 22, Gold, bold: false), SlideIn(SlideType.FromRight, 0.3)], id: "tip2", active: false),
             Obj("Progress", [Rect((0.5, 0), (0.5, 0), (0, 70), (640, 40)), Txt("0%", 26, "#ffffff", "MiddleRight"),
                 Comp<LoadingProgress>((nameof(LoadingProgress.PeakValue), 80), (nameof(LoadingProgress.FunWait), 0),
                     (nameof(LoadingProgress.nextScene), 5), (nameof(LoadingProgress.LoadingLine), Ref<Slider>("missionBar")))],
@@ -211,6 +213,27 @@ public static class GameMenuScene
             ]),
         ]),
     ], id: "missionLoading", active: false);
+
+    /// <summary>The house-ad panel: the game's own other modes, each card opening its page.</summary>
+    private static JsonObject MorePanel() => Obj("MorePanel", [Fill(), Comp<CustomInter>()],
+    [
+        Dim(),
+        El("Box", At(0, 0, 760, 380), [Img(PanelSolid, radius: 28), SlideIn(SlideType.FromBottom, 0.25)],
+        [
+            Label("Title", At(0, 140, 700, 56), "MORE FROM CONVOY", 40, Khaki),
+            AdCard("Modern", "MODERN PARKING", "steering-wheel", "#2f5a6a", -180, "https://convoy-game.example.org/modes/modern"),
+            AdCard("Extreme", "EXTREME PARKING", "speedometer", "#7a3324", 180, "https://convoy-game.example.org/modes/extreme"),
+            IconBtn("Close", "close", At(330, 140, 64, 64), Calls(Call<CustomInter>("morePanel", nameof(CustomInter.CloseAd), Ref("morePanel"))), Red, iconSize: 34),
+        ]),
+    ], id: "morePanel", active: false);
+
+    private static JsonObject AdCard(string name, string caption, string icon, string color, double x, string url) =>
+        Obj(name, [At(x, -20, 320, 220), Img(color, radius: 22),
+            Comp<Button>((nameof(Button.OnClick), Calls(Call<CustomInter>("morePanel", nameof(CustomInter.OpenURL), url)))), Comp<Button_Sound>()],
+        [
+            El("Icon", At(0, 30, 100, 100), [Img("#ffffff", icon, raycast: false)]),
+            Label("Caption", At(0, -60, 300, 40), caption, 26, Khaki),
+        ]);
 
     private static JsonObject ExitPanel() => El("ExitPanel", Fill(), [], id: "exitPanel", active: false, children:
     [

@@ -2,17 +2,14 @@ namespace Convoy.SceneBuilder.Scenes;
 
 /// <summary>
 /// The three Classic trucks as display models for the truck menu, each wheel (with its hub) in a
-/// spinner turning about the axle. The bodies are the ones the cargo mission drives, read from its
-/// scene, so the menu always shows the trucks the player will get.
+/// spinner turning about the axle. The bodies are the ones the cargo mission drives, built by the
+/// same code, so the menu always shows the trucks the player will get.
 /// </summary>
 public static class DisplayTrucks
 {
-    public static List<JsonObject> Body(string assets, int variant, bool spin = true)
+    public static List<JsonObject> Body(int variant)
     {
-        // The mission's trucks place their bodies from templates/props/ClassicTruck<variant>.
-        var template = Path.Combine(assets, "templates", "props", $"ClassicTruck{variant}.json");
-        var body = JsonNode.Parse(File.ReadAllText(template))!["root"]!;
-        var parts = body["children"]!.AsArray().Select(p => p!.DeepClone().AsObject()).ToList();
+        var parts = Cargo.Models.TruckBody(variant).Parts.Select(p => p.DeepClone().AsObject()).ToList();
 
         var result = new List<JsonObject>();
         var wheels = new Dictionary<string, List<JsonObject>>();
@@ -44,8 +41,7 @@ public static class DisplayTrucks
             var side = x < 0 ? -1 : 1;
             children.Add(Obj("Spoke1", [Mesh("Box", "TruckChassis")], pos: (side * 0.23, 0, 0), scale: (0.05, diameter * 0.62, 0.1)));
             children.Add(Obj("Spoke2", [Mesh("Box", "TruckChassis")], pos: (side * 0.23, 0, 0), scale: (0.05, 0.1, diameter * 0.62)));
-            JsonObject? spinner = spin ? Comp<AI_Vehicle_Tyre_Rotate>((nameof(AI_Vehicle_Tyre_Rotate.IsRotate), true)) : null;
-            result.Add(Obj("Wheel" + key, [spinner], children, pos: (x, y, z)));
+            result.Add(Obj("Wheel" + key, [Comp<AI_Vehicle_Tyre_Rotate>((nameof(AI_Vehicle_Tyre_Rotate.IsRotate), true))], children, pos: (x, y, z)));
         }
         return result;
     }

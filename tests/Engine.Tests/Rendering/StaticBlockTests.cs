@@ -1,0 +1,100 @@
+using System.Numerics;
+using Convoy.Engine.Hosting;
+using Convoy.Engine.Rendering;
+using static Convoy.Engine.Tests.Rendering.RenderScene;
+
+namespace Convoy.Engine.Tests.Rendering;
+
+/// <summary>
+/// With a backend that keeps unmoving meshes in static blocks (as the window does), the frame
+/// still shows exactly what stands in the scene: still props are drawn from their blocks, and a
+/// prop that moves, is switched off or changes look leaves its block at once.
+/// </summary>
+public class StaticBlockTests
+{
+    public enum Change { Moved, SwitchedOff, Recoloured, NewMaterial }
+
+    [Theory]
+    [InlineData(Change.Moved)]
+    [InlineData(Change.SwitchedOff)]
+    [InlineData(Change.Recoloured)]
+    [InlineData(Change.NewMaterial)]
+    public void APropThatChangesLeavesItsBlockAndTheFrameShowsItAsItIsNow(Change change)
+    {
+        var stone = new Material("Stone") { Color = new Color(0.5f, 0.5f, 0.5f, 1) };
+        var props = new List<MeshRenderer>();
+        using var host = GameHost.WithScene(scene =>
+        {
+            AddCamera(scene, position: new Vector3(0, 5, -20));
+            for (var i = 0; i < 12; i++) props.Add(AddBox(scene, $"Prop{i}", new Vector3((i % 4 - 1.5f) * 4f, 0, (i / 4) * 4f + 5f), stone));
+        });
+        host.Backend.DrawsStaticBlocks = true;
+        host.RunFrames(StaticGeometry.SettleFrames + 2);
+        var frame = host.Context.Rendering.LastFrame;
+        Assert.NotEmpty(frame.StaticBlocks);
+        Assert.Empty(frame.Meshes);
+        AssertShowsExactly(frame, props);
+
+        var prop = props[5];
+        var versions = frame.StaticBlocks.Select(b => b.Version).ToArray();
+        switch (change)
+        {
+            case Change.Moved: prop.Transform.LocalPosition += new Vector3(0, 1, 0); break;
+            case Change.SwitchedOff: prop.Owner.SetActive(false); break;
+            case Change.Recoloured: stone.Color = new Color(0.9f, 0.2f, 0.2f, 1); break;
+            case Change.NewMaterial: prop.Material = new Material("Moss") { Color = new Color(0.2f, 0.6f, 0.2f, 1) }; break;
+        }
+        host.RunFrames(1);
+        frame = host.Context.Rendering.LastFrame;
+        var live = props.Where(p => p.Owner.ActiveInHierarchy).ToList();
+        AssertShowsExactly(frame, live);
+        if (change != Change.Recoloured)
+        {
+            // only the changed prop is drawn on its own; the rest stay in their (rebuilt) block
+            Assert.Equal(change == Change.SwitchedOff ? 0 : 1, frame.Meshes.Count);
+            Assert.NotEqual(versions, frame.StaticBlocks.Select(b => b.Version).ToArray());
+        }
+        else Assert.Equal(props.Count, frame.Meshes.Count); // a block bakes its colours: it lets them all go
+
+        // and once it stands still again, it settles back into a block
+        host.RunFrames(StaticGeometry.SettleFrames + 2);
+        frame = host.Context.Rendering.LastFrame;
+        Assert.Empty(frame.Meshes);
+        AssertShowsExactly(frame, live);
+        host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void SeeThroughAndMovingPropsNeverJoinABlock()
+    {
+        var glass = new Material("Glass") { Color = new Color(1, 1, 1, 0.5f) };
+        MeshRenderer pane = null!, spinner = null!;
+        using var host = GameHost.WithScene(scene =>
+        {
+            AddCamera(scene, position: new Vector3(0, 5, -20));
+            pane = AddBox(scene, "Pane", new Vector3(-2, 0, 5), glass);
+            spinner = AddBox(scene, "Spinner", new Vector3(2, 0, 5), new Material("Paint"));
+        });
+        host.Backend.DrawsStaticBlocks = true;
+        for (var i = 0; i < StaticGeometry.SettleFrames * 2; i++)
+        {
+            spinner.Transform.Rotate(new Vector3(0, 3, 0));
+            host.RunFrames(1);
+        }
+        var frame = host.Context.Rendering.LastFrame;
+        Assert.Empty(frame.StaticBlocks);
+        AssertShowsExactly(frame, new List<MeshRenderer> { pane, spinner });
+    }
+
+    // Every renderer is drawn once, where it is now and with its material now, and nothing else is drawn.
+    private static void AssertShowsExactly(RenderFrame frame, List<MeshRenderer> renderers)
+    {
+        var drawn = frame.Meshes.Concat(frame.StaticBlocks.SelectMany(b => Enumerable.Range(0, b.Count).Select(i => b[i])))
+            .Select(d => (d.World, d.Material)).ToList();
+        var expected = renderers.Select(r => (r.Transform.WorldMatrix, r.Material!)).ToList();
+        Assert.Equal(expected.Count, drawn.Count);
+        foreach (var e in expected) Assert.Contains(e, drawn);
+        foreach (var b in frame.StaticBlocks)
+            for (var i = 0; i < b.Count; i++) Assert.Same(b.Texture, b[i].Material.MainTexture);
+    }
+}

@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Convoy.Reliability.Tests;
+
+/// <summary>
+/// The real window, as its own process under Xvfb (software GL, as on CI): the log's window line
+/// says what the driver reports, and a software rasterizer gets no multisampling.
+/// </summary>
+public class WindowTests
+{
+    [Fact]
+    public void TheWindowLineReportsTheSamplesTheDriverGaveAndSoftwareGlGetsNone()
+    {
+        var dir = Directory.CreateTempSubdirectory("convoy-window-").FullName;
+        try
+        {
+            var json = Path.Combine(dir, "bench.json");
+            var (exit, output) = RunWindow(dir, "--prefs", Path.Combine(dir, "prefs.json"), "--frames", "40", "--bench-floor", "--bench-json", json);
+            Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
+
+            var line = Regex.Match(output, @"window: (\d+)x(\d+), renderer (.+), multisampling (on|off) \(GL_SAMPLES (\d+)\)");
+            Assert.True(line.Success, $"no window line in:\n{output}");
+            var renderer = line.Groups[3].Value;
+            var on = line.Groups[4].Value == "on";
+            var samples = int.Parse(line.Groups[5].Value);
+            Assert.Equal(samples > 1, on);
+            if (Regex.IsMatch(renderer, "llvmpipe|softpipe|software", RegexOptions.IgnoreCase))
+                Assert.True(samples <= 1, $"software GL ({renderer}) was given {samples} samples");
+
+            // --bench-floor draws the floor for as many frames, and the JSON carries both sets of figures
+            Assert.Contains("bench: game / floor:", output);
+            var figures = File.ReadAllText(json);
+            foreach (var key in new[] { "\"game\"", "\"floor\"", "work_p95_ms", "allocated_bytes_per_steady_frame", "triangles", "resident_memory_bytes", "time_to_first_frame_ms", "work_p95_ratio" })
+                Assert.Contains(key, figures);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static (int Exit, string Output) RunWindow(string dir, params string[] args)
+    {
+        var app = Path.Combine(AppContext.BaseDirectory, "Convoy.dll");
+        // a display of our own when there is none (CI and this test's usual home have Xvfb)
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var info = string.IsNullOrEmpty(display) ? new ProcessStartInfo("xvfb-run") : new ProcessStartInfo("dotnet");
+        if (string.IsNullOrEmpty(display))
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) info.ArgumentList.Add(a);
+        info.ArgumentList.Add(app);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        info.WorkingDirectory = dir;
+        using var p = Process.Start(info) ?? throw new InvalidOperationException("could not start the game");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(entireProcessTree: true);
+            return (-1, "timed out\n" + stdout.Result + stderr.Result);
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+}
