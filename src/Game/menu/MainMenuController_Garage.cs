@@ -208,6 +208,7 @@ public sealed partial class MainMenuController
     // ---- what the garage shows besides the vehicle ----
 
     private int _offersShownFor = -1, _offersTypeShown = -1;
+    private bool? _selectShownLocked;
     private bool _lookFixed;
 
     /// <summary>
@@ -219,8 +220,12 @@ public sealed partial class MainMenuController
     private void RefreshGarageOffers()
     {
         FixGarageLook();
-        if (_offersShownFor == Counter && _offersTypeShown == VideoRewardType) return;
+        // An unlock by coins or video changes neither the position nor the type, so the lock
+        // itself is part of what was last drawn.
+        var locked = IsLocked(Counter);
+        if (_offersShownFor == Counter && _offersTypeShown == VideoRewardType && _selectShownLocked == locked) return;
         _offersShownFor = Counter;
+        _selectShownLocked = locked;
         _offersTypeShown = VideoRewardType;
         var grantsShown = RewardTypes.VehiclePosition(VideoRewardType) == Counter;
         foreach (var button in new[] { PurchaseCar2Button, PurchaseCar3Button, PurchaseCar4Button, PurchaseCar5Button })
@@ -231,7 +236,6 @@ public sealed partial class MainMenuController
         box?.FindChild("Watch")?.SetActive(!vehicleType || grantsShown);
         box?.FindChild("Offer")?.SetActive(!vehicleType || grantsShown);
 
-        var locked = IsLocked(Counter);
         if (CarSelectionPanel?.FindChild("Select") is { } select)
         {
             if (select.GetComponent<Image>() is { } image) image.Color = locked ? new Color(0.32f, 0.34f, 0.3f, 1f) : SelectColor;

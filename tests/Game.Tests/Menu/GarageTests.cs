@@ -147,6 +147,40 @@ public class GarageTests
         Assert.Equal(2, host.Prefs.GetInt(PrefKeys.Vehicle));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SelectLightsUpInTheFrameAfterAnUnlockByCoinsOrVideo(bool byCoins)
+    {
+        using var host = Open(p => p.SetInt(PrefKeys.TotalCoins, byCoins ? 5000 : 0));
+        host.ToGarage();
+        host.ToPosition(2);
+        host.RunFrames(1);
+        var select = host.Get<Image>(Garage + "/Select");
+        var label = host.Get<Text>(Garage + "/Select/Label");
+        var greyed = select.Color;
+        Assert.True(label.Color.A < 1f, "a locked vehicle's SELECT looks switched off");
+
+        if (byCoins) host.Click(PurchaseOf(2));
+        else
+        {
+            host.Click(VideoOfferOf(2));
+            host.WatchToTheEnd();
+        }
+        Assert.Equal(1, host.Prefs.GetInt(PrefKeys.Car2));
+        host.RunFrames(1);
+        Assert.NotEqual(greyed, select.Color);
+        Assert.Equal(1f, label.Color.A);
+        Assert.Equal(1f, host.Get<Image>(Garage + "/Select/Icon").Color.A);
+        // Nothing else moved, and the look is the one an owned vehicle has after Next and back.
+        var owned = select.Color;
+        host.Click(Garage + "/Next");
+        host.Click(Garage + "/Previous");
+        host.RunFrames(1);
+        Assert.Equal(owned, select.Color);
+        host.AssertNoErrors();
+    }
+
     [Fact]
     public void BackKeepsTheLastTypeSoTheOfferOnVehicleTwoSaysAndGrantsVehicleThree()
     {
