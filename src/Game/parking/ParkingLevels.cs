@@ -175,6 +175,10 @@ public sealed class ParkingLevels : Behaviour
     private void ReplayFirstPage()
     {
         if (CompletePart1 is null) return;
+        // The KEEP offer sits on the second page: the first page comes back in its place, not over it.
+        if (Owner.Scene is { } scene)
+            foreach (var o in scene.AllObjects())
+                if (o.GetComponent<playuiController>() is { CompleteLvlPart2: { } page2 } && page2 != CompletePart1) page2.SetActive(false);
         CompletePart1.SetActive(false);
         CompletePart1.SetActive(true);
     }

@@ -140,6 +140,12 @@ public sealed class ParkingOutcomeTests
         Assert.True(host.RunUntil(() => !host.Context.RewardedVideo.IsShowing, 8f));
         Assert.Equal(3, host.Prefs.GetInt("Level4"));
         Assert.True(host.Get("ParkingHud/CompletePanel/Card/Page1").ActiveSelf);
+        // The first page comes back alone, and CONTINUE turns to the second page again.
+        Assert.False(host.Get("ParkingHud/CompletePanel/Card/Page2").ActiveInHierarchy);
+        host.Click("ParkingHud/CompletePanel/Card/Page1/Continue");
+        Assert.True(host.Get("ParkingHud/CompletePanel/Card/Page2").ActiveInHierarchy);
+        Assert.False(host.Get("ParkingHud/CompletePanel/Card/Page1").ActiveInHierarchy);
+        host.AssertNoErrors();
     }
 
     [Fact]
