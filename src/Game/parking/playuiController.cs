@@ -78,6 +78,27 @@ public sealed class playuiController : Behaviour
         ScreenOff = false;
     }
 
+    protected override void OnUpdate()
+    {
+        // Escape, P or the gamepad's Start pause a level being driven and resume it (B resumes too).
+        var paused = PauseCanvas is { ActiveSelf: true };
+        if (!(Input.PausePressed || paused && Input.GetGamepadButtonDown(Engine.Input.GamepadButton.B))) return;
+        if (paused)
+        {
+            Context.Ui.ConsumeBack();
+            Resume();
+        }
+        else if (CanPause)
+        {
+            Context.Ui.ConsumeBack();
+            OnPauseClick();
+        }
+    }
+
+    // Only where the pause button itself could be pressed: while driving, not over the intro, the map,
+    // a result panel (the world stands nearly still there) or a notice that Back closes.
+    private bool CanPause => AllControllers is { ActiveInHierarchy: true } && Time.Scale > 0.5f && Context.Ui.FindBackButton() is null;
+
     public void OnPauseClick()
     {
         if (Vehicle is { SteeringWheelMode: true } vehicle)

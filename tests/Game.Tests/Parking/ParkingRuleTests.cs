@@ -3,6 +3,7 @@ using Convoy.Engine.Input;
 using Convoy.Engine.UI;
 using Convoy.Game.Parking;
 using Convoy.Game.State;
+using Convoy.Game.Tests.Menu;
 
 namespace Convoy.Game.Tests.Parking;
 
@@ -190,6 +191,54 @@ public sealed class ParkingRuleTests
         run.Host.Click("ParkingHud/PausePanel/Card/Resume");
         Assert.Equal(1f, run.Host.TimeScale);
         Assert.True(vehicle.SteeringWheelMode);
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.P)]
+    public void TheKeyPausesTheLevelAndResumesItButNotOverTheOpeningOrANotice(Key key)
+    {
+        using var run = ParkingRun.Start(1, 0, 0);
+        var host = run.Host;
+        const string pause = "ParkingHud/PausePanel";
+        host.RunSeconds(2f);
+        host.PressKey(key);   // the opening is still flying in: no pause there
+        Assert.False(host.Shown(pause));
+        Open(run);
+        host.Click("ParkingHud/Controls/SteerBtn");
+        var vehicle = host.Scene.FindWithTag("Player")!.GetComponent<Engine.Vehicles.VehicleController>()!;
+
+        host.PressKey(key);
+        Assert.True(host.Shown(pause), "no pause panel");
+        Assert.Equal(playuiController.PausedTimeScale, host.TimeScale);
+        Assert.False(host.Shown("ParkingHud/Controls"));
+        Assert.False(vehicle.SteeringWheelMode);
+        host.PressKey(key);
+        Assert.False(host.Shown(pause));
+        Assert.Equal(1f, host.TimeScale);
+        Assert.True(host.Shown("ParkingHud/Controls"));
+        Assert.True(vehicle.SteeringWheelMode);
+
+        // The gamepad's Start pauses and its B resumes.
+        host.Backend.GamepadConnected = true;
+        host.Backend.SetGamepadButton(GamepadButton.Start, true);
+        host.RunFrames(1);
+        host.Backend.SetGamepadButton(GamepadButton.Start, false);
+        host.RunFrames(1);
+        Assert.True(host.Shown(pause));
+        host.Backend.SetGamepadButton(GamepadButton.B, true);
+        host.RunFrames(1);
+        host.Backend.SetGamepadButton(GamepadButton.B, false);
+        host.RunFrames(1);
+        Assert.False(host.Shown(pause));
+
+        // Over the not-enough-coins notice Escape closes the notice and pauses nothing.
+        host.Click("ParkingHud/Controls/SkipBtn");
+        Assert.True(host.Shown("ParkingHud/NotEnoughCoins"));
+        host.PressKey(key);
+        Assert.False(host.Shown(pause));
+        if (key == Key.Escape) Assert.False(host.Shown("ParkingHud/NotEnoughCoins"));
+        host.AssertNoErrors();
     }
 
     [Theory]
