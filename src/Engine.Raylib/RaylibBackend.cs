@@ -115,6 +115,12 @@ public sealed class RaylibBackend : IBackend
         if (_tapped[(int)Key.F11]) RL.ToggleBorderlessWindowed();
     }
 
+    public bool RumbleGamepad(float seconds, float strength)
+    {
+        if (!RL.IsGamepadAvailable(0)) return false;
+        RL.SetGamepadVibration(0, strength, strength, seconds);
+        return true;
+    }
 
     public void Render(RenderFrame frame)
     {

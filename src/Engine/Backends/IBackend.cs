@@ -49,4 +49,7 @@ public interface IBackend : IDisposable
 
     /// <summary>The sound device; never null (a silent device when no sound is available).</summary>
     IAudioDevice Audio { get; }
+
+    /// <summary>Rumbles the first gamepad for a moment (strength 0 to 1); false when there is none to rumble.</summary>
+    bool RumbleGamepad(float seconds, float strength) => false;
 }

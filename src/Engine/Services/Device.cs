@@ -34,10 +34,21 @@ public sealed class Device
     /// <summary>Addresses accepted by <see cref="OpenUrl"/>, as the game gave them, in order.</summary>
     public IReadOnlyList<string> OpenedUrls => _openedUrls;
 
-    /// <summary>One short vibration: a camera shake on the desktop.</summary>
+    /// <summary>Strength of a gamepad's rumble for one vibration, 0 to 1.</summary>
+    public const float RumbleStrength = 0.6f;
+
+    /// <summary>Vibrations that rumbled a gamepad rather than shaking the view.</summary>
+    public int RumbleCount { get; private set; }
+
+    /// <summary>One short vibration: the gamepad rumbles when one is there, otherwise the camera shakes.</summary>
     public void Vibrate()
     {
         VibrationCount++;
+        if (_context.Input.GamepadConnected && _context.Backend.RumbleGamepad(VibrateSeconds, RumbleStrength))
+        {
+            RumbleCount++;
+            return;
+        }
         _context.Rendering.Shake(VibrateSeconds, VibrateStrength);
     }
 

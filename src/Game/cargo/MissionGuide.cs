@@ -20,6 +20,15 @@ public sealed class MissionGuide : Behaviour
 {
     /// <summary>The panel the guide's elements go in (the HUD's in-play panel).</summary>
     public SceneObject? PlayPanel;
+    /// <summary>The objective line's text.</summary>
+    public Text? ObjectiveText;
+    /// <summary>The waypoint badge (the arrow is drawn over it) and its distance text.</summary>
+    public SceneObject? Waypoint;
+    public Text? WaypointDistance;
+    /// <summary>The minimap's corner (the roads, truck and target are drawn over it).</summary>
+    public SceneObject? Minimap;
+    /// <summary>The "Back to road" button, shown while it is offered.</summary>
+    public SceneObject? BackToRoadButton;
 
     /// <summary>Metres ahead along the route the arrow points at, so it shows each turn before it.</summary>
     public const float ArrowLead = 28f;
@@ -55,7 +64,14 @@ public sealed class MissionGuide : Behaviour
         var autopilot = Owner.Scene?.AllObjects().Select(o => o.GetComponent<Autopilot>()).FirstOrDefault(a => a is not null);
         _route = autopilot?.Route ?? autopilot?.Routes.FirstOrDefault(r => r.Level == level && r.Points.Count >= 2);
         BuildRoadDots(autopilot);
-        Build();
+        // A HUD that does not place the guide's elements gets them made here.
+        if (ObjectiveText is null || Waypoint is null || WaypointDistance is null || Minimap is null || BackToRoadButton is null) Build();
+        else
+        {
+            (_objective, _arrowBadge, _distance, _map, _backToRoad) = (ObjectiveText, Waypoint, WaypointDistance, Minimap, BackToRoadButton);
+            _map.SetActive(false);
+            _backToRoad.SetActive(false);
+        }
         Refresh();
     }
 

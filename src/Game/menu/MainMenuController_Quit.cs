@@ -9,10 +9,13 @@ namespace Convoy.Game.Menu;
 // goes back one panel (the UI presses the shown panel's own Back or Close button).
 public sealed partial class MainMenuController
 {
+    /// <summary>The "leave the game?" question with its yes and no buttons (made here when the scene has none).</summary>
+    public SceneObject? QuitConfirm;
+
     private SceneObject? _quitPanel;
 
-    /// <summary>The "leave the game?" question, built once on first use.</summary>
-    public SceneObject QuitConfirmPanel => _quitPanel ??= BuildQuitPanel();
+    /// <summary>The "leave the game?" question: the scene's, or one built once on first use.</summary>
+    public SceneObject QuitConfirmPanel => _quitPanel ??= QuitConfirm ?? BuildQuitPanel();
 
     private void AskBeforeQuitOnBack()
     {

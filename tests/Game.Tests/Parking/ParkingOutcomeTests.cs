@@ -128,6 +128,21 @@ public sealed class ParkingOutcomeTests
     }
 
     [Fact]
+    public void TheKeepVideoGrantsTheLevelAndReplaysTheFirstPage()
+    {
+        using var run = ParkingRun.Start(2, 4, 0);
+        Open(run);
+        Park(run);
+        var host = run.Host;
+        Assert.True(host.RunUntil(() => host.Get("ParkingHud/CompletePanel").ActiveInHierarchy, 8f));
+        host.Click("ParkingHud/CompletePanel/Card/Page1/Continue");
+        host.Click("ParkingHud/CompletePanel/Card/Page2/Keep");
+        Assert.True(host.RunUntil(() => !host.Context.RewardedVideo.IsShowing, 8f));
+        Assert.Equal(3, host.Prefs.GetInt("Level4"));
+        Assert.True(host.Get("ParkingHud/CompletePanel/Card/Page1").ActiveSelf);
+    }
+
+    [Fact]
     public void EnteringTheBayAfterAMineStopsTheEngineButWinsNothing()
     {
         using var run = ParkingRun.Start(2, 0, 0);

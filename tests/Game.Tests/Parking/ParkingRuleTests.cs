@@ -64,6 +64,23 @@ public sealed class ParkingRuleTests
         Assert.Same(own, renderer.Materials[0]);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AHitRumblesAGamepadWhenThereIsOneAndShakesTheViewOtherwise(bool gamepad)
+    {
+        using var run = ParkingRun.Start(1, 0, 0);
+        Open(run);
+        run.Host.Backend.GamepadConnected = gamepad;
+        run.Host.RunFrames(1);
+        var cone = run.Host.Scene.AllObjects().First(o => o.ActiveInHierarchy && o.GetComponent<OnPropsColission>() is not null);
+        run.Host.Scene.FindWithTag("Player")!.Transform.Position = cone.Transform.Position;
+        run.Host.RunFrames(3);
+        Assert.Equal(1, run.Host.Context.Device.VibrationCount);
+        Assert.Equal(gamepad ? 1 : 0, run.Host.Context.Device.RumbleCount);
+        Assert.Equal(gamepad ? 1 : 0, run.Host.Backend.Rumbles.Count);
+    }
+
     [Fact]
     public void AMineFailsAtOnceWhateverTheAllowance()
     {

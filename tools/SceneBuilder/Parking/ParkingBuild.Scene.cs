@@ -58,7 +58,7 @@ internal static partial class ParkingBuild
         ["ParkingPlayerMark"] = new { color = "#ffd23a", unlit = true },
         ["ParkingCoin"] = new { color = "#f9c935", emission = "#6a4a00" },
         ["ParkingAsphalt"] = new { color = "#ffffff", texture = "parking-asphalt", tiling = 3f },
-        ["ParkingDirt"] = new { color = "#ffffff", texture = "parking-dirt", tiling = 2.5f },
+        ["ParkingDirt"] = new { color = "#ffffff", texture = "parking-dirt", tiling = 2f },
         ["ParkingContainerBlue"] = new { color = "#4d7fb0", texture = "cargo-container" },
         ["ParkingContainerRed"] = new { color = "#b0503d", texture = "cargo-container" },
         ["ParkingBarrier"] = new { color = "#d8d4ca", texture = "cargo-concrete" },
@@ -97,6 +97,7 @@ internal static partial class ParkingBuild
                     Comp("AudioSource", new Dictionary<string, object?> { ["Clip"] = "parking-hit", ["PlayOnAwake"] = false, ["Volume"] = 0.8f }),
                 })));
 
+        yield return ("ParkingDirtYard", Tiles("ParkingDirtYard", 2 * Yard, GroundTile, 0f, "ParkingDirt"));
         yield return ("ParkingCone", Obstacle("ParkingCone", new(0.6f, 0.6f), 0.9f, new[]
         {
             Mesh("Mesh", "Cone", new(0, 0.42f, 0), new(0.55f, 0.8f, 0.55f), "ParkingCone"),
@@ -172,6 +173,7 @@ internal static partial class ParkingBuild
         if (level.MapTrigger is { } map)
             children.Add(Obj("MapTrigger", new[] { Collider(new(8f, 3f, 8f), trigger: true), Comp(nameof(ShowMapCollider)) }, pos: new(map.X, 0, map.Y)));
         if (level.Mode == 1) children.AddRange(LaneLines(level));
+        else children.Add(new JsonObject { ["template"] = "ParkingDirtYard", ["name"] = "Ground" });
         return Obj(level.Title, null, children, id: id, active: false);
     }
 
@@ -222,7 +224,7 @@ internal static partial class ParkingBuild
     {
         var c = new List<JsonObject?>
         {
-            Tiles("Apron", 168f, 24f, 0.005f, "ParkingAsphalt"),
+            Tiles("Apron", 2 * Yard, GroundTile, 0f, "ParkingAsphalt"),
         };
         // Buildings round the edge of the yard, lamp posts and parked vehicles between them.
         var k = 0;
@@ -261,16 +263,24 @@ internal static partial class ParkingBuild
     /// A flat ground of square tiles: the shader works fog out per vertex, so one huge box would
     /// be fogged all over from its far corners.
     /// </summary>
-    private static JsonObject Tiles(string name, float size, float tile, float y, string material)
+    private static JsonObject Tiles(string name, float size, float tile, float y, string material, Func<float, float, bool>? keep = null)
     {
         var n = (int)MathF.Round(size / tile);
         var start = -size / 2f + tile / 2f;
         var tiles = new List<JsonObject>();
         for (var i = 0; i < n; i++)
         for (var j = 0; j < n; j++)
-            tiles.Add(Box($"Tile{i}_{j}", new(start + i * tile, y, start + j * tile), new(tile, 0.02f, tile), material));
+        {
+            var (x, z) = (start + i * tile, start + j * tile);
+            if (keep is null || keep(x, z)) tiles.Add(Box($"Tile{i}_{j}", new(x, y, z), new(tile, 0.02f, tile), material));
+        }
         return Obj(name, null, tiles);
     }
+
+    /// <summary>The depot's apron and the training ground's middle cover the same square: each mode draws one of them, never both.</summary>
+    private const float Yard = 84f, GroundTile = 24f;
+
+    private static bool InYard(float x, float z) => MathF.Abs(x) < Yard && MathF.Abs(z) < Yard;
 
     private static IEnumerable<JsonObject> Walls(string name, float half, string material) => new[]
     {
@@ -283,7 +293,7 @@ internal static partial class ParkingBuild
     private static JsonObject TrainingGround()
     {
         // Always there under the depot's apron; in Extreme mode it is the whole ground.
-        var c = new List<JsonObject?> { Tiles("Ground", 360f, 30f, -0.01f, "ParkingDirt") };
+        var c = new List<JsonObject?> { Tiles("Ground", 360f, GroundTile, 0f, "ParkingDirt", (x, z) => !InYard(x, z)) };
         c.AddRange(Walls("Perimeter", 74f, "Sandbag"));
         var k = 0;
         foreach (var (x, z, yaw) in new[] { (-82f, -50f, 0f), (-82f, 10f, 10f), (84f, -20f, 80f), (84f, 40f, 0f), (-20f, 84f, 90f), (40f, -84f, 90f) })

@@ -392,7 +392,12 @@ public static class MainMenuScene
                 UiObj("Text", [At(0, -80, 460, 36), Label("Your mission starts right after", 22, Body, bold: false)]),
             ]),
         ], id: "adsLoading", active: false);
-        return [coinsPanel, modern, extreme, rate, ads, loading];
+        // QUIT and Escape on the first screen ask first; Escape on the question is its No.
+        var quit = Modal("QuitConfirm", "quitConfirm", "LEAVE CONVOY?", "Your coins and unlocked levels are kept for next time.", [
+            Btn("Yes", "QUIT", Rect((0.5, 0), (0.5, 0), (-130, 66), (240, 78)), Clicks(M(nameof(MainMenuController.QuitYes))), color: Red, size: 28),
+            Btn("No", "STAY", Rect((0.5, 0), (0.5, 0), (130, 66), (240, 78)), Clicks(M(nameof(MainMenuController.QuitNo))), color: Green, size: 28),
+        ], height: 340);
+        return [coinsPanel, modern, extreme, rate, ads, loading, quit];
     }
 
     static JsonObject Controller()
@@ -406,6 +411,7 @@ public static class MainMenuScene
             (nameof(MainMenuController._mainMenuAllObjects), Ref("showroom")),
             (nameof(MainMenuController.LevelPanelRadar), Ref("modernLevels")),
             (nameof(MainMenuController.RateUsStartPenal), Ref("rateUs")),
+            (nameof(MainMenuController.QuitConfirm), Ref("quitConfirm")),
             (nameof(MainMenuController.MainScreenPanel), Ref("mainScreen")),
             (nameof(MainMenuController.ModeSelection), Ref("modeSelection")),
             (nameof(MainMenuController.CarSelectionPanel), Ref("garage")),

@@ -70,8 +70,35 @@ public static class MissionHud
             timer,
             IconButton("TiltSteerBtn", TopRight(-168, -60, 88, 88), "steering-wheel", Arr(PlayUi(nameof(PlayUI.OnTitlSteertouchClick))), iconId: "TiltSteerIcon"),
             IconButton("LightBtn", TopRight(-64, -60, 88, 88), "light-off", Arr(PlayUi(nameof(PlayUI.OnLightOnOffClick))), iconId: "LightIcon"),
+            .. Guide(),
         ], id: "PlayPanel");
     }
+
+    static JsonObject GuideCall(string method) => Call<MissionGuide>(RootId, method);
+
+    // The mission guide: what to do now, which way and how far, the map corner, and the way back
+    // to the road. The arrow and the map's dots are drawn by the guide over these backgrounds.
+    static JsonObject[] Guide() =>
+    [
+        UiObj("ObjectiveLine", [TopLeft(318, -60, 356, 58), Image("#141a10d1", radius: 29, raycast: false)], [
+            UiObj("Stripe", [Rect((0, 0), (0, 1), (8, 0), (8, -18)), Image(Orange, radius: 4, raycast: false)]),
+            UiObj("Text", [Rect((0, 0), (1, 1), (13, 0), (-34, 0)), Text("", 24, "#ffffff", "MiddleLeft", bold: true, outline: "#0000008c")], id: "ObjectiveText"),
+        ]),
+        UiObj("Waypoint", [Rect((0.5, 1), (0.5, 1), (0, -150), (124, 124)), Image("#141a10b3", radius: 62, raycast: false)], [
+            UiObj("Distance", [Rect((0.5, 0), (0.5, 0), (0, -18), (150, 34)), Image("#141a10d9", radius: 17, raycast: false)], [
+                UiObj("Text", [Fill(), Text("", 22, "#ffffff", bold: true, outline: "#0000008c")], id: "WaypointDistance"),
+            ]),
+        ], id: "Waypoint"),
+        UiObj("Minimap", [TopRight(-128, -236, 216, 216), Image("#12170fc7", radius: 18, raycast: false)], id: "Minimap", active: false),
+        UiObj("MapBtn", [TopRight(-272, -60, 88, 88), Image(Dark + "d1", radius: 44), ButtonComp(Arr(GuideCall(nameof(MissionGuide.ToggleMinimap))))], [
+            UiObj("Ring", [Fill(3), Image(Khaki + "80", "ring", raycast: false)]),
+            UiObj("Label", [Fill(), Text("MAP", 22, Cream, bold: true, outline: "#0000008c")]),
+        ]),
+        UiObj("BackToRoadBtn", [Rect((0.5, 0), (0.5, 0), (0, 160), (360, 78)), Image(Orange, radius: 24),
+            ButtonComp(Arr(GuideCall(nameof(MissionGuide.BackToRoad))))], [
+            UiObj("Label", [Fill(), Text("BACK TO ROAD  (R)", 28, "#ffffff", bold: true, outline: "#0000008c")]),
+        ], id: "BackToRoadBtn", active: false),
+    ];
 
     static JsonObject Objective(string name, string sprite, string line1, string line2) =>
         UiObj(name, [Rect((0, 0.5), (1, 0.5), (0, 34), (-60, 150)), Image(Slate + "cc", radius: 18, raycast: false)], [
@@ -150,6 +177,9 @@ public static class MissionHud
             (nameof(PlayUI.TiltSteertouch), Ref("TiltSteerIcon")), (nameof(PlayUI.Tilt), "tilt"), (nameof(PlayUI.Touch), "touch"), (nameof(PlayUI.Steer), "steering-wheel"),
             (nameof(PlayUI.LightBtn), Ref("LightIcon")), (nameof(PlayUI.LightOn), "light-on"), (nameof(PlayUI.LightOff), "light-off")),
         Comp<GameplayRelay>(),
+        Comp<MissionGuide>((nameof(MissionGuide.PlayPanel), Ref("PlayPanel")), (nameof(MissionGuide.ObjectiveText), Ref<Text>("ObjectiveText")),
+            (nameof(MissionGuide.Waypoint), Ref("Waypoint")), (nameof(MissionGuide.WaypointDistance), Ref<Text>("WaypointDistance")),
+            (nameof(MissionGuide.Minimap), Ref("Minimap")), (nameof(MissionGuide.BackToRoadButton), Ref("BackToRoadBtn"))),
     ], [
         PlayPanel(), StopPanel(), Banner("TurnText", "Turn ahead!", "arrow-right", "#f2c230", Dark, -250, 420),
         StartPanel(), PausePanel(), CompletePanel(), FailPanel(), AdsPanel(),

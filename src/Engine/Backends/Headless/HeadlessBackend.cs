@@ -67,6 +67,16 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>A gamepad is plugged in; its buttons and axes are whatever the caller sets.</summary>
     public bool GamepadConnected { get; set; }
 
+    /// <summary>Gamepad rumbles asked for, in order (seconds, strength).</summary>
+    public List<(float seconds, float strength)> Rumbles { get; } = new();
+
+    public bool RumbleGamepad(float seconds, float strength)
+    {
+        if (!GamepadConnected) return false;
+        Rumbles.Add((seconds, strength));
+        return true;
+    }
+
     public void SetGamepadButton(GamepadButton button, bool held)
     {
         if (held) _padButtons.Add(button);
