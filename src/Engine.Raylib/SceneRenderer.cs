@@ -20,6 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<GridModel> _grids = new();
     private readonly List<StaticBuffers> _staticBuffers = new();
     private int _staticEpoch;
+    private readonly StaticBuffers.Scratch _staticScratch = new();
     private readonly Texture2D _dot, _streak;
 
     // per-frame scratch, reused so a frame allocates nothing once warmed up
@@ -175,7 +176,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (block.BackendHandle is not StaticBuffers built || built.Version != block.Version || built.Epoch != _staticEpoch)
             {
                 if (block.BackendHandle is StaticBuffers stale && _staticBuffers.Remove(stale)) stale.Dispose();
-                built = StaticBuffers.Build(block, _staticEpoch);
+                built = StaticBuffers.Build(block, _staticEpoch, _staticScratch);
                 block.BackendHandle = built;
                 _staticBuffers.Add(built);
             }

@@ -29,15 +29,26 @@ internal sealed unsafe class StaticBuffers : IDisposable
     public int Triangles { get; private set; }
     public IReadOnlyList<Mesh> Meshes => _meshes;
 
-    public static StaticBuffers Build(StaticBlock block, int epoch)
+    /// <summary>CPU-side lists reused from build to build, so a block that changes allocates only its GL buffers.</summary>
+    public sealed class Scratch
+    {
+        public readonly List<Vector3> Positions = new(), Normals = new();
+        public readonly List<Vector2> Uvs = new();
+        public readonly List<uint> Colors = new();
+        public readonly List<Vector4> Extras = new();
+        public readonly List<ushort> Indices = new();
+    }
+
+    public static StaticBuffers Build(StaticBlock block, int epoch, Scratch scratch)
     {
         var buffers = new StaticBuffers(block.Version, epoch);
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var colors = new List<uint>();
-        var extras = new List<Vector4>();
-        var indices = new List<ushort>();
+        var positions = scratch.Positions;
+        var normals = scratch.Normals;
+        var uvs = scratch.Uvs;
+        var colors = scratch.Colors;
+        var extras = scratch.Extras;
+        var indices = scratch.Indices;
+        positions.Clear(); normals.Clear(); uvs.Clear(); colors.Clear(); extras.Clear(); indices.Clear();
         for (var i = 0; i < block.Count; i++)
         {
             var piece = block[i];
