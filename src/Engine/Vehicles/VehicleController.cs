@@ -248,6 +248,7 @@ public sealed partial class VehicleController : Behaviour
 
     protected internal override void OnLateUpdate()
     {
+        RideGround();
         if (DrivingCamera is not { Enabled: true } camera || !camera.Owner.ActiveInHierarchy) return;
         if (camera.Transform.Parent == Transform) return;
         FollowWithCamera(camera);

@@ -83,6 +83,26 @@ public sealed partial class VehicleController
         return t.Position.Y + 1f;
     }
 
+    /// <summary>
+    /// The physics is flat, so off the levelled ground the vehicle would drive on through the
+    /// hills under the grass: while it moves it is lifted onto the ground instead, at the highest
+    /// of its nose, middle and tail so no end sinks into a slope. Where the ground drops (a lake
+    /// bed, a pit) it goes down with it. A vehicle at rest keeps the height it was put at.
+    /// </summary>
+    private void RideGround()
+    {
+        _terrain ??= FindTerrain();
+        if (_terrain is not { } terrain || _body is not { } body) return;
+        var v = body.Velocity;
+        if (v.X * v.X + v.Z * v.Z < 1e-4f) return;
+        var p = Transform.Position;
+        var half = GetComponent<BoxCollider>() is { } box ? box.Size.Z * 0.5f : 0f;
+        var along = Flat(Transform.Forward) * half;
+        var ground = MathF.Max(terrain.GetHeight(p.X, p.Z),
+            MathF.Max(terrain.GetHeight(p.X + along.X, p.Z + along.Z), terrain.GetHeight(p.X - along.X, p.Z - along.Z)));
+        if (MathF.Abs(ground - p.Y) > 1e-4f) Transform.Position = p with { Y = ground };
+    }
+
     private Terrain? FindTerrain()
     {
         if (_terrainLooked || Owner.Scene is not { } scene) return null;

@@ -76,6 +76,71 @@ public class MissionHazardTests
     }
 
     [Fact]
+    public void TheLakeZoneHoldsAllTheWaterOverTheSunkenBedAndNoDryBank()
+    {
+        using var run = MissionRun.Open(1, frameTime: Step);
+        var terrain = run.Host.FindComponent<Convoy.Engine.Rendering.Terrain>()!;
+        var lake = run.Host.Scene.FindAllWithTag("GameOver").Single(z => z.Name == "Lake");
+        var (c, size) = (lake.Transform.Position, lake.GetComponent<BoxCollider>()!.Size);
+        var water = run.Host.Scene.Find("LakeWater")!;
+        var waterY = water.Transform.Position.Y;
+        var (w, half) = (water.Transform.Position, water.Transform.LocalScale / 2);
+        bool InZone(float x, float z) => MathF.Abs(x - c.X) <= size.X / 2 && MathF.Abs(z - c.Z) <= size.Z / 2;
+        var drowned = new List<string>();
+        var dry = new List<string>();
+        // Every square metre, sampled at its middle.
+        for (var x = c.X - 90.5f; x <= c.X + 90; x += 1f)
+        for (var z = c.Z - 70.5f; z <= c.Z + 70; z += 1f)
+        {
+            var ground = terrain.GetHeight(x, z);
+            var underWater = MathF.Abs(x - w.X) <= half.X && MathF.Abs(z - w.Z) <= half.Z && ground < waterY;
+            // A truck is lost once the water is over its wheels, half a metre deep; the edge of the
+            // zone may fall anywhere on the shore between that and a bank a third of a metre high.
+            if (underWater && ground < waterY - 0.5f && !InZone(x, z)) drowned.Add($"({x},{z})");
+            if (InZone(x, z) && ground > waterY + 0.3f) dry.Add($"({x},{z}) {ground:F2}");
+        }
+        Assert.True(drowned.Count == 0, $"{drowned.Count} points under water outside the zone, e.g. {string.Join(" ", drowned.Take(6))}");
+        Assert.True(dry.Count == 0, $"{dry.Count} dry points inside the zone, e.g. {string.Join(" ", dry.Take(6))}");
+    }
+
+    [Fact]
+    public void OffTheRoadTheTruckRidesOverTheHillsInSightOfItsCamera()
+    {
+        // The way a player left level 1 to the north: up the verge and on over the field.
+        using var run = MissionRun.Open(1, frameTime: Step);
+        var terrain = run.Host.FindComponent<Convoy.Engine.Rendering.Terrain>()!;
+        run.PressStart();
+        var camera = run.Vehicle.DrivingCamera!.Owner.Transform;
+        var box = run.Truck.GetComponent<BoxCollider>()!.Size;
+        var highest = 0f;
+        void Check()
+        {
+            var p = run.TruckPosition;
+            highest = MathF.Max(highest, p.Y);
+            Assert.True(p.Y >= terrain.GetHeight(p.X, p.Z) - 0.01f, $"the truck at {p} is under the ground ({terrain.GetHeight(p.X, p.Z):F2})");
+            // The camera is neither inside the truck's body nor under the ground.
+            var local = Vector3.Transform(camera.Position - p, Quaternion.Inverse(run.Truck.Transform.Rotation));
+            Assert.False(MathF.Abs(local.X) < box.X / 2 + 0.3f && MathF.Abs(local.Z) < box.Z / 2 + 0.3f && local.Y < 4.5f, $"the camera is in the truck at {local}");
+            Assert.True(camera.Position.Y > terrain.GetHeight(camera.Position.X, camera.Position.Z), "the camera is under the ground");
+        }
+        void Drive(float seconds)
+        {
+            for (var t = 0f; t < seconds; t += Step) { run.Host.RunFrames(1); Check(); }
+        }
+        run.Host.HoldKey(Convoy.Engine.Input.Key.Up);
+        Drive(4f);
+        run.Host.HoldKey(Convoy.Engine.Input.Key.Left);
+        Drive(1.2f);
+        run.Host.ReleaseKey(Convoy.Engine.Input.Key.Left);
+        Drive(7f);
+        run.Host.ReleaseKey(Convoy.Engine.Input.Key.Up);
+        Drive(4f);
+        Assert.True(highest > 2f, $"the run never left the level ground (highest {highest:F2})");
+        Assert.False(run.Over);
+        run.Host.AssertNoErrors();
+    }
+
+    [Fact]
     public void ABaseGateStaysShutAndBlocksTheRoadUntilTheTruckIsLoaded()
     {
         // Level 2 starts just short of the corner with base two's spur; the empty truck turns up it.

@@ -150,8 +150,11 @@ public static class Resources
     /// <summary>The lake and the quarry fail a truck that stays in them (water, a fall off the edge).</summary>
     private static List<JsonObject> GameOverZones()
     {
+        // The lake: all the water that stands over its bed, out to the shore on three sides. On the
+        // south side the bank rises inside the rectangle, so the zone stops short of the dry edge.
         var (x0, z0, x1, z1) = LakeRect();
-        var lake = Trigger("Lake", "GameOver", ((x0 + x1) / 2, 0, (z0 + z1) / 2), (x1 - x0 - 2, 4, z1 - z0 - 2));
+        (x0, z0, x1, z1) = (x0 - LakeShore, z0 + 4, x1 + LakeShore, z1 + LakeShore);
+        var lake = Trigger("Lake", "GameOver", ((x0 + x1) / 2, 0, (z0 + z1) / 2), (x1 - x0, 4, z1 - z0));
         (x0, z0, x1, z1) = QuarryRect();
         var quarry = Trigger("QuarryEdge", "GameOver", ((x0 + x1) / 2, 0, (z0 + z1) / 2), (x1 - x0, 4, z1 - z0));
         return [lake, quarry];

@@ -16,6 +16,8 @@ public static class World
     public const double TerrainHalf = 720.0;
     public static readonly V3 TerrainSize = (2 * TerrainHalf, 9.0, 2 * TerrainHalf);
     public const double LakeWaterY = -0.7;
+    /// <summary>The water reaches this far past the lake's rectangle, over the sloping bed round it.</summary>
+    public const double LakeShore = 8.0;
     public const double QuarryY = -9.0;
 
     public static readonly Dictionary<int, double> HeadingYaw = SpurDir.ToDictionary(kv => kv.Key, kv => YawOf(kv.Value));
@@ -213,7 +215,7 @@ public static class World
         var parts = new List<JsonObject>();
         {
             var (x0, z0, x1, z1) = LakeRect();
-            parts.Add(Box("LakeWater", ((x0 + x1) / 2, LakeWaterY, (z0 + z1) / 2), (x1 - x0 + 16, 0.05, z1 - z0 + 16), "Water"));
+            parts.Add(Box("LakeWater", ((x0 + x1) / 2, LakeWaterY, (z0 + z1) / 2), (x1 - x0 + 2 * LakeShore, 0.05, z1 - z0 + 2 * LakeShore), "Water"));
             (double X, double Z, double S)[] rocks = [(x0 + 6, z1 + 2, 4), (x1 + 3, z0 + 10, 5), (x0 + 30, z1 + 5, 3)];
             for (int k = 0; k < rocks.Length; k++) parts.Add(Props.Rock($"LakeRock{k}", (rocks[k].X, 0, rocks[k].Z), rocks[k].S, k * 40));
         }
