@@ -41,8 +41,12 @@ public sealed class AutopilotRoute
 
     internal static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
-    /// <summary>Where a point lies against the route: the nearest spot on it, how far along, how far off, and the heading there.</summary>
-    public RouteSpot Locate(Vector3 position)
+    /// <summary>
+    /// Where a point lies against the route: the nearest spot on it, how far along, how far off, and
+    /// the heading there; only on the stretch from <paramref name="from"/> to <paramref name="to"/>
+    /// metres along, when given.
+    /// </summary>
+    public RouteSpot Locate(Vector3 position, float from = 0f, float to = float.MaxValue)
     {
         var p = Flat(position);
         var best = new RouteSpot(Points.Count > 0 ? Points[0] : position, 0f, float.MaxValue, Vector2.UnitY, 0);
@@ -52,7 +56,9 @@ public sealed class AutopilotRoute
             Vector2 a = Flat(Points[k]), b = Flat(Points[k + 1]);
             var ab = b - a;
             var l = ab.Length();
-            var t = l < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / (l * l), 0f, 1f);
+            if (along + l < from || along > to) { along += l; continue; }
+            var (t0, t1) = l < 1e-6f ? (0f, 0f) : (Math.Clamp((from - along) / l, 0f, 1f), Math.Clamp((to - along) / l, 0f, 1f));
+            var t = l < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / (l * l), t0, t1);
             var at = a + ab * t;
             var d = Vector2.Distance(p, at);
             if (d < best.Off - 1e-3f)

@@ -267,13 +267,29 @@ public sealed class MissionGuide : Behaviour
     /// <summary>Shows or hides the minimap (the MAP button, M, the gamepad's Y).</summary>
     public void ToggleMinimap() => _map?.SetActive(!_map.ActiveSelf);
 
-    /// <summary>Puts the truck on the nearest route point, facing along the route, at rest.</summary>
+    /// <summary>
+    /// Puts the truck on the nearest route point at rest, facing along the route towards what it
+    /// has to reach next: back the way the route came when the truck is already past it (driven
+    /// beyond the loading zone unloaded). A loaded truck is put on the way on from the zone where
+    /// that road is about as near as the way there.
+    /// </summary>
     public void BackToRoad()
     {
         if (!FindTruck() || _route is null || _backToRoad is not { ActiveSelf: true }) return;
-        var spot = _route.Locate(_vehicle!.Transform.Position);
-        var ahead = _route.PointAlong(spot.Along + 4f) - _route.PointAlong(Math.Max(0f, spot.Along - 4f));
-        var yaw = MathF.Atan2(ahead.X, ahead.Z) * Angles.Rad2Deg;
+        var position = _vehicle!.Transform.Position;
+        var spot = _route.Locate(position);
+        var loadAlong = _route.LoadPoint >= 0 && _route.LoadPoint < _route.Points.Count ? _route.DistanceTo(_route.LoadPoint) : -1f;
+        var loaded = _gameplay?.IsLoaded ?? true;
+        if (loaded && loadAlong > 0f && spot.Along < loadAlong)
+        {
+            var onward = _route.Locate(position, loadAlong);
+            if (onward.Off <= spot.Off + 5f) spot = onward;
+        }
+        var objective = !loaded && loadAlong >= 0f ? loadAlong
+            : EndPoint() is { } end ? _route.Locate(end.Transform.Position, Math.Max(loadAlong, 0f)).Along : _route.Length;
+        var (behind, ahead) = (_route.PointAlong(Math.Max(0f, spot.Along - 4f)), _route.PointAlong(spot.Along + 4f));
+        var facing = spot.Along <= objective ? ahead - behind : behind - ahead;
+        var yaw = MathF.Atan2(facing.X, facing.Z) * Angles.Rad2Deg;
         _vehicle.PlaceAt(spot.Point, yaw);
         _rule.Reset();
         _backToRoad.SetActive(false);

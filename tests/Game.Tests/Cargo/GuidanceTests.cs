@@ -140,7 +140,8 @@ public class GuidanceTests
         run.Host.RunFrames(2);
         var guide = Guide(run);
         var route = run.Autopilot.Route!;
-        var spot = route.Locate(route.PointAlong(route.Length * 0.3f));
+        // Lost on the way to the loading zone (past it, still empty, the way on is back: see below).
+        var spot = route.Locate(route.PointAlong(route.DistanceTo(route.LoadPoint) * 0.3f));
         var away = spot.Point + new Vector3(spot.Heading.Y, 0, -spot.Heading.X) * 40f;
         run.Vehicle.PlaceAt(away, 90f);
         run.Host.RunSeconds(BackToRoadRule.Delay - 1f);
@@ -157,6 +158,58 @@ public class GuidanceTests
         Assert.True(Vector2.Dot(Vector2.Normalize(new Vector2(f.X, f.Z)), back.Heading) > 0.9f, "not facing along the route");
         Assert.InRange(run.Vehicle.ForwardSpeed, -0.01f, 0.01f);
         Assert.True(run.Host.Log.Contains("Back to road"));
+    }
+
+    [Theory]
+    [InlineData(2, 22f)]    // just past the loading zone, still empty
+    [InlineData(2, 120f)]
+    [InlineData(6, 60f)]
+    public void BackToRoadPastTheLoadingZoneFacesBackTowardsIt(int level, float past)
+    {
+        using var run = MissionRun.Open(level, frameTime: 1f / 30f);
+        run.PressStart();
+        run.Host.RunFrames(2);
+        var guide = Guide(run);
+        var route = run.Autopilot.Route!;
+        var zoneAlong = route.DistanceTo(route.LoadPoint);
+        var spot = route.Locate(route.PointAlong(zoneAlong + past));
+        run.Vehicle.PlaceAt(spot.Point + new Vector3(spot.Heading.Y, 0, -spot.Heading.X) * 30f, 0f);
+        Assert.True(run.RunUntil(() => guide.BackToRoadOffered, BackToRoadRule.Delay + 2f), "no offer");
+        run.Host.PressKey(Key.R);
+        run.Host.RunFrames(2);
+        var back = route.Locate(run.TruckPosition);
+        Assert.InRange(back.Off, 0f, 0.5f);
+        Assert.True(back.Along > zoneAlong, "put back before the zone: a lift the player did not drive");
+        var f = run.Truck.Transform.Forward;
+        Assert.True(Vector2.Dot(Vector2.Normalize(new Vector2(f.X, f.Z)), -back.Heading) > 0.9f, "not facing back along the route");
+        if (past < 30f) Assert.InRange(MathF.Abs(guide.ArrowAngle), 0f, 30f);   // the zone is straight ahead
+        // Driving straight on takes the truck back along the route towards the zone.
+        run.Vehicle.SetExternalInput(0.6f, 0f, 0f);
+        run.Host.RunSeconds(2f);
+        Assert.True(route.Locate(run.TruckPosition).Along < back.Along - 3f, "the truck drove away from the loading zone");
+    }
+
+    [Fact]
+    public void BackToRoadWithTheLoadOnFacesOnTowardsTheBase()
+    {
+        using var run = MissionRun.Open(2, frameTime: 1f / 30f);
+        run.PressStart();
+        var guide = Guide(run);
+        var route = run.Autopilot.Route!;
+        run.Autopilot.Engage();
+        Assert.True(run.RunUntil(() => guide.Objective == "Drive to the base gate", 120f), "the truck was never loaded");
+        var zoneAlong = route.DistanceTo(route.LoadPoint);
+        Assert.True(run.RunUntil(() => route.Locate(run.TruckPosition).Along > zoneAlong + 20f, 60f), "the truck never drove on");
+        run.Autopilot.Disengage();
+        var spot = route.Locate(route.PointAlong(zoneAlong + 200f));
+        // Off to the outside of the road (the lake lies on the inside there).
+        run.Vehicle.PlaceAt(spot.Point - new Vector3(spot.Heading.Y, 0, -spot.Heading.X) * 30f, 180f);
+        Assert.True(run.RunUntil(() => guide.BackToRoadOffered, BackToRoadRule.Delay + 2f), "no offer");
+        run.Host.PressKey(Key.R);
+        var back = route.Locate(run.TruckPosition, zoneAlong);
+        Assert.InRange(back.Off, 0f, 0.5f);
+        var f = run.Truck.Transform.Forward;
+        Assert.True(Vector2.Dot(Vector2.Normalize(new Vector2(f.X, f.Z)), back.Heading) > 0.9f, "not facing on along the route");
     }
 
     [Fact]
