@@ -88,8 +88,9 @@ public static class LevelShopTemplate
         // A bought level shows its name, best result and a play mark; a locked one its price over that.
         return Obj(name, [layout, Img("#38452a", radius: 14), Comp<Button>((nameof(Button.OnClick), Calls(press))), Comp<Button_Sound>()],
         [
-            Label("Caption", Rect((0, 0.5), (0, 0.5), (138, 10), (220, 34)), caption, 24, Khaki, "MiddleLeft"),
-            Label("Best", Rect((0, 0.5), (0, 0.5), (138, -18), (220, 22)), "BEST --", 17, Muted, "MiddleLeft", id: bestId, bold: false),
+            // Narrow enough that "MISSION 10" and "PARKING 10" end before the price tag.
+            Label("Caption", Rect((0, 0.5), (0, 0.5), (128, 10), (220, 34)), caption, 21, Khaki, "MiddleLeft"),
+            Label("Best", Rect((0, 0.5), (0, 0.5), (128, -18), (220, 22)), "BEST --", 17, Muted, "MiddleLeft", id: bestId, bold: false),
             El("Play", Rect((1, 0.5), (1, 0.5), (-34, 0), (34, 34)), [Img(Orange, "play", raycast: false)]),
             El("Lock", Fill(), [Img("#0b0f08b0", radius: 14, raycast: false)],
             [

@@ -161,7 +161,8 @@ public static class MainMenuScene
                 (nameof(DailyReward.Reward), 100), (nameof(DailyReward.ReadyText), "Daily reward +{0}"), (nameof(DailyReward.ClaimedText), "Come back tomorrow"))], [
             Shade(20),
             UiObj("Icon", [Rect((0, 0.5), (0, 0.5), (42, 0), (46, 46)), Image(Gold, "gift", raycast: false)]),
-            UiObj("Label", [Rect((0, 0), (1, 1), (26, 0), (-70, 0)), Label("Daily reward +100", 24)], id: "dailyLabel"),
+            // Clear of the gift icon for the longer "Come back tomorrow".
+            UiObj("Label", [Rect((0, 0), (1, 1), (36, 0), (-84, 0)), Label("Daily reward +100", 22)], id: "dailyLabel"),
         ], id: "daily");
         return UiObj("MainScreenPanel", [Fill(), Image("#00000000", raycast: false)], [
             UiObj("TitleShade", [Rect((0, 1), (0, 1), (310, -112), (560, 190)), Image("#0c0f0990", radius: 30, raycast: false), MenuUi.SlideIn(SlideType.FromTop, 0.2)]),
