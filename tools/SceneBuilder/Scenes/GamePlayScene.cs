@@ -46,7 +46,10 @@ public static class GamePlayScene
         children.AddRange([fire,
             Placement.Place(CargoTemplate("Snowfall", "Snow that rides with the truck.", () => weather[0]), "Snow", active: false),
             Placement.Place(CargoTemplate("Rainfall", "Rain that rides with the truck.", () => weather[1]), "Rain", active: false),
-            truckCam, Obj("Target", null, pos: (W / 2 + 0.5, 0, bedZ)),
+            truckCam,
+            // Where the soldiers walk to: close enough that a soldier standing there (0.8 m wide)
+            // overlaps the truck's collider, so it boards however square its walk meets the side.
+            Obj("Target", null, pos: (W / 2 + 0.3, 0, bedZ)),
             Placement.Place(CargoTemplate("TextureWarmUp", "Every textured material on a speck, painted while the level opens.", TextureWarmUp))]);
         var vc = t.Handling.Concat([
             (nameof(VehicleController.DrivingCamera), Ref(DrvCamId)), (nameof(VehicleController.CameraOffset), Vec(0, 5.6, -14.5 - (t.Length - 6.6))),

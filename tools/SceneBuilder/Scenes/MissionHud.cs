@@ -181,7 +181,8 @@ public static class MissionHud
             (nameof(MissionGuide.Waypoint), Ref("Waypoint")), (nameof(MissionGuide.WaypointDistance), Ref<Text>("WaypointDistance")),
             (nameof(MissionGuide.Minimap), Ref("Minimap")), (nameof(MissionGuide.BackToRoadButton), Ref("BackToRoadBtn"))),
     ], [
-        PlayPanel(), StopPanel(), Banner("TurnText", "Turn ahead!", "arrow-right", "#f2c230", Dark, -296, 420),   // below the arrow's distance label
+        // The banner does not know which way the turn goes (the road sign and the arrow do), so its icon is the wheel.
+        PlayPanel(), StopPanel(), Banner("TurnText", "Turn ahead!", "steering-wheel", "#f2c230", Dark, -296, 420),   // below the arrow's distance label
         StartPanel(), PausePanel(), CompletePanel(), FailPanel(), AdsPanel(),
         // The HUD's click: every button plays it when pressed down.
         UiObj("Button_Sound", [Comp<AudioSource>((nameof(AudioSource.Clip), "menu-click"), (nameof(AudioSource.Volume), 0.8),
