@@ -21,6 +21,15 @@ public class SteadyFrameTests(ITestOutputHelper output)
     [InlineData(18)]   // snow
     public void ASteadyFrameOfALevelBeingDrivenAllocatesNothing(int level)
     {
+        // The first drive is the process meeting this level's code: methods compiled and re-tiered,
+        // this thread's pools and statics made. What the game itself allocates shows in the second,
+        // a new game on the same level driven the same way.
+        Drive(level, measured: false);
+        Drive(level, measured: true);
+    }
+
+    private void Drive(int level, bool measured)
+    {
         using var host = GameHost.Start(ConvoyGame.Definition, SceneNames.GamePlay, prefs =>
         {
             prefs.SetInt(PrefKeys.Mode, GameModes.Classic);
@@ -57,6 +66,7 @@ public class SteadyFrameTests(ITestOutputHelper output)
             total += bytes;
             if (first == "") first = $"frame {i} of the drive allocated {bytes} bytes";
         }
+        if (!measured) return;
         output.WriteLine($"level {level}: {steady} steady frames of {frames}, {allocating} allocate, {total} bytes; " +
                          $"{c.Rendering.LastFrame.Meshes.Count} meshes and {c.Rendering.LastFrame.StaticBlocks.Count} static blocks drawn; {first}");
 
