@@ -294,7 +294,7 @@ public static class MainMenuScene
     static JsonObject HandlingCard(int k, string weight, double[] stats)
     {
         var card = Library.Use("templates/menu", "HandlingCard", "The garage's handling card; the class and the bars are added where it is placed.", () =>
-            UiObj("HandlingCard", [Rect((0, 0), (0, 0), (200, 112), (350, 180)), Image(Panel, radius: 24)], [
+            UiObj("HandlingCard", [Rect((0, 0), (0, 0), (200, 112), (350, 180)), Image(Panel, radius: 24), MenuUi.SlideIn(SlideType.FromLeft, 0.22)], [
                 UiObj("Title", [Rect((0, 1), (1, 1), (0, -24), (-30, 34)), Label("HANDLING", 22, Khaki, "MiddleLeft")]),
                 .. Enumerable.Range(0, 3).Select(i => UiObj($"{StatTitle(i)}Caption", [Rect((0, 0.5), (0, 0.5), (86, 22 - i * 42), (150, 30)),
                     Label(StatNames[i], 19, Muted, "MiddleLeft", bold: true, outline: null)])),
