@@ -41,14 +41,7 @@ public sealed class LerpCameraMove : Behaviour
 
     private IEnumerator RepeatLerp(Vector3 a, Vector3 b, float time)
     {
-        var i = 0f;
-        var rate = 1f / time * speed;
-        while (i < 1f)
-        {
-            i += Time.DeltaTime * rate;
-            Transform.Position = a + (b - a) * Math.Clamp(i, 0f, 1f);
-            yield return Wait.Frame;
-        }
+        yield return CameraGlide.Between(Time, Transform, a, b, time, speed);
         repeatable = false;
     }
 }

@@ -52,7 +52,7 @@ public sealed record ParkingVehicle(string Name, Vector2 Footprint, float Height
     float Acceleration, float TopSpeed, float ReverseSpeed, float BrakeDeceleration, float Grip, float TurnRate, float FullTurnSpeed, float SteerResponse);
 
 /// <summary>One parking level: title, route (start pose = its first point and direction), bay at the last point, props and map trigger.</summary>
-public sealed record ParkingLevelSpec(int Mode, int Level, string Title, IReadOnlyList<RoutePoint> Route, IReadOnlyList<LevelProp> Props, Vector2? MapTrigger, bool ParallelBay)
+public sealed record ParkingLevelPlan(int Mode, int Level, string Title, IReadOnlyList<RoutePoint> Route, IReadOnlyList<LevelProp> Props, Vector2? MapTrigger, bool ParallelBay)
 {
     public Vector2 Start => new(Route[0].X, Route[0].Z);
 
@@ -85,17 +85,17 @@ public static class ParkingLevelTable
         new("Rocket Carrier", new(2.6f, 7.5f), 3.2f, 16000f, 3.5f, 10.5f, 4f, 10f, 7.5f, 46f, 5f, 3f),
     };
 
-    public static IReadOnlyList<ParkingLevelSpec> Modern { get; } = BuildModern();
-    public static IReadOnlyList<ParkingLevelSpec> Extreme { get; } = BuildExtreme();
+    public static IReadOnlyList<ParkingLevelPlan> Modern { get; } = BuildModern();
+    public static IReadOnlyList<ParkingLevelPlan> Extreme { get; } = BuildExtreme();
 
     /// <summary>The level of a mode (1 or 2) and index, or null.</summary>
-    public static ParkingLevelSpec? Find(int mode, int level)
+    public static ParkingLevelPlan? Find(int mode, int level)
     {
         var list = mode switch { 1 => Modern, 2 => Extreme, _ => null };
         return list is not null && level >= 0 && level < list.Count ? list[level] : null;
     }
 
-    public static IEnumerable<ParkingLevelSpec> All => Modern.Concat(Extreme);
+    public static IEnumerable<ParkingLevelPlan> All => Modern.Concat(Extreme);
 
     public static float Yaw(RoutePoint from, RoutePoint to, bool reverse)
     {
@@ -105,7 +105,7 @@ public static class ParkingLevelTable
     }
 
     /// <summary>The route as autopilot data.</summary>
-    public static ParkingRoute RouteOf(ParkingLevelSpec level) => new()
+    public static ParkingRoute RouteOf(ParkingLevelPlan level) => new()
     {
         Mode = level.Mode,
         Level = level.Level,
@@ -307,7 +307,7 @@ public static class ParkingLevelTable
 
         private void AddSized(PropKind kind, Vector2 at, float yaw, int model) => Props.Add(new LevelProp(kind, at.X, at.Y, yaw, model));
 
-        public ParkingLevelSpec Done() => new(mode, level, title, Route.ToArray(), Props.ToArray(), Map, Parallel);
+        public ParkingLevelPlan Done() => new(mode, level, title, Route.ToArray(), Props.ToArray(), Map, Parallel);
     }
 
     public static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
@@ -349,10 +349,10 @@ public static class ParkingLevelTable
 
     // ---------------------------------------------------------------- Modern: the depot
 
-    private static ParkingLevelSpec[] BuildModern()
+    private static ParkingLevelPlan[] BuildModern()
     {
         const int M = 1;
-        var levels = new List<ParkingLevelSpec>();
+        var levels = new List<ParkingLevelPlan>();
 
         // 1: straight down the lane into the bay.
         levels.Add(new Layout(M, 0, "Straight In").Drive(5f, 0f, false, (0, -40), (0, 22)).Creep(2f, 12f)
@@ -402,7 +402,7 @@ public static class ParkingLevelTable
         return levels.ToArray();
     }
 
-    private static ParkingLevelSpec ParallelLevel(int mode, int level, string title, PropKind neighbour, int a, int b, Action<Layout>? extra = null)
+    private static ParkingLevelPlan ParallelLevel(int mode, int level, string title, PropKind neighbour, int a, int b, Action<Layout>? extra = null)
     {
         var l = new Layout(mode, level, title) { Parallel = true };
         l.RearGap = 34f;
@@ -431,10 +431,10 @@ public static class ParkingLevelTable
 
     // ---------------------------------------------------------------- Extreme: the training ground
 
-    private static ParkingLevelSpec[] BuildExtreme()
+    private static ParkingLevelPlan[] BuildExtreme()
     {
         const int E = 2;
-        var levels = new List<ParkingLevelSpec>();
+        var levels = new List<ParkingLevelPlan>();
 
         levels.Add(new Layout(E, 0, "Minefield Run").Drive(5f, 0f, false, (0, -40), (0, 22)).Creep(2f, 12f)
             .Edges(PropKind.Sandbags, 5f, 6f).LaneMines(3.6f, 0.2f, 0.38f, 0.56f, 0.74f)

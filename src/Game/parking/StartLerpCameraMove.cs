@@ -99,17 +99,12 @@ public sealed class StartLerpCameraMove : Behaviour
 
     private IEnumerator RepeatLerp(Vector3 a, Vector3 b, float time)
     {
-        var i = 0f;
-        var rate = 1f / time * speed;
-        while (i < 1f)
+        // Turns from the start's facing to the end's as it goes.
+        yield return CameraGlide.Between(Time, Transform, a, b, time, speed, t =>
         {
-            i += Time.DeltaTime * rate;
-            var t = Math.Clamp(i, 0f, 1f);
-            Transform.Position = a + (b - a) * t;
             if (startPos is not null && endPos is not null)
                 Transform.Rotation = Quaternion.Slerp(startPos.Transform.Rotation, endPos.Transform.Rotation, t);
-            yield return Wait.Frame;
-        }
+        });
         repeatable = false;
     }
 }

@@ -8,7 +8,7 @@ namespace Convoy.Game.Tests.Parking;
 /// <summary>The level table and the scene agree, and every level is sound: objects, poses, routes, bays, hazards.</summary>
 public sealed class ParkingLevelDataTests
 {
-    private static float ToRoute(ParkingLevelSpec level, Vector2 p)
+    private static float ToRoute(ParkingLevelPlan level, Vector2 p)
     {
         var best = float.MaxValue;
         for (var k = 0; k < level.Route.Count - 1; k++)
@@ -32,13 +32,13 @@ public sealed class ParkingLevelDataTests
             if (chapter.Length != 10 || starts.Length != 10 || table.Count != 10) problems.Add($"mode {mode}: {chapter.Length} level objects, {starts.Length} start poses, {table.Count} table rows");
             for (var k = 0; k < Math.Min(10, Math.Min(chapter.Length, starts.Length)); k++)
             {
-                var spec = table[k];
-                var where = $"mode {mode} level {k} \"{spec.Title}\"";
-                if (chapter[k] is not { } level || level.Name != spec.Title) { problems.Add($"{where}: level object {chapter[k]?.Name ?? "missing"}"); continue; }
+                var plan = table[k];
+                var where = $"mode {mode} level {k} \"{plan.Title}\"";
+                if (chapter[k] is not { } level || level.Name != plan.Title) { problems.Add($"{where}: level object {chapter[k]?.Name ?? "missing"}"); continue; }
                 if (starts[k] is not { } start) { problems.Add($"{where}: no start pose"); continue; }
-                if (Vector2.Distance(new(start.Transform.Position.X, start.Transform.Position.Z), spec.Start) > 0.01f) problems.Add($"{where}: start pose off its route");
+                if (Vector2.Distance(new(start.Transform.Position.X, start.Transform.Position.Z), plan.Start) > 0.01f) problems.Add($"{where}: start pose off its route");
                 var yaw = start.Transform.EulerAngles.Y;
-                if (MathF.Abs(((yaw - spec.StartYaw) % 360 + 540) % 360 - 180) > 0.5f) problems.Add($"{where}: start pose faces {yaw}, route {spec.StartYaw}");
+                if (MathF.Abs(((yaw - plan.StartYaw) % 360 + 540) % 360 - 180) > 0.5f) problems.Add($"{where}: start pose faces {yaw}, route {plan.StartYaw}");
                 var route = routes.FirstOrDefault(r => r.Mode == mode && r.Level == k);
                 if (route is null || route.Points.Count < 2) { problems.Add($"{where}: no route"); continue; }
                 if (route.Points.Count != route.Speeds.Count || route.Points.Count != route.Reverse.Count) problems.Add($"{where}: route lists differ in length");
@@ -97,7 +97,7 @@ public sealed class ParkingLevelDataTests
     {
         foreach (var chapter in new[] { ParkingLevelTable.Modern, ParkingLevelTable.Extreme })
         {
-            float Length(ParkingLevelSpec l) => Enumerable.Range(1, l.Route.Count - 1).Sum(k => Vector2.Distance(new(l.Route[k].X, l.Route[k].Z), new(l.Route[k - 1].X, l.Route[k - 1].Z)));
+            float Length(ParkingLevelPlan l) => Enumerable.Range(1, l.Route.Count - 1).Sum(k => Vector2.Distance(new(l.Route[k].X, l.Route[k].Z), new(l.Route[k - 1].X, l.Route[k - 1].Z)));
             // The last three are the longest and carry a map trigger; the first is a short straight.
             Assert.True(chapter.Take(7).Max(Length) <= chapter.Skip(7).Min(Length) + 80f);
             Assert.All(chapter.Skip(6), l => Assert.NotNull(l.MapTrigger));

@@ -163,7 +163,7 @@ internal static partial class ParkingBuild
 
     // ------------------------------------------------------------------ levels
 
-    private static JsonObject Level(ParkingLevelSpec level, string id)
+    private static JsonObject Level(ParkingLevelPlan level, string id)
     {
         var children = new List<JsonObject?>();
         var n = 0;
@@ -177,7 +177,7 @@ internal static partial class ParkingBuild
         return Obj(level.Title, null, children, id: id, active: false);
     }
 
-    private static JsonObject Bay(ParkingLevelSpec level, string id)
+    private static JsonObject Bay(ParkingLevelPlan level, string id)
     {
         var size = ParkingLevelTable.BaySize;
         var line = 0.16f;
@@ -201,7 +201,7 @@ internal static partial class ParkingBuild
         }, pos: new(level.Bay.X, 0, level.Bay.Y), rot: new(0, level.BayYaw, 0));
     }
 
-    private static IEnumerable<JsonObject> LaneLines(ParkingLevelSpec level)
+    private static IEnumerable<JsonObject> LaneLines(ParkingLevelPlan level)
     {
         // Painted dashes down the middle of the lane, the depot's way of showing the way.
         var route = level.Route;
@@ -446,7 +446,7 @@ internal static partial class ParkingBuild
         yield return HudCanvas();
     }
 
-    private static object Route(ParkingLevelSpec level) => new Dictionary<string, object?>
+    private static object Route(ParkingLevelPlan level) => new Dictionary<string, object?>
     {
         ["Mode"] = level.Mode, ["Level"] = level.Level,
         ["Points"] = level.Route.Select(p => new Vector3(p.X, 0, p.Z)).ToList(),
