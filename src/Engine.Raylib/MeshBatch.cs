@@ -74,7 +74,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         mesh.TriangleCount = IndexCount / 3;
         lap.Next();
         RL.DrawMesh(mesh, material, Matrix4x4.Identity);
-        SceneRenderer.Prof[5] += lap.Next();
+
     }
 
     public void Dispose() => RL.UnloadMesh(_mesh);

@@ -11,12 +11,17 @@ namespace Convoy.Engine.Backends.Raylib;
 /// Draws the 3D part of a frame: opaque primitives batched by texture, terrain grids, the sky
 /// behind them, then transparent primitives back to front and the particles.
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe partial class SceneRenderer : IDisposable
 {
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static partial void GlFinish();
+    internal static readonly bool ProfFinish = Environment.GetEnvironmentVariable("CONVOY_PROF") == "2";
+    internal static void Finish() { if (ProfFinish) { Rlgl.DrawRenderBatchActive(); GlFinish(); } }
+
     private readonly LitShader _shader;
     private readonly GpuTextures _textures;
     private readonly MeshBatcher _batcher;
-    private readonly Material _material;
+    private readonly Material _material, _skyMaterial;
     private readonly List<GridModel> _grids = new();
     private readonly List<StaticBuffers> _staticBuffers = new();
     private int _staticEpoch;
@@ -35,6 +40,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader = new LitShader();
         _material = RL.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _skyMaterial = RL.LoadMaterialDefault();
+        _skyMaterial.Shader = _shader.Sky;
         _batcher = new MeshBatcher(_material);
         _dot = textures.UploadPixels(ParticleTextures.SoftDot(64), 64, 64, repeat: false);
         _streak = textures.UploadPixels(ParticleTextures.Streak(16, 64), 16, 64, repeat: false);
@@ -52,6 +59,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public static readonly double[] Prof = new double[8];
     private static int _profFrames;
 
+    internal static readonly string Skip = Environment.GetEnvironmentVariable("CONVOY_SKIP") ?? "";
     public void Draw(RenderFrame frame, int screenWidth, int screenHeight)
     {
         DrawCalls = 0;
@@ -80,22 +88,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batcher.BeginFrame();
         _batcher.Eye = camera.Eye;
 
+        Finish();
         var lap = Lap.Start();
         Sort(frame, camera);
-        Prof[0] += lap.Next();
+        Finish(); Prof[0] += lap.Next();
         Rlgl.DisableColorBlend();
-        DrawStatic(frame, camera);
-        DrawOpaque(frame);
-        Prof[1] += lap.Next();
-        DrawGrids(frame, camera);
-        Prof[2] += lap.Next();
-        DrawSky(frame, camera);
-        Prof[3] += lap.Next();
+        if (!Skip.Contains("static")) DrawStatic(frame, camera);
+        Finish(); Prof[5] += lap.Next();
+        if (!Skip.Contains("opaque")) DrawOpaque(frame); else _batcher.Flush();
+        Finish(); Prof[1] += lap.Next();
+        if (!Skip.Contains("grids")) DrawGrids(frame, camera);
+        Finish(); Prof[2] += lap.Next();
+        if (!Skip.Contains("sky")) DrawSky(frame, camera);
+        Finish(); Prof[3] += lap.Next();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        DrawTransparent(frame);
-        DrawParticles(frame, camera);
-        Prof[4] += lap.Next();
+        if (!Skip.Contains("transp")) DrawTransparent(frame);
+        if (!Skip.Contains("partic")) DrawParticles(frame, camera);
+        Finish(); Prof[4] += lap.Next();
         DrawCalls += _batcher.DrawCalls;
         Triangles += _batcher.Triangles;
 
@@ -109,7 +119,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        if (Environment.GetEnvironmentVariable("CONVOY_PROF") == "1") Console.WriteLine($"prof per frame over {_profFrames - 60}: " + string.Join(" ", Prof.Select(p => (p / Math.Max(1, _profFrames - 60)).ToString("F2"))));
+        if (Environment.GetEnvironmentVariable("CONVOY_PROF") is "1" or "2") Console.WriteLine($"prof per frame over {_profFrames - 60}: " + string.Join(" ", Prof.Select(p => (p / Math.Max(1, _profFrames - 60)).ToString("F2"))));
         _batcher.Dispose();
         foreach (var b in _staticBuffers) b.Dispose();
         _staticBuffers.Clear();
@@ -181,6 +191,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _staticBuffers.Add(built);
             }
             albedo->Texture = _textures.Get(block.Texture);
+            if (_profFrames == 300 && Skip.Contains("dump"))
+            {
+                var shapes = new Dictionary<PrimitiveShape, int>();
+                for (var q = 0; q < block.Count; q++) { var sh = block[q].Mesh.Shape; shapes[sh] = shapes.GetValueOrDefault(sh) + 1; }
+                Console.WriteLine($"block {block.Id} tex {block.Texture?.Name ?? "-"} pieces {block.Count} tris {built.Triangles} meshes {built.Meshes.Count} centre {block.Centre} r {block.Radius:F0} dist {Vector3.Distance(block.Centre, camera.Eye):F0} shapes {string.Join(",", shapes.Select(kv => kv.Key + ":" + kv.Value))}");
+            }
             var meshes = built.Meshes;
             for (var m = 0; m < meshes.Count; m++)
             {
@@ -256,13 +272,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableBackfaceCulling();
-        _shader.SetSkyMode(true);
+        _batcher.Material = _skyMaterial;
         const float z = 0.99999f;
         _batcher.AddQuad(new Vector3(-1, -1, z), new Vector3(1, -1, z), new Vector3(1, 1, z), new Vector3(-1, 1, z),
             camera.RayThrough(-1, -1), camera.RayThrough(1, -1), camera.RayThrough(1, 1), camera.RayThrough(-1, 1),
             0xFFFFFFFF, Vector4.Zero, GpuTextures.White);
         _batcher.Flush();
-        _shader.SetSkyMode(false);
+        _batcher.Material = _material;
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetMatrixProjection(camera.Projection);
         Rlgl.SetMatrixModelView(camera.View);

@@ -35,8 +35,8 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         foreach (var d in list)
         {
-            if (d.Kind == UiDrawKind.Text) Text(d);
-            else Rect(d);
+            if (d.Kind == UiDrawKind.Text) { if (!SceneRenderer.Skip.Contains("text")) Text(d); }
+            else if (!SceneRenderer.Skip.Contains("rect")) Rect(d);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -215,7 +215,7 @@ internal sealed class UiRenderer : IDisposable
                 _ => d.X + d.Width - width,
             };
             var at = new Vector2(MathF.Round(x), MathF.Round(top + i * (size + gap)));
-            if (d.OutlineColor.A > 0)
+            if (d.OutlineColor.A > 0 && !SceneRenderer.Skip.Contains("outline"))
             {
                 for (var k = 0; k < 8; k++)
                 {
