@@ -44,7 +44,7 @@ internal sealed class GpuTextures : IDisposable
             gpu = RL.LoadTextureFromImage(image);
         }
         RL.GenTextureMipmaps(ref gpu);
-        RL.SetTextureFilter(gpu, SceneRenderer.Skip.Contains("trilin") ? TextureFilter.Bilinear : TextureFilter.Trilinear);
+        RL.SetTextureFilter(gpu, TextureFilter.Trilinear);
         RL.SetTextureWrap(gpu, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         _owned.Add(gpu);
         return gpu;

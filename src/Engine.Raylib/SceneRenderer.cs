@@ -11,13 +11,8 @@ namespace Convoy.Engine.Backends.Raylib;
 /// Draws the 3D part of a frame: opaque primitives batched by texture, terrain grids, the sky
 /// behind them, then transparent primitives back to front and the particles.
 /// </summary>
-internal sealed unsafe partial class SceneRenderer : IDisposable
+internal sealed unsafe class SceneRenderer : IDisposable
 {
-    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
-    private static partial void GlFinish();
-    internal static readonly bool ProfFinish = Environment.GetEnvironmentVariable("CONVOY_PROF") == "2";
-    internal static void Finish() { if (ProfFinish) { Rlgl.DrawRenderBatchActive(); GlFinish(); } }
-
     private readonly LitShader _shader;
     private readonly GpuTextures _textures;
     private readonly MeshBatcher _batcher;
@@ -33,6 +28,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Dictionary<uint, Texture2D> _textureById = new();
     private readonly List<int> _gridDraws = new();
     private readonly List<(float Distance, int Index)> _transparent = new();
+    private readonly List<(float Distance, int Index)> _nearFirst = new();
 
     public SceneRenderer(GpuTextures textures)
     {
@@ -52,14 +48,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public int DrawnMeshes { get; private set; }
     public int Triangles { get; private set; }
     /// <summary>
-    /// Drawing time by stage, summed from the 60th frame on, printed at exit when CONVOY_PROF=1:
-    /// 0 sort and cull, 1 opaque batches, 2 terrain, 3 sky, 4 transparent and particles, 5 batch
-    /// draw calls alone, 6 the whole 3D view, 7 the UI.
+    /// Drawing time by stage, summed from the 60th frame on, printed at exit when CONVOY_PROF is 1
+    /// or 2 (see <see cref="StageTimer"/>): 0 sort and cull, 1 moving opaque batches, 2 terrain,
+    /// 3 sky, 4 transparent and particles, 5 static blocks, 6 the whole 3D view, 7 the UI.
     /// </summary>
     public static readonly double[] Prof = new double[8];
     private static int _profFrames;
 
-    internal static readonly string Skip = Environment.GetEnvironmentVariable("CONVOY_SKIP") ?? "";
     public void Draw(RenderFrame frame, int screenWidth, int screenHeight)
     {
         DrawCalls = 0;
@@ -88,24 +83,23 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _batcher.BeginFrame();
         _batcher.Eye = camera.Eye;
 
-        Finish();
-        var lap = Lap.Start();
+        var lap = StageTimer.Start();
         Sort(frame, camera);
-        Finish(); Prof[0] += lap.Next();
+        Prof[0] += lap.Next();
         Rlgl.DisableColorBlend();
-        if (!Skip.Contains("static")) DrawStatic(frame, camera);
-        Finish(); Prof[5] += lap.Next();
-        if (!Skip.Contains("opaque")) DrawOpaque(frame); else _batcher.Flush();
-        Finish(); Prof[1] += lap.Next();
-        if (!Skip.Contains("grids")) DrawGrids(frame, camera);
-        Finish(); Prof[2] += lap.Next();
-        if (!Skip.Contains("sky")) DrawSky(frame, camera);
-        Finish(); Prof[3] += lap.Next();
+        DrawStatic(frame, camera);
+        Prof[5] += lap.Next();
+        DrawOpaque(frame);
+        Prof[1] += lap.Next();
+        DrawGrids(frame, camera);
+        Prof[2] += lap.Next();
+        DrawSky(frame, camera);
+        Prof[3] += lap.Next();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        if (!Skip.Contains("transp")) DrawTransparent(frame);
-        if (!Skip.Contains("partic")) DrawParticles(frame, camera);
-        Finish(); Prof[4] += lap.Next();
+        DrawTransparent(frame);
+        DrawParticles(frame, camera);
+        Prof[4] += lap.Next();
         DrawCalls += _batcher.DrawCalls;
         Triangles += _batcher.Triangles;
 
@@ -178,25 +172,29 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         var blocks = frame.StaticBlocks;
         if (blocks.Count == 0) return;
-        var albedo = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        _nearFirst.Clear();
         for (var i = 0; i < blocks.Count; i++)
         {
             var block = blocks[i];
             if (!camera.MaySee(block.Centre, block.Radius)) continue;
-            if (block.BackendHandle is not StaticBuffers built || built.Version != block.Version || built.Epoch != _staticEpoch)
+            if (block.BackendHandle is not StaticBuffers built || built.Epoch != _staticEpoch)
             {
-                if (block.BackendHandle is StaticBuffers stale && _staticBuffers.Remove(stale)) stale.Dispose();
-                built = StaticBuffers.Build(block, _staticEpoch, _staticScratch);
+                built = new StaticBuffers();
                 block.BackendHandle = built;
                 _staticBuffers.Add(built);
             }
+            // a changed block is rebuilt into the same object, so a piece settling allocates nothing
+            if (built.Version != block.Version || built.Epoch != _staticEpoch) built.Rebuild(block, _staticEpoch, _staticScratch);
+            _nearFirst.Add((Vector3.DistanceSquared(block.Centre, camera.Eye), i));
+        }
+        // nearest first: what they hide fails the depth test before software GL shades it
+        _nearFirst.Sort(NearestFirst);
+        var albedo = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        foreach (var (_, i) in _nearFirst)
+        {
+            var block = blocks[i];
+            var built = (StaticBuffers)block.BackendHandle!;
             albedo->Texture = _textures.Get(block.Texture);
-            if (_profFrames == 300 && Skip.Contains("dump"))
-            {
-                var shapes = new Dictionary<PrimitiveShape, int>();
-                for (var q = 0; q < block.Count; q++) { var sh = block[q].Mesh.Shape; shapes[sh] = shapes.GetValueOrDefault(sh) + 1; }
-                Console.WriteLine($"block {block.Id} tex {block.Texture?.Name ?? "-"} pieces {block.Count} tris {built.Triangles} meshes {built.Meshes.Count} centre {block.Centre} r {block.Radius:F0} dist {Vector3.Distance(block.Centre, camera.Eye):F0} shapes {string.Join(",", shapes.Select(kv => kv.Key + ":" + kv.Value))}");
-            }
             var meshes = built.Meshes;
             for (var m = 0; m < meshes.Count; m++)
             {
@@ -207,6 +205,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             DrawnMeshes += block.Count;
         }
     }
+
+    private static readonly Comparison<(float Distance, int Index)> NearestFirst = (a, b) => a.Distance.CompareTo(b.Distance);
 
     private void DrawOpaque(RenderFrame frame)
     {

@@ -22,6 +22,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly TextLayout _layout = new();
     private readonly List<float> _angles = new();
 
+
     public UiRenderer(GpuTextures textures)
     {
         _textures = textures;
@@ -35,8 +36,8 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         foreach (var d in list)
         {
-            if (d.Kind == UiDrawKind.Text) { if (!SceneRenderer.Skip.Contains("text")) Text(d); }
-            else if (!SceneRenderer.Skip.Contains("rect")) Rect(d);
+            if (d.Kind == UiDrawKind.Text) Text(d);
+            else Rect(d);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -137,13 +138,16 @@ internal sealed class UiRenderer : IDisposable
     /// points are the start, the end and every corner in between, so each slice lies along one
     /// edge and the cut is exact.
     /// </summary>
+    // the rectangle's corners clockwise from top right (a field, so a radial fill allocates nothing)
+    private static readonly (int X, int Y)[] Corners = { (1, -1), (1, 1), (-1, 1), (-1, -1) };
+
     private void Radial(in UiDraw d, float amount, Texture2D texture, Raylib_cs.Color c)
     {
         float hw = d.Width / 2, hh = d.Height / 2, cx = d.X + hw, cy = d.Y + hh;
         var end = amount * MathF.Tau;
         _angles.Clear();
         _angles.Add(0);
-        foreach (var (sx, sy) in new[] { (1, -1), (1, 1), (-1, 1), (-1, -1) })
+        foreach (var (sx, sy) in Corners)
         {
             var corner = MathF.Atan2(sx * hw, -sy * hh);
             if (corner < 0) corner += MathF.Tau;
@@ -215,7 +219,7 @@ internal sealed class UiRenderer : IDisposable
                 _ => d.X + d.Width - width,
             };
             var at = new Vector2(MathF.Round(x), MathF.Round(top + i * (size + gap)));
-            if (d.OutlineColor.A > 0 && !SceneRenderer.Skip.Contains("outline"))
+            if (d.OutlineColor.A > 0)
             {
                 for (var k = 0; k < 8; k++)
                 {
