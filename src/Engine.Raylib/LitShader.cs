@@ -108,11 +108,11 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            float y = normalize(viewRay).y;
-            vec3 sky = y >= 0.0
-                ? mix(skyHorizon, skyTop, pow(clamp(y, 0.0, 1.0), 0.55))
-                : mix(skyHorizon, skyBottom, pow(clamp(-y, 0.0, 1.0), 0.45));
-            finalColor = vec4(sky, 1.0);
+            float y = viewRay.y * inversesqrt(dot(viewRay, viewRay));
+            // one pow for either half: software GL would work out both sides of a ?: for every pixel
+            bool up = y >= 0.0;
+            float t = pow(min(abs(y), 1.0), up ? 0.55 : 0.45);
+            finalColor = vec4(mix(skyHorizon, up ? skyTop : skyBottom, t), 1.0);
         }
         """;
 

@@ -8,8 +8,9 @@ using EngineColor = Convoy.Engine.Rendering.Color;
 namespace Convoy.Engine.Backends.Raylib;
 
 /// <summary>
-/// Draws the 3D part of a frame: opaque primitives batched by texture, terrain grids, the sky
-/// behind them, then transparent primitives back to front and the particles.
+/// Draws the 3D part of a frame: opaque primitives batched by texture, static blocks nearest
+/// first, terrain grids, the sky behind them, then transparent primitives back to front and the
+/// particles.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -19,6 +20,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Material _material, _skyMaterial;
     private readonly List<GridModel> _grids = new();
     private readonly List<StaticBuffers> _staticBuffers = new();
+    // emptied buffers for the next blocks to come into view: the first sight of a block allocates nothing
+    private readonly Stack<StaticBuffers> _spareBuffers = new();
+    private const int SpareBuffers = 128;
     private int _staticEpoch;
     private readonly StaticBuffers.Scratch _staticScratch = new();
     private readonly Texture2D _dot, _streak;
@@ -39,6 +43,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _skyMaterial = RL.LoadMaterialDefault();
         _skyMaterial.Shader = _shader.Sky;
         _batcher = new MeshBatcher(_material);
+        for (var i = 0; i < SpareBuffers; i++) _spareBuffers.Push(new StaticBuffers());
         _dot = textures.UploadPixels(ParticleTextures.SoftDot(64), 64, 64, repeat: false);
         _streak = textures.UploadPixels(ParticleTextures.Streak(16, 64), 16, 64, repeat: false);
     }
@@ -87,10 +92,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Sort(frame, camera);
         Prof[0] += lap.Next();
         Rlgl.DisableColorBlend();
-        DrawStatic(frame, camera);
-        Prof[5] += lap.Next();
+        // what moves is mostly near the eye (the truck, its crew): drawn first, the road and the
+        // ground it hides fail the depth test before they are shaded
         DrawOpaque(frame);
         Prof[1] += lap.Next();
+        DrawStatic(frame, camera);
+        Prof[5] += lap.Next();
         DrawGrids(frame, camera);
         Prof[2] += lap.Next();
         DrawSky(frame, camera);
@@ -166,7 +173,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (frame.StaticEpoch != _staticEpoch)
         {
             // a new scene: every block of the old one is gone
-            foreach (var b in _staticBuffers) b.Dispose();
+            foreach (var b in _staticBuffers)
+            {
+                b.Dispose();
+                _spareBuffers.Push(b);
+            }
             _staticBuffers.Clear();
             _staticEpoch = frame.StaticEpoch;
         }
@@ -179,7 +190,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!camera.MaySee(block.Centre, block.Radius)) continue;
             if (block.BackendHandle is not StaticBuffers built || built.Epoch != _staticEpoch)
             {
-                built = new StaticBuffers();
+                built = _spareBuffers.Count > 0 ? _spareBuffers.Pop() : new StaticBuffers();
                 block.BackendHandle = built;
                 _staticBuffers.Add(built);
             }

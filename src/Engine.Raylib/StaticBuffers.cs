@@ -16,7 +16,7 @@ namespace Convoy.Engine.Backends.Raylib;
 internal sealed unsafe class StaticBuffers : IDisposable
 {
     private const int MaxVertices = 65536;
-    private readonly List<Mesh> _meshes = new();
+    private readonly List<Mesh> _meshes = new(2);
 
     /// <summary>The block version built (-1: nothing built yet).</summary>
     public int Version { get; private set; } = -1;
@@ -122,6 +122,8 @@ internal sealed unsafe class StaticBuffers : IDisposable
     {
         foreach (var mesh in _meshes) RL.UnloadMesh(mesh);
         _meshes.Clear();
+        Version = -1;
+        Triangles = 0;
     }
 
     private static uint Pack(EngineColor c)
