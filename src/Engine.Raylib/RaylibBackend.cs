@@ -30,6 +30,8 @@ public sealed class RaylibBackend : IBackend
     private FloorScene? _floor;
     private (int Meshes, int Ui, int Particles, bool Camera) _lastShape;
     private bool _disposed;
+    // Upload-ahead time per frame: a 60 fps frame on software GL leaves about this much spare in a menu.
+    private const double UploadBudgetMs = 3;
 
     /// <summary>
     /// Opens the window and the sound device. The window opens without multisampling; only on a
@@ -129,11 +131,16 @@ public sealed class RaylibBackend : IBackend
         var drawn = lap.Next();
         RL.SwapScreenBuffer();
         LastFrameStats = new RenderStats(drawn, lap.Next(), _scene.DrawCalls, _scene.DrawnMeshes, _scene.Triangles);
+        // only on screens without a 3D view (start-up, loading, menus), where a frame has time to spare
+        if (!frame.HasCamera) _textures.UploadSome(UploadBudgetMs);
         _lastFrame = frame;
         _lastShape = Shape(frame);
     }
 
     public void WaitForNextFrame(int targetFps) => _clock.Wait(targetFps);
+
+    /// <summary>Textures to upload in spare frame time before they are first drawn (see <see cref="GpuTextures.UploadAhead"/>).</summary>
+    public void UploadAhead(IEnumerable<Rendering.Texture> textures) => _textures.UploadAhead(textures);
 
     /// <summary>
     /// One frame of the bare floor scene (clear, one lit textured ground plane, swap) with the
