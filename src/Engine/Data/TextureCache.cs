@@ -41,10 +41,12 @@ public sealed class TextureCache
     /// <summary>
     /// The platform's cache folder for this game: $XDG_CACHE_HOME/convoy/textures (else
     /// ~/.cache/convoy/textures), ~/Library/Caches/Convoy/textures on macOS, the local application
-    /// data folder on Windows; null when none can be named.
+    /// data folder on Windows; null when none can be named. <paramref name="environment"/> reads a
+    /// variable (the process's own when not given).
     /// </summary>
-    public static string? DefaultFolder()
+    public static string? DefaultFolder(Func<string, string?>? environment = null)
     {
+        environment ??= Environment.GetEnvironmentVariable;
         if (OperatingSystem.IsWindows())
         {
             var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
@@ -52,7 +54,7 @@ public sealed class TextureCache
         }
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsMacOS()) return home.Length == 0 ? null : Path.Combine(home, "Library", "Caches", "Convoy", "textures");
-        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        var xdg = environment("XDG_CACHE_HOME");
         // the base directory spec: a relative value is to be ignored
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "convoy", "textures");
         return home.Length == 0 ? null : Path.Combine(home, ".cache", "convoy", "textures");
@@ -87,6 +89,8 @@ public sealed class TextureCache
     private byte[]? TryRead(string key, int width, int height)
     {
         if (width is <= 0 or > MaxSide || height is <= 0 or > MaxSide) return null;
+        // no folder yet (or none that can be): nothing kept, nothing to complain about
+        if (!Directory.Exists(Folder)) return null;
         var path = PathOf(key);
         var expected = HeaderBytes + (long)width * height * 4 + HashBytes;
         try
