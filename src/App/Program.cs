@@ -88,6 +88,7 @@ if (backend is RaylibBackend window)
 context.Application.AutopilotRequested = options.Autopilot;
 var loop = new GameLoop(context);
 var stats = new FrameStats();
+var memory = new MemoryRelease();
 var exitCode = 0;
 try
 {
@@ -104,6 +105,7 @@ try
         stats.Add(Stopwatch.GetElapsedTime(started), loop.LastWait);
         if (backend is RaylibBackend raylib) stats.AddRender(raylib.LastFrameStats);
         if (frames++ == 0) startUp.Mark("first frame");
+        memory.AfterFrame(context.CurrentScene, checking.IsCompleted);
     }
     if (context.Errors.Count > 0)
     {

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
 using System.Text;
 using Convoy.Engine.Services;
 
@@ -19,8 +18,8 @@ public sealed class TextureCache
     public const int Version = 1;
 
     private static readonly byte[] Magic = "CONVOYTX"u8.ToArray();
-    private const int HeaderBytes = 8 + 4 + 4 + 4 + 32;
-    private const int HashBytes = 32;
+    private const int HeaderBytes = 8 + 4 + 4 + 4 + 8;
+    private const int HashBytes = 8;
     private const int MaxSide = 4096;
 
     private readonly Action<string> _report;
@@ -63,8 +62,18 @@ public sealed class TextureCache
     /// <summary>The file name for a recipe's content (any text that changes whenever the picture would).</summary>
     public static string KeyOf(string content)
     {
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes($"v{Version}\n{content}"));
-        return Convert.ToHexStringLower(hash);
+        var bytes = Encoding.UTF8.GetBytes($"v{Version}\n{content}");
+        // two differently seeded hashes: 128 bits, so two recipes never meet under one name
+        return $"{Hash(bytes, 0xcbf29ce484222325):x16}{Hash(bytes, 0x84222325cbf29ce4):x16}";
+    }
+
+    // FNV-1a, 64 bits: a checksum against damage, not a guard against someone who means harm
+    // (such a person could write any picture into the user's own cache anyway).
+    private static ulong Hash(ReadOnlySpan<byte> bytes, ulong seed = 0xcbf29ce484222325)
+    {
+        var h = seed;
+        foreach (var b in bytes) h = (h ^ b) * 0x100000001b3;
+        return h;
     }
 
     /// <summary>
@@ -123,9 +132,9 @@ public sealed class TextureCache
         if (BinaryPrimitives.ReadInt32LittleEndian(span[8..]) != Version) return "it was written by another version";
         if (BinaryPrimitives.ReadInt32LittleEndian(span[12..]) != width || BinaryPrimitives.ReadInt32LittleEndian(span[16..]) != height)
             return "its size is not the recipe's";
-        if (!span.Slice(20, 32).SequenceEqual(SHA256.HashData(Encoding.ASCII.GetBytes(key)))) return "it belongs to another recipe";
+        if (BinaryPrimitives.ReadUInt64LittleEndian(span[20..]) != Hash(Encoding.ASCII.GetBytes(key))) return "it belongs to another recipe";
         var payload = span.Slice(HeaderBytes, width * height * 4);
-        if (!span[^HashBytes..].SequenceEqual(SHA256.HashData(payload))) return "its pixels do not match their checksum";
+        if (BinaryPrimitives.ReadUInt64LittleEndian(span[^HashBytes..]) != Hash(payload)) return "its pixels do not match their checksum";
         return null;
     }
 
@@ -145,9 +154,9 @@ public sealed class TextureCache
         BinaryPrimitives.WriteInt32LittleEndian(span[8..], Version);
         BinaryPrimitives.WriteInt32LittleEndian(span[12..], width);
         BinaryPrimitives.WriteInt32LittleEndian(span[16..], height);
-        SHA256.HashData(Encoding.ASCII.GetBytes(key)).CopyTo(span[20..]);
+        BinaryPrimitives.WriteUInt64LittleEndian(span[20..], Hash(Encoding.ASCII.GetBytes(key)));
         pixels.CopyTo(span[HeaderBytes..]);
-        SHA256.HashData(pixels).CopyTo(span[^HashBytes..]);
+        BinaryPrimitives.WriteUInt64LittleEndian(span[^HashBytes..], Hash(pixels));
         var target = PathOf(key);
         // A name of its own per writer, so two games starting at once never write into one file.
         var temp = $"{target}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.{Random.Shared.Next():x8}.tmp";
