@@ -41,6 +41,9 @@ var opening = Task.Run(() =>
     var folderData = DataFolder.Open(Path.GetFullPath(options.Assets ?? DataFolder.Locate()), ConvoyGame.Definition,
         new DataOptions { OnDemand = true, TextureCache = cache });
     startUp.Mark("data");
+    // Every scene and template is built once in the background, the first scene first, so bad data
+    // anywhere still stops the game early with its one message without holding up the first frame.
+    var check = Task.Run(() => folderData.ValidateAll(options.Scene ?? folderData.BuildList.FirstOrDefault()));
     if (!options.Headless)
     {
         // The window's first frames upload every texture they show: make (or read) the pixels on
@@ -48,7 +51,7 @@ var opening = Task.Run(() =>
         var textures = folderData.Assets.Textures.Values.Concat(folderData.Assets.Sprites.Values.Select(s => s.Texture)).Distinct().ToArray();
         folderData.Assets.Preparing = Texture.MakeAll(textures);
     }
-    return folderData;
+    return (folderData, check);
 });
 
 IBackend backend;
@@ -65,9 +68,10 @@ catch (InvalidOperationException e)
 }
 
 DataFolder data;
+Task checking;
 try
 {
-    data = opening.GetAwaiter().GetResult();
+    (data, checking) = opening.GetAwaiter().GetResult();
 }
 catch (DataException e)
 {
@@ -77,9 +81,6 @@ catch (DataException e)
     return 3;
 }
 var prefs = Prefs.Open(prefsPath, log.Write, exclusive: true);
-// Every other scene and template is built once in the background, so bad data anywhere still
-// stops the game early with its one message, without holding up the first frame.
-var checking = Task.Run(data.ValidateAll);
 if (backend is RaylibBackend ahead) ahead.UploadAhead(data.Assets.Textures.Values.Concat(data.Assets.Sprites.Values.Select(s => s.Texture)).Distinct().ToArray());
 
 using var context = Boot.CreateContext(ConvoyGame.Definition, backend, data, prefs, log);
@@ -98,7 +99,14 @@ try
     while (!backend.CloseRequested && !context.Application.QuitRequested && (options.Frames is not { } max || frames < max))
     {
         FlushWorkerLines();
-        if (checking.IsFaulted) throw checking.Exception!.InnerException!;
+        if (checking.IsFaulted)
+        {
+            // the background check found bad data: the same stop as if it had been found before the window
+            if (checking.Exception!.InnerException is not DataException bad) throw checking.Exception;
+            Console.Error.WriteLine($"Convoy cannot start: {bad.Message}");
+            exitCode = 3;
+            break;
+        }
         stats.BeginFrame();
         var started = Stopwatch.GetTimestamp();
         loop.RunFrame();
@@ -106,6 +114,16 @@ try
         if (backend is RaylibBackend raylib) stats.AddRender(raylib.LastFrameStats);
         if (frames++ == 0) startUp.Mark("first frame");
         memory.AfterFrame(context.CurrentScene, checking.IsCompleted);
+    }
+    // A run shorter than the check still hears what it finds.
+    if (exitCode == 0 && !checking.IsCompletedSuccessfully)
+    {
+        try { checking.GetAwaiter().GetResult(); }
+        catch (DataException bad)
+        {
+            Console.Error.WriteLine($"Convoy cannot start: {bad.Message}");
+            exitCode = 3;
+        }
     }
     if (context.Errors.Count > 0)
     {

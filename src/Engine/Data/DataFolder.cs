@@ -146,12 +146,19 @@ public sealed class DataFolder : ISceneSource, ITemplateSource
         foreach (var name in _buildList) _ = _scenes[name].Json;
     }
 
-    /// <summary>Builds every scene and template once, without running them, to check every field and binding.</summary>
-    public void ValidateAll()
+    /// <summary>
+    /// Builds every scene and template once, without running them, to check every field and binding;
+    /// <paramref name="first"/> (a scene's name) is built before the rest, so a check running beside
+    /// the game has read that scene's files and compiled its code by the time the game loads it.
+    /// </summary>
+    public void ValidateAll(string? first = null)
     {
+        if (first is not null && _scenes.TryGetValue(first, out var firstScene))
+            new ObjectBuilder(this, $"scenes/{first}.json", 0).BuildList(firstScene.Json, "objects");
         ReadAll();
         foreach (var name in _templates.Keys) BuildTemplate(name, 0);
-        foreach (var name in _buildList) new ObjectBuilder(this, $"scenes/{name}.json", 0).BuildList(_scenes[name].Json, "objects");
+        foreach (var name in _buildList)
+            if (name != first) new ObjectBuilder(this, $"scenes/{name}.json", 0).BuildList(_scenes[name].Json, "objects");
     }
 
     public void Populate(Scene scene)
