@@ -25,7 +25,6 @@ public sealed class RaylibBackend : IBackend
     private readonly UiRenderer _ui;
     private readonly RaylibAudioDevice _audio;
     private readonly FrameClock _clock = new();
-    private readonly bool[] _tapped = new bool[512];
     private RenderFrame? _lastFrame;
     private FloorScene? _floor;
     private (int Meshes, int Ui, int Particles, bool Camera) _lastShape;
@@ -98,21 +97,21 @@ public sealed class RaylibBackend : IBackend
             input.ReleaseAll();
             return;
         }
-        // a key pressed and released between two polls still counts as held for this one frame
-        Array.Clear(_tapped);
-        for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
-            if (code is > 0 and < 512) _tapped[code] = true;
-        foreach (var key in Keys) input.SetKey(key, RL.IsKeyDown((KeyboardKey)key) || _tapped[(int)key]);
+        // Held keys are polled; every press raylib queued since the last poll is latched as well,
+        // so a tap whose press and release both fall between two polls is never lost.
+        foreach (var key in Keys) input.SetKey(key, RL.IsKeyDown((KeyboardKey)key));
+        for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed()) input.NoteKeyPress((Key)code);
         for (var b = 0; b < 3; b++)
         {
             var button = (MouseButton)b;
-            input.SetPointerButton(b, RL.IsMouseButtonDown(button) || RL.IsMouseButtonPressed(button));
+            input.SetPointerButton(b, RL.IsMouseButtonDown(button));
+            if (RL.IsMouseButtonPressed(button)) input.NotePointerPress(b);
         }
         input.PointerPosition = RL.GetMousePosition();
         input.Wheel = RL.GetMouseWheelMove();
         RaylibGamepad.Poll(input);
         // F11: borderless full screen and back, whatever the scene.
-        if (_tapped[(int)Key.F11]) RL.ToggleBorderlessWindowed();
+        if (input.GetKeyDown(Key.F11)) RL.ToggleBorderlessWindowed();
     }
 
     public bool RumbleGamepad(float seconds, float strength)

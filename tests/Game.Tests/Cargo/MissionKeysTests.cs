@@ -73,6 +73,28 @@ public class MissionKeysTests
         }
     }
 
+    [Fact]
+    public void EscapeTapsShorterThanAFramePauseAndResumeEvenInBackToBackFrames()
+    {
+        using var run = MissionRun.Open(1, frameTime: 1f / 30f);
+        run.PressStart();
+        run.Host.RunSeconds(1f);
+        var pause = run.Host.Get(Hud + "/PausePanel");
+        for (var k = 0; k < 4; k++)
+        {
+            // Pressed and released between two polls: the press is latched and read once.
+            run.Host.Backend.TapKey(Key.Escape);
+            run.Host.RunFrames(1);
+            Assert.Equal(k % 2 == 0, pause.ActiveSelf);
+            Assert.Equal(k % 2 == 0 ? 0f : 1f, run.Host.TimeScale);
+        }
+        // One tap is one toggle: the frames after it leave the pause as it is.
+        run.Host.Backend.TapKey(Key.Escape);
+        run.Host.RunFrames(5);
+        Assert.True(pause.ActiveSelf);
+        run.Host.AssertNoErrors();
+    }
+
     private static void AssertNoFocusAfterEveryArrow(MissionRun run, string when)
     {
         var ui = run.Host.Context.Ui;
