@@ -20,7 +20,8 @@ public static partial class TextureRecipes
 
     private delegate Color Paint(float u, float v, float pixel);
 
-    private sealed record Recipe(int Size, IReadOnlyDictionary<string, Kind> Args, Func<Values, Paint> Build);
+    // Clamp: a picture of one thing (a junction) rather than a tile, so its edges must not bleed into each other
+    private sealed record Recipe(int Size, IReadOnlyDictionary<string, Kind> Args, Func<Values, Paint> Build, bool Clamp = false);
 
     private static readonly Dictionary<string, Kind> Common = new() { ["size"] = Kind.Number, ["seed"] = Kind.Number };
 
@@ -46,7 +47,7 @@ public static partial class TextureRecipes
         ["stripes"] = new(128, With(("color", Kind.Color), ("color2", Kind.Color), ("count", Kind.Number), ("angle", Kind.Number)), Stripes),
         ["gradient"] = new(64, With(("top", Kind.Color), ("bottom", Kind.Color)), Gradient),
         ["junction"] = new(512, With(("arms", Kind.Text), ("color", Kind.Color), ("lineColor", Kind.Color), ("centerColor", Kind.Color),
-            ("kerb", Kind.Color), ("verge", Kind.Color), ("extent", Kind.Number), ("width", Kind.Number), ("radius", Kind.Number)), Junction),
+            ("kerb", Kind.Color), ("verge", Kind.Color), ("extent", Kind.Number), ("width", Kind.Number), ("radius", Kind.Number)), Junction, Clamp: true),
         ["snowfield"] = new(256, With(("color", Kind.Color), ("shadow", Kind.Color), ("track", Kind.Color), ("tracks", Kind.Flag)), Snowfield),
     };
 
@@ -105,7 +106,7 @@ public static partial class TextureRecipes
         var r = Recipes[recipe];
         var values = new Values(args, StableSeed(recipe));
         var size = (int)values.Number("size", r.Size);
-        return new Texture(name ?? recipe, size, size, _ => Render(r.Build(values), size));
+        return new Texture(name ?? recipe, size, size, _ => Render(r.Build(values), size)) { Repeat = !r.Clamp };
     }
 
     private static Dictionary<string, Kind> With(params (string Name, Kind Kind)[] args)
