@@ -174,6 +174,7 @@ public sealed partial class Gameplay
     {
         DrvCam?.SetActive(false);
         TruckCam?.SetActive(true);
+        AimTruckCam();
         StopPanel?.SetActive(true);
     }
 
