@@ -1,12 +1,14 @@
 using Convoy.Engine.Core;
 using Convoy.Engine.UI;
+using Convoy.Game.State;
 
 namespace Convoy.Game.Menu;
 
 /// <summary>
 /// The truck yard's carousel dressing: names the truck on the pad ("2 / 3" beside it), greys out
 /// the arrow that has nowhere to go at either end, and stands a showcase truck on the empty pad
-/// while no truck is up for choosing. It reads which truck is shown from the "army truck N"
+/// while no truck is up for choosing, and says so when the coins do not cover the truck on sale
+/// (the buy button itself stays silent). It reads which truck is shown from the "army truck N"
 /// objects, as the menu does, and never changes what the menu shows.
 /// </summary>
 public sealed class TruckCarousel : Behaviour
@@ -19,6 +21,12 @@ public sealed class TruckCarousel : Behaviour
     public Button? Previous, Next;
     /// <summary>The truck on the pad while none is up for choosing (the main screen, the missions).</summary>
     public SceneObject? Showcase;
+    /// <summary>Each truck's price, in the same order (0: nothing to buy).</summary>
+    public List<int> Prices = new();
+    /// <summary>Each truck's buy button, in the same order (none for the first).</summary>
+    public List<Button> BuyButtons = new();
+    /// <summary>"Not enough coins", shown while the truck on sale costs more than the balance.</summary>
+    public SceneObject? ShortOfCoins;
 
     /// <summary>The truck shown now, 1 to 3, or 0 when none is.</summary>
     public int Shown { get; private set; } = -1;
@@ -39,6 +47,13 @@ public sealed class TruckCarousel : Behaviour
         var shown = FindShown();
         var showcase = shown == 0 && Showcase is { IsDestroyed: false };
         if (Showcase is { IsDestroyed: false } s && s.ActiveSelf != showcase) s.SetActive(showcase);
+        if (ShortOfCoins is { } notice)
+        {
+            var onSale = shown > 0 && shown <= BuyButtons.Count && BuyButtons[shown - 1] is { Owner.ActiveInHierarchy: true };
+            var price = shown > 0 && shown <= Prices.Count ? Prices[shown - 1] : 0;
+            var shortOf = onSale && price > Prefs.GetInt(PrefKeys.TotalCoins);
+            if (notice.ActiveSelf != shortOf) notice.SetActive(shortOf);
+        }
         if (shown == Shown) return;
         Shown = shown;
         if (NameText is not null) NameText.Value = shown > 0 && shown <= Names.Count ? Names[shown - 1] : "";

@@ -84,4 +84,32 @@ public class TruckYardLookTests
         Assert.All(Enumerable.Range(1, 10), level => Assert.False(Veiled(level)));
         Assert.True(host.Shown(LevelButton(4) + "/LockImage"));
     }
+
+    // coins, truck shown (by next presses), owned truck 3, notice shown
+    [Theory]
+    [InlineData(4999, 2, false, true)]
+    [InlineData(5000, 2, false, false)]
+    [InlineData(5000, 3, false, true)]
+    [InlineData(0, 3, true, false)]
+    [InlineData(0, 1, false, false)]
+    public void TheTruckOnSaleSaysWhenTheCoinsDoNotCoverIt(int coins, int truck, bool owned3, bool notice)
+    {
+        using var host = OpenTruckMenu(p =>
+        {
+            p.SetInt(PrefKeys.TotalCoins, coins);
+            if (owned3) p.SetString(PrefKeys.Taxi3Buy, "T");
+        });
+        host.ToTrucks();
+        for (var k = 1; k < truck; k++) host.Click(NextTruck);
+        host.RunFrames(1);
+        Assert.Equal(notice, host.Shown(Selection + "/ShortOfCoins"));
+        // Buying (where it can be paid) takes the notice away with the buy button.
+        if (truck == 2 && !notice)
+        {
+            host.Click(Buy1);
+            host.RunFrames(1);
+            Assert.False(host.Shown(Selection + "/ShortOfCoins"));
+            Assert.Equal(0, host.Prefs.GetInt(PrefKeys.TotalCoins));
+        }
+    }
 }

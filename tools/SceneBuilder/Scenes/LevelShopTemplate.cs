@@ -92,7 +92,7 @@ public static class LevelShopTemplate
             Label("Caption", Rect((0, 0.5), (0, 0.5), (128, 10), (220, 34)), caption, 21, Khaki, "MiddleLeft"),
             Label("Best", Rect((0, 0.5), (0, 0.5), (128, -18), (220, 22)), "BEST --", 17, Muted, "MiddleLeft", id: bestId, bold: false),
             El("Play", Rect((1, 0.5), (1, 0.5), (-34, 0), (34, 34)), [Img(Orange, "play", raycast: false)]),
-            El("Lock", Fill(), [Img("#0b0f08b0", radius: 14, raycast: false)],
+            El("Lock", Fill(), [Img("#0b0f0870", radius: 14, raycast: false)],
             [
                 El("Tag", Rect((1, 0.5), (1, 0.5), (-62, 0), (112, 42)), [Img(PanelSolid, radius: 21, raycast: false)],
                 [
