@@ -21,7 +21,7 @@ public sealed class StarRating : Behaviour
     public List<Image> Stars = new();
     public int Result;
     public Color Earned = new(0.976f, 0.788f, 0.208f, 1f);
-    public Color Unearned = new(0.16f, 0.19f, 0.13f, 0.9f);
+    public Color Unearned = new(0.30f, 0.34f, 0.26f, 1f);
 
     /// <summary>The stars lit now; -1 before the card was first shown.</summary>
     public int Lit { get; private set; } = -1;
