@@ -37,7 +37,7 @@ public class StartScreenLookTests
         Assert.True(host.Get(dialog).ActiveInHierarchy, dialog + " did not open on back");
         Assert.Equal("LEAVE CONVOY?", host.Get<Text>(dialog + "/Box/Top/Title").Value);
         Assert.Equal(("QUIT", "STAY"), (host.Get<Text>(dialog + "/Box/Yes/Label").Value, host.Get<Text>(dialog + "/Box/No/Label").Value));
-        Assert.Equal(new System.Numerics.Vector2(660, 340), host.Get<RectTransform>(dialog + "/Box").SizeDelta);
+        Assert.Equal(new System.Numerics.Vector2(660, 300), host.Get<RectTransform>(dialog + "/Box").SizeDelta);
         host.Click(dialog + "/Box/No");
         Assert.False(host.Get(dialog).ActiveInHierarchy);
         Assert.False(host.Context.Application.QuitRequested);

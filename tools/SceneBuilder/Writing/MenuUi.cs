@@ -100,13 +100,13 @@ public static class MenuUi
         El(name, Fill(), [], id: id, active: active, children:
         [
             Dim("b8"),
-            El("Box", At(0, 0, 660, 340), [Img(PanelSolid, radius: 28), SlideIn(SlideType.FromTop)],
+            El("Box", At(0, 0, 660, 300), [Img(PanelSolid, radius: 28), SlideIn(SlideType.FromTop)],
             [
                 El("Edge", Fill(-3), [Img(Edge, radius: 30, raycast: false)]),
                 El("Inner", Fill(), [Img(PanelSolid, radius: 28, raycast: false)]),
                 El("Top", Rect((0, 1), (1, 1), (0, -40), (0, 80)), [Img(Orange, radius: 26, raycast: false)],
                     [Label("Title", Fill(), "LEAVE CONVOY?", 34)]),
-                Label("Body", At(0, 34, 570, 60), "Your coins, trucks and levels are kept for next time.", 23, Body, bold: false),
+                Label("Body", At(0, 22, 570, 60), "Your coins, trucks and levels are kept for next time.", 23, Body, bold: false),
                 Btn("Yes", "QUIT", Rect((0.5, 0), (0.5, 0), (-130, 66), (240, 78)), onYes, Red, 28),
                 Btn("No", "STAY", Rect((0.5, 0), (0.5, 0), (130, 66), (240, 78)), onNo, Green, 28),
             ]),
