@@ -44,7 +44,7 @@ public static class MissionHud
     static JsonObject Card(string name, double w, double h, string title, string headerColor, IEnumerable<JsonObject> children, double y = 0, bool active = false,
         bool slideIn = false)
     {
-        var box = UiObj("Card", [At(0, y, w, h), Image(Dark + "f2", radius: 30), slideIn ? MenuUi.SlideIn(SlideType.FromTop, 0.25) : null], [
+        var box = UiObj("Card", [At(0, y, w, h), Image(Dark + "f2", radius: 30), slideIn ? MenuUi.SlideIn(SlideType.FromTop) : null], [
             UiObj("Border", [Fill(-3), Image(Khaki + "40", radius: 33, raycast: false)]),
             UiObj("Body", [Fill(), Image(Dark + "f6", radius: 30, raycast: false)]),
             UiObj("Header", [Rect((0, 1), (1, 1), (0, -42), (-24, 64)), Image(headerColor, radius: 22, raycast: false)], [
