@@ -58,7 +58,8 @@ internal static partial class ParkingBuild
         ["ParkingPlayerMark"] = new { color = "#ffd23a", unlit = true },
         ["ParkingCoin"] = new { color = "#f9c935", emission = "#6a4a00" },
         ["ParkingAsphalt"] = new { color = "#ffffff", texture = "parking-asphalt", tiling = 3f },
-        ["ParkingDirt"] = new { color = "#ffffff", texture = "parking-dirt", tiling = 2f },
+        ["ParkingDirt"] = new { color = "#f0e8dc", texture = "parking-dirt", tiling = 2f },
+        ["ParkingDustSky"] = new { color = "#2f6fb8", emission = "#e0cfae" },
         ["ParkingContainerBlue"] = new { color = "#4d7fb0", texture = "cargo-container" },
         ["ParkingContainerRed"] = new { color = "#b0503d", texture = "cargo-container" },
         ["ParkingBarrier"] = new { color = "#d8d4ca", texture = "cargo-concrete" },
@@ -69,7 +70,7 @@ internal static partial class ParkingBuild
     private static JsonObject Textures() => (JsonObject)Node(new Dictionary<string, object?>
     {
         ["parking-asphalt"] = new { recipe = "asphalt", color = "#3b3d3f", size = 256, seed = 21 },
-        ["parking-dirt"] = new { recipe = "dirt", color = "#7a6548", size = 256, seed = 22 },
+        ["parking-dirt"] = new { recipe = "dirt", color = "#7d6040", size = 256, seed = 22 },
     })!;
 
     private static JsonObject Sounds() => (JsonObject)Node(new Dictionary<string, object?>
@@ -173,7 +174,11 @@ internal static partial class ParkingBuild
         if (level.MapTrigger is { } map)
             children.Add(Obj("MapTrigger", new[] { Collider(new(8f, 3f, 8f), trigger: true), Comp(nameof(ShowMapCollider)) }, pos: new(map.X, 0, map.Y)));
         if (level.Mode == 1) children.AddRange(LaneLines(level));
-        else children.Add(new JsonObject { ["template"] = "ParkingDirtYard", ["name"] = "Ground" });
+        else
+        {
+            children.Add(new JsonObject { ["template"] = "ParkingDirtYard", ["name"] = "Ground" });
+            children.Add(Obj("Lighting", new[] { DustLight }));
+        }
         return Obj(level.Title, null, children, id: id, active: false);
     }
 
@@ -219,6 +224,21 @@ internal static partial class ParkingBuild
     }
 
     // ------------------------------------------------------------------ the environment
+
+    /// <summary>The depot: clear daylight, a pale grey haze far off between the buildings.</summary>
+    private static JsonObject DepotLight => Comp("SceneLighting", new Dictionary<string, object?>
+    {
+        ["AmbientIntensity"] = 0.85f, ["AmbientColor"] = "#b4bcc6", ["Skybox"] = "DaySky", ["Fog"] = true, ["FogColor"] = "#c4ccd4", ["FogStart"] = 90f, ["FogEnd"] = 260f,
+    });
+
+    /// <summary>
+    /// The training ground: warm light and a dust haze of the ground's own colour, starting well past
+    /// the lanes, so the open dirt keeps its colour instead of fading to a grey-white sheet.
+    /// </summary>
+    private static JsonObject DustLight => Comp("SceneLighting", new Dictionary<string, object?>
+    {
+        ["AmbientIntensity"] = 0.72f, ["AmbientColor"] = "#c9bca6", ["Skybox"] = "ParkingDustSky", ["Fog"] = true, ["FogColor"] = "#cdb48e", ["FogStart"] = 130f, ["FogEnd"] = 380f,
+    });
 
     private static JsonObject Depot()
     {
@@ -398,6 +418,8 @@ internal static partial class ParkingBuild
     {
         var modern = ParkingLevelTable.Modern;
         var extreme = ParkingLevelTable.Extreme;
+        // The depot's daylight comes first: an Extreme level, shown by the set-up below, puts its own over it.
+        yield return Obj("Lighting", new[] { DepotLight });
         yield return Obj("LevelSetup", new[]
         {
             Comp(nameof(ParkingLevels), new Dictionary<string, object?>
@@ -415,7 +437,6 @@ internal static partial class ParkingBuild
                 ["TotalCoins"] = Ref("hud-coinsadded", "Text"), ["LevelNoText"] = Ref("hud-levelno", "Text"), ["NoLevelsPanel"] = Ref("hud-nolevels"),
             }),
         }, id: "levelsetup");
-        yield return Obj("Lighting", new[] { Comp("SceneLighting", new Dictionary<string, object?> { ["AmbientIntensity"] = 0.85f, ["AmbientColor"] = "#b4bcc6", ["Skybox"] = "DaySky", ["Fog"] = true, ["FogColor"] = "#c4ccd4", ["FogStart"] = 90f, ["FogEnd"] = 260f }) });
         yield return Obj("Sun", new[] { Comp("Light", new Dictionary<string, object?> { ["Type"] = "Directional", ["Color"] = "#fff1dc", ["Intensity"] = 1.1f }) }, rot: new(50, 30, 0));
         yield return TrainingGround();
         yield return Depot();
