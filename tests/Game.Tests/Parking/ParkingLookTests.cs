@@ -1,10 +1,60 @@
+using System.Numerics;
 using Convoy.Engine.Rendering;
+using Convoy.Game.Parking;
 
 namespace Convoy.Game.Tests.Parking;
 
-/// <summary>How the parking levels look once loaded: the light of each ground.</summary>
+/// <summary>How the parking levels look once loaded: the light of each ground, the vehicles' paint.</summary>
 public sealed class ParkingLookTests
 {
+    /// <summary>What a material shows from a distance: its colour times its texture's mean colour, and its tiling.</summary>
+    private static (Vector3 colour, float tiling) Look(Material m)
+    {
+        var mean = Vector3.One;
+        if (m.MainTexture is { } t)
+        {
+            var p = t.Pixels;
+            var sum = Vector3.Zero;
+            for (var i = 0; i < p.Length; i += 4) sum += new Vector3(p[i], p[i + 1], p[i + 2]);
+            mean = sum / (p.Length / 4) / 255f;
+        }
+        return (new Vector3(m.Color.R, m.Color.G, m.Color.B) * mean, m.Tiling);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void TheVehicleWearsTheGaragePaint(int vehicle)
+    {
+        using var run = ParkingRun.Start(1, 0, vehicle);
+        var host = run.Host;
+        var body = host.Get($"PlayerCar{vehicle + 1}/Body");
+        var skin = host.FindComponent<playuiController>()!.ArmyTruckMAt!;
+        // The showroom's own model of this vehicle, as the garage shows it.
+        var garage = host.Context.Templates.Instantiate(host.Scene, VehicleTemplates[vehicle], null);
+
+        var painted = 0;
+        var renderers = new List<MeshRenderer>();
+        body.GetComponentsInChildren(renderers);
+        foreach (var mine in renderers)
+        {
+            var path = mine.Owner.Path[(body.Path.Length + 1)..];
+            var theirs = garage.FindPath(path)?.GetComponent<MeshRenderer>();
+            Assert.True(theirs is not null, $"{path} is not on the garage's model");
+            var wanted = Look(theirs!.Materials[0]);
+            var shown = Look(mine.Materials[0]);
+            if (mine.Materials[0] == skin) painted++;
+            Assert.True(Vector3.Distance(wanted.colour, shown.colour) < 0.03f, $"{path}: garage {wanted.colour}, level {shown.colour} ({mine.Materials[0].Name}, {skin.MainTexture?.Name})");
+            Assert.Equal(wanted.tiling, shown.tiling);
+        }
+        Assert.True(painted >= 2, $"only {painted} parts wear the level's skin material");
+    }
+
+    private static readonly string[] VehicleTemplates = { "ArmyJeep", "ArmouredCar", "MilitaryTruck", "ArmouredApc", "RocketCarrier" };
+
     [Fact]
     public void EachGroundKeepsItsOwnLightAndHaze()
     {

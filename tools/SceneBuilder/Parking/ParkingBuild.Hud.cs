@@ -151,8 +151,8 @@ internal static partial class ParkingBuild
                 ["PauseCanvas"] = Ref("hud-pause"), ["CompleteLvlPart1"] = Ref("hud-complete1"), ["CompleteLvlPart2"] = Ref("hud-complete2"),
                 ["AllControllers"] = Ref("hud-controls"), ["music_ON"] = "sound-on", ["music_Off"] = "sound-off", ["soundOn"] = "sound-on", ["soundOff"] = "sound-off",
                 ["btnSound"] = Ref("hud-sound-icon", "Image"), ["btnMusic"] = Ref("hud-music-icon", "Image"), ["BackgroundSound"] = Ref("music", "AudioSource"),
-                ["ArmyTruckMAt"] = "ParkingPaint", ["ArmyTruck1"] = "cargo-paint-woodland", ["ArmyTruck2"] = "cargo-paint-desert", ["ArmyTruck3"] = "cargo-paint-snow",
-                ["ArmyTruck4"] = "cargo-paint-navy", ["ArmyTruck5"] = "cargo-paint-redbrown",
+                ["ArmyTruckMAt"] = "ParkingPaint", ["ArmyTruck1"] = GarageSkin(0), ["ArmyTruck2"] = GarageSkin(1), ["ArmyTruck3"] = GarageSkin(2),
+                ["ArmyTruck4"] = GarageSkin(3), ["ArmyTruck5"] = GarageSkin(4),
             }),
         }, new JsonObject?[] { controls, rewindImage, closeMap, loading, pause, complete, failed, noCoins, noLevels, fade,
             // The HUD's click (every button plays it when pressed down) and the frame-time overlay.

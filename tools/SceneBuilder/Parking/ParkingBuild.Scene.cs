@@ -44,11 +44,30 @@ internal static partial class ParkingBuild
         return o;
     }
 
+    /// <summary>The showroom material that the painted parts of garage model <paramref name="k"/> wear.</summary>
+    private static string GarageMaterial(int k)
+    {
+        var part = Menu.Vehicles.All[k].Build().First(o => (string?)o["name"] == PaintedParts[k][0]);
+        return (string)part["components"]![0]!["fields"]!["Materials"]![0]!;
+    }
+
+    /// <summary>
+    /// The skin of vehicle <paramref name="k"/>: the texture its showroom paint uses, or for a plain
+    /// colour a plain texture of that colour, so the vehicle looks in a level as it did in the garage.
+    /// </summary>
+    private static string GarageSkin(int k) =>
+        Menu.MenuAssets.Materials()[GarageMaterial(k)]?["texture"] is { } texture ? (string)texture! : $"parking-skin{k + 1}";
+
+    private static IEnumerable<(string name, string color)> PlainSkins() =>
+        Enumerable.Range(0, 5).Where(k => GarageSkin(k) == $"parking-skin{k + 1}")
+            .Select(k => ($"parking-skin{k + 1}", (string)Menu.MenuAssets.Materials()[GarageMaterial(k)]!["color"]!));
+
     // ------------------------------------------------------------------ assets
 
     private static JsonObject Materials() => (JsonObject)Node(new Dictionary<string, object?>
     {
-        ["ParkingPaint"] = new { color = "#ffffff", texture = "cargo-paint-woodland", tiling = 0.5f },
+        // Tiled as the showroom's materials are, so the camouflage has the garage's scale.
+        ["ParkingPaint"] = new { color = "#ffffff", texture = GarageSkin(0), tiling = 1f },
         ["ParkingHit"] = new { color = "#ff2a1a", emission = "#c01008" },
         ["ParkingCone"] = new { color = "#f26a1b", emission = "#301000" },
         ["ParkingConeBand"] = new { color = "#f4f4f0", emission = "#202020" },
@@ -67,11 +86,16 @@ internal static partial class ParkingBuild
         ["ParkingFade"] = new { color = "#000000", unlit = true },
     })!;
 
-    private static JsonObject Textures() => (JsonObject)Node(new Dictionary<string, object?>
+    private static JsonObject Textures()
     {
-        ["parking-asphalt"] = new { recipe = "asphalt", color = "#3b3d3f", size = 256, seed = 21 },
-        ["parking-dirt"] = new { recipe = "dirt", color = "#7d6040", size = 256, seed = 22 },
-    })!;
+        var t = new Dictionary<string, object?>
+        {
+            ["parking-asphalt"] = new { recipe = "asphalt", color = "#3b3d3f", size = 256, seed = 21 },
+            ["parking-dirt"] = new { recipe = "dirt", color = "#7d6040", size = 256, seed = 22 },
+        };
+        foreach (var (name, color) in PlainSkins()) t[name] = new { recipe = "solid", color };
+        return (JsonObject)Node(t)!;
+    }
 
     private static JsonObject Sounds() => (JsonObject)Node(new Dictionary<string, object?>
     {
