@@ -384,7 +384,7 @@ public static class ParkingLevelTable
 
         // 8: slalom, a turn, then back into the bay.
         levels.Add(Slalom(new Layout(M, 7, "Slalom and Reverse"), -40, -45, 3, 16f, 2.8f, 3.8f)
-            .Drive(4f, 8f, false, (-40, 30), (10, 30), (10, 45))
+            .Drive(4f, 8f, false, (-40, 17), (-40, 30), (10, 30), (10, 45))
             .Drive(2f, 7f, true, (10, 45), (10, 36), (26, 36)).Creep(1.5f, 8f)
             .Edges(PropKind.Cone, 4.2f, 4f, 0, 20).BayNeighbours(PropKind.ParkedVehicle, 1, 0).Coins(9f).MapAt(0.25f).Done());
 
@@ -396,7 +396,7 @@ public static class ParkingLevelTable
 
         // 10: the whole depot: narrow, four turns, slalom and a reverse bay.
         levels.Add(Slalom(new Layout(M, 9, "Depot Master"), 45, -55, 3, 16f, 2.8f, 3.6f)
-            .Drive(3f, 10f, false, (45, 25), (0, 25), (0, 40), (-30, 40), (-30, 60))
+            .Drive(3f, 10f, false, (45, 7), (45, 25), (0, 25), (0, 40), (-30, 40), (-30, 60))
             .Drive(2f, 7f, true, (-30, 60), (-30, 51), (-14, 51)).Creep(1.5f, 8f)
             .Edges(PropKind.Cone, 4.8f, 3.5f, 0, 45).BayNeighbours(PropKind.ParkedVehicle, 4, 3).Coins(9f).MapAt(0.3f).Done());
         return levels.ToArray();
@@ -469,13 +469,13 @@ public static class ParkingLevelTable
             .BayNeighbours(PropKind.Container, 0, 0).Coins(9f).MapAt(0.3f).Done());
 
         levels.Add(Slalom(new Layout(E, 8, "Barrels and Back"), -40, -45, 3, 16f, 2.8f, 3.8f)
-            .Drive(4f, 8f, false, (-40, 30), (10, 30), (10, 45))
+            .Drive(4f, 8f, false, (-40, 17), (-40, 30), (10, 30), (10, 45))
             .Drive(2f, 7f, true, (10, 45), (10, 36), (26, 36)).Creep(1.5f, 8f)
             .Edges(PropKind.Barrel, 4.2f, 4f, 0, 20).LaneMines(3.5f, 0.6f, 0.7f)
             .BayNeighbours(PropKind.Container, 0, 0).Coins(9f).MapAt(0.25f).Done());
 
         levels.Add(Slalom(new Layout(E, 9, "Final Exam"), 45, -55, 3, 16f, 2.8f, 3.6f)
-            .Drive(3f, 10f, false, (45, 25), (0, 25), (0, 40), (-30, 40), (-30, 60))
+            .Drive(3f, 10f, false, (45, 7), (45, 25), (0, 25), (0, 40), (-30, 40), (-30, 60))
             .Drive(2f, 7f, true, (-30, 60), (-30, 51), (-14, 51)).Creep(1.5f, 8f)
             .Edges(PropKind.Sandbags, 4.8f, 3.2f, 0, 45).LaneMines(3.8f, 0.35f, 0.45f, 0.55f, 0.66f, 0.74f)
             .BayNeighbours(PropKind.Container, 0, 0).Coins(9f).MapAt(0.3f).Done());
