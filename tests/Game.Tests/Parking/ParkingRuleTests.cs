@@ -66,6 +66,28 @@ public sealed class ParkingRuleTests
     }
 
     [Theory]
+    [InlineData(2, "Sandbags")]
+    [InlineData(1, "ParkedVehicle")]
+    public void AHitFlashesEveryPieceOfAnObstacleBuiltOfSeveral(int mode, string kind)
+    {
+        using var run = ParkingRun.Start(mode, 0, 0);
+        Open(run);
+        var obstacle = run.Host.Scene.AllObjects().First(o => o.ActiveInHierarchy && o.Name.StartsWith(kind) && o.FindChild("HitVolume") is not null);
+        var pieces = new List<Engine.Rendering.MeshRenderer>();
+        obstacle.FindChild("Mesh")!.GetComponentsInChildren(pieces);
+        Assert.True(pieces.Count >= 5, $"{obstacle.Name} has {pieces.Count} pieces");
+        var own = pieces.Select(p => p.Materials[0]).ToList();
+        run.Host.Scene.FindWithTag("Player")!.Transform.Position = obstacle.Transform.Position + new Vector3(0, 0, -0.2f);
+        run.Host.RunFrames(3);
+        Assert.Equal(2, run.Car.colision);
+        Assert.All(pieces, p => Assert.Equal("ParkingHit", p.Materials[0].Name));
+        run.Host.RunSeconds(0.4f);
+        Assert.Equal(own, pieces.Select(p => p.Materials[0]));
+        run.Host.RunSeconds(2f);
+        Assert.Equal(own, pieces.Select(p => p.Materials[0]));
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void AHitRumblesAGamepadWhenThereIsOneAndShakesTheViewOtherwise(bool gamepad)

@@ -84,6 +84,7 @@ internal static partial class ParkingBuild
         ["ParkingBarrier"] = new { color = "#d8d4ca", texture = "cargo-concrete" },
         ["ParkingConfetti"] = new { color = "#ffffff", unlit = true },
         ["ParkingFade"] = new { color = "#000000", unlit = true },
+        ["ParkingSandbagDark"] = new { color = "#c8b89a", texture = "cargo-sandbag" },
     })!;
 
     private static JsonObject Textures()
@@ -134,12 +135,7 @@ internal static partial class ParkingBuild
             Box("Mesh", new(0, 0.42f, 0), new(0.6f, 0.84f, 2.4f), "ParkingBarrier"),
             Box("Stripe", new(0, 0.7f, 0), new(0.62f, 0.12f, 2.3f), "BarrierStripes"),
         }));
-        yield return ("ParkingSandbags", Obstacle("ParkingSandbags", new(1.0f, 3.0f), 0.9f, new[]
-        {
-            Mesh("Mesh", "Sphere", new(0, 0.22f, -0.8f), new(1.0f, 0.44f, 1.5f), "Sandbag"),
-            Mesh("Bag2", "Sphere", new(0, 0.22f, 0.7f), new(1.0f, 0.44f, 1.5f), "Sandbag"),
-            Mesh("Bag3", "Sphere", new(0, 0.6f, 0f), new(0.9f, 0.42f, 1.5f), "Sandbag"),
-        }));
+        yield return ("ParkingSandbags", Obstacle("ParkingSandbags", new(1.0f, 3.0f), 0.9f, new[] { SandbagWall() }));
         yield return ("ParkingContainer", Obstacle("ParkingContainer", new(2.5f, 6.0f), 2.6f, new[]
         {
             Box("Mesh", new(0, 1.3f, 0), new(2.5f, 2.6f, 6.0f), "Container"),
@@ -172,6 +168,33 @@ internal static partial class ParkingBuild
             Comp("BurstOnce", new { Count = 24, LifeSeconds = 1.2f }),
             Comp("AudioSource", new Dictionary<string, object?> { ["Clip"] = "parking-coins", ["PlayOnAwake"] = true, ["Volume"] = 0.6f }),
         }));
+    }
+
+    /// <summary>
+    /// A low wall of filled sacks, 1 m deep, 3 m long and 0.9 m high: three courses (three bags,
+    /// then two, then two set off by a hand's width), each bag a flattened pillow (its body with a
+    /// fatter seam round the middle), laid a little crooked as by hand, in two shades of hessian.
+    /// </summary>
+    private static JsonObject SandbagWall()
+    {
+        var bags = new List<JsonObject>();
+        var n = 0;
+        void Bag(float y, float z, float length, float depth, float yaw)
+        {
+            n++;
+            var material = n % 3 == 1 ? "ParkingSandbagDark" : "Sandbag";
+            bags.Add(Box($"Bag{n}", new(0, y, z), new(depth - 0.1f, 0.27f, length - 0.12f), material, new(0, yaw, 0)));
+            bags.Add(Box($"Seam{n}", new(0, y - 0.01f, z), new(depth, 0.13f, length), material, new(0, yaw, 0)));
+        }
+        Bag(0.15f, -1.0f, 1.0f, 1.0f, 2f);
+        Bag(0.15f, 0.0f, 1.0f, 1.0f, -3f);
+        Bag(0.15f, 1.0f, 1.0f, 1.0f, 1.5f);
+        Bag(0.44f, -0.5f, 1.0f, 0.94f, -2f);
+        Bag(0.44f, 0.5f, 1.0f, 0.94f, 3f);
+        Bag(0.72f, -0.42f, 0.95f, 0.86f, 4f);
+        Bag(0.72f, 0.56f, 0.95f, 0.86f, -2.5f);
+        // The hit volume flashes everything under "Mesh".
+        return Obj("Mesh", null, bags);
     }
 
     private static string Template(PropKind kind, int model) => kind switch
