@@ -80,4 +80,43 @@ public sealed class ParkingLookTests
         Assert.True(extreme.Fog);
         Assert.True(extreme.FogColor.R > extreme.FogColor.B + 0.1f);
     }
+
+    [Fact]
+    public void TheDrivingControlsSlideInEachTimeTheyComeBack()
+    {
+        using var run = ParkingRun.Start(1, 0, 0);
+        var host = run.Host;
+        var card = host.Get("ParkingHud/Controls/LevelCard").GetComponent<Engine.UI.RectTransform>()!;
+        var pause = host.Get("ParkingHud/Controls/PauseBtn").GetComponent<Engine.UI.RectTransform>()!;
+        var vehicle = host.Scene.FindWithTag("Player")!.GetComponent<Engine.Vehicles.VehicleController>()!;
+        // Their designed places.
+        var (cardAt, pauseAt) = (card.Owner.GetComponent<Convoy.Game.UI.UI_SlideIn>()!.Target, pause.Owner.GetComponent<Convoy.Game.UI.UI_SlideIn>()!.Target);
+        Assert.Equal(new Vector2(0, -50), cardAt);
+        // The opening hides the controls, then gives them back.
+        host.RunFrames(5);
+        var controls = host.Get("ParkingHud/Controls");
+        Assert.False(controls.ActiveInHierarchy);
+        Assert.True(host.RunUntil(() => controls.ActiveInHierarchy, 9f));
+        host.RunFrames(1);
+        // Just shown: the cards are on their way in and the pedals still low.
+        Assert.True(card.AnchoredPosition.Y > cardAt.Y + 50f, $"level card at {card.AnchoredPosition}");
+        Assert.True(pause.AnchoredPosition.X < pauseAt.X - 50f, $"pause button at {pause.AnchoredPosition}");
+        Assert.True(vehicle.OnScreenDrop > 0.5f);
+        Assert.True(host.RunUntil(() => run.Car.OpeningDone, 1f));
+        host.RunSeconds(1.5f);
+        Assert.True(Vector2.Distance(card.AnchoredPosition, cardAt) < 1f);
+        Assert.True(Vector2.Distance(pause.AnchoredPosition, pauseAt) < 1f);
+        Assert.Equal(0f, vehicle.OnScreenDrop);
+
+        // Paused and resumed: in again.
+        host.Context.MakeCurrent();
+        var hud = host.FindComponent<playuiController>()!;
+        hud.OnPauseClick();
+        hud.Resume();
+        host.RunFrames(2);
+        Assert.True(vehicle.OnScreenDrop > 0.5f);
+        Assert.True(card.AnchoredPosition.Y > cardAt.Y + 50f);
+        host.RunSeconds(1.5f);
+        Assert.True(Vector2.Distance(card.AnchoredPosition, cardAt) < 1f);
+    }
 }
