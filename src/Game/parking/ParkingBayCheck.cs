@@ -8,7 +8,8 @@ namespace Convoy.Game.Parking;
 /// <summary>
 /// A painted bay: arms its "Parking" trigger (<see cref="Spot"/>, kept inactive until then) only
 /// once the whole player vehicle stands inside the bay's lines and has slowed to a crawl, so a
-/// bumper poked over the line does not count as parked.
+/// bumper poked over the line does not count as parked. A bay to back into takes the vehicle
+/// only the right way round.
 /// </summary>
 public sealed class ParkingBayCheck : Behaviour
 {
@@ -18,6 +19,10 @@ public sealed class ParkingBayCheck : Behaviour
     public Vector2 Size = new(4.4f, 10f);
     /// <summary>The vehicle counts as parked below this speed, m/s.</summary>
     public float MaxSpeed = 2.5f;
+    /// <summary>A bay to back into: it takes the vehicle only with its nose towards the mouth (the bay's -Z end).</summary>
+    public bool ReverseIn;
+    /// <summary>Shown while the vehicle stands in a back-in bay nose first: the player has to come out and reverse in.</summary>
+    public SceneObject? WrongWay;
 
     private SceneObject? _player;
 
@@ -42,6 +47,12 @@ public sealed class ParkingBayCheck : Behaviour
         if (_player is not { ActiveInHierarchy: true, IsDestroyed: false }) _player = FindWithTag("Player");
         if (_player is null) return;
         var speed = MathF.Abs(_player.GetComponent<VehicleController>()?.ForwardSpeed ?? 0f);
-        if (speed <= MaxSpeed && Contains(_player)) Spot.SetActive(true);
+        var inside = speed <= MaxSpeed && Contains(_player);
+        var noseFirst = inside && ReverseIn && NoseIn(_player);
+        if (WrongWay is not null && WrongWay.ActiveSelf != noseFirst) WrongWay.SetActive(noseFirst);
+        if (inside && !noseFirst) Spot.SetActive(true);
     }
+
+    /// <summary>Whether <paramref name="vehicle"/> points into the bay, towards its head (it came in forwards).</summary>
+    public bool NoseIn(SceneObject vehicle) => Vector3.Dot(vehicle.Transform.Forward, Transform.Forward) > 0f;
 }
