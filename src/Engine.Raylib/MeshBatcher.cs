@@ -158,7 +158,8 @@ internal sealed unsafe class MeshBatcher : IDisposable
         if (_current is not null && (_current.Texture.Id != texture.Id || !_current.HasRoom(vertices, indices))) Flush();
         if (_current is null)
         {
-            if (_nextInPool == _pool.Count) _pool.Add(new MeshBatch(BatchVertices, BatchIndices));
+            // one batch is written at a time, so every batch after the first writes into the first's CPU copy
+            if (_nextInPool == _pool.Count) _pool.Add(new MeshBatch(BatchVertices, BatchIndices, _pool.Count > 0 ? _pool[0] : null));
             _current = _pool[_nextInPool++];
             _current.Reset();
             _current.Texture = texture;
