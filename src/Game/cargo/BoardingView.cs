@@ -103,10 +103,9 @@ public static class BoardingView
         return best;
     }
 
-    /// <summary>A prop's box in the world: what it would hide.</summary>
     /// <summary>A prop's box in the world: what it would hide. <see cref="Limit"/> is its half size in its own
     /// units, grown by <see cref="Margin"/> so a line that only grazes it counts as hidden.</summary>
-    public readonly record struct Blocker(Matrix4x4 ToLocal, Vector3 Limit, string Path);
+    public readonly record struct Blocker(Matrix4x4 ToLocal, Vector3 Limit);
 
     /// <summary>How near a line may pass a prop and still count as hidden by it, metres.</summary>
     public const float Margin = 0.15f;
@@ -138,7 +137,7 @@ public static class BoardingView
             Array.Sort(sizes);
             if (sizes[1] < ThinnestProp) continue;
             var limit = new Vector3(0.5f + Margin / MathF.Max(ex, 1e-3f), 0.5f + Margin / MathF.Max(ey, 1e-3f), 0.5f + Margin / MathF.Max(ez, 1e-3f));
-            list.Add(new Blocker(inverse, limit, r.Owner.Path));
+            list.Add(new Blocker(inverse, limit));
         }
         return list;
     }
@@ -157,10 +156,6 @@ public static class BoardingView
         }
         return false;
     }
-
-    /// <summary>The props hiding the line from the eye to a point (their paths), for the log and tests.</summary>
-    public static IEnumerable<string> HiddenBy(Vector3 eye, Vector3 point, List<Blocker> props) =>
-        props.Where(b => SegmentHitsBox(Vector3.Transform(eye, b.ToLocal), Vector3.Transform(point, b.ToLocal), b.Limit)).Select(b => b.Path);
 
     // slab test against the box -limit..limit
     private static bool SegmentHitsBox(Vector3 a, Vector3 b, Vector3 limit)
