@@ -55,14 +55,33 @@ public static partial class TextureRecipes
         {
             float x = (u - 0.5f) * 2 * extent, z = (0.5f - v) * 2 * extent, m = px * 2 * extent;
             var s = OutsideDistance(x, z, arms, half, radius);
-
-            // asphalt with the road's own patching and grain, repeating every 10 m like the road
+            // open ground: nothing to paint (the verge's colour, so filtering draws no dark rim round it)
+            if (s > vergeWidth + 0.3f) return verge.WithAlpha(0f);
             float tu = Frac(x / 10f), tv = Frac(z / 10f);
+            var onAsphalt = Step(0f, s, m);
+            var color = onAsphalt < 1f ? Asphalt(x, z, u, v, px, s, m, tu, tv) : Color.Clear;
+            if (onAsphalt > 0f)
+            {
+                // kerb stones round the corners (the road's own verges take over at the arms' ends), then the verge
+                var inside = Math.Max(MathF.Abs(x), MathF.Abs(z)) < extent - 0.6f ? 1f : 0f;
+                var dirt = Shade(verge, 0.75f + 0.5f * Noise.Fbm(Frac(x / 4f), Frac(z / 4f), 4, 4, seed + 3) + 0.1f * (Noise.Hash01(u, v, px, seed + 4) - 0.5f));
+                var stone = Shade(kerb, 0.92f + 0.12f * Noise.Fbm(tu, tv, 24, 2, seed + 5));
+                stone = Shade(stone, MathF.Abs(Frac((MathF.Abs(x) + MathF.Abs(z)) / 0.9f) - 0.5f) < 0.03f ? 0.7f : 1f); // joints every 0.9 m
+                var outside = Color.Lerp(dirt, stone, Band(MathF.Abs(s - kerbWidth / 2), kerbWidth / 2, m) * inside);
+                color = onAsphalt >= 1f ? outside : Color.Lerp(color, outside, onAsphalt);
+            }
+            if (s < 0.8f) return color.WithAlpha(1f);
+            var ragged = vergeWidth + 0.25f * (Noise.Fbm(tu, tv, 12, 2, seed + 6) - 0.5f);
+            return color.WithAlpha(Step(0f, ragged - s, m));
+        };
+
+        // asphalt with the road's own patching and grain, repeating every 10 m like the road, and its paint
+        Color Asphalt(float x, float z, float u, float v, float px, float s, float m, float tu, float tv)
+        {
             var color = Shade(asphalt, 0.86f + 0.22f * Noise.Fbm(tu, tv, 3, 4, seed) + 0.16f * (Noise.Hash01(u, v, px, seed + 1) - 0.5f));
             var wear = 0.8f + 0.2f * Noise.Fbm(tu, tv, 16, 3, seed + 2);
             color = Shade(color, 1f - 0.25f * Band(MathF.Abs(s + 0.06f), 0.06f, m)); // the gutter along the kerb
             color = Color.Lerp(color, line, Band(MathF.Abs(s + edgeIn), lineHalf, m) * wear);
-
             for (var k = 0; k < 4; k++)
             {
                 if (!stops[k]) continue;
@@ -80,21 +99,8 @@ public static partial class TextureRecipes
                 var phase = MathF.Abs(along - 10f * MathF.Round(along / 10f));
                 color = Color.Lerp(color, centre, Band(MathF.Abs(across), 0.13f, m) * Band(phase, 2.7f, m) * wear);
             }
-
-            // kerb stones round the corners (the road's own verges take over at the arms' ends), then the verge
-            var inside = Math.Max(MathF.Abs(x), MathF.Abs(z)) < extent - 0.6f ? 1f : 0f;
-            var dirt = Shade(verge, 0.75f + 0.5f * Noise.Fbm(Frac(x / 4f), Frac(z / 4f), 4, 4, seed + 3) + 0.1f * (Noise.Hash01(u, v, px, seed + 4) - 0.5f));
-            var stone = Shade(kerb, 0.92f + 0.12f * Noise.Fbm(tu, tv, 24, 2, seed + 5));
-            stone = Shade(stone, MathF.Abs(Frac(Along(x, z) / 0.9f) - 0.5f) < 0.03f ? 0.7f : 1f); // joints every 0.9 m
-            var outside = Color.Lerp(dirt, stone, Band(MathF.Abs(s - kerbWidth / 2), kerbWidth / 2, m) * inside);
-            color = Color.Lerp(color, outside, Step(0f, s, m));
-
-            var ragged = vergeWidth + 0.25f * (Noise.Fbm(tu, tv, 12, 2, seed + 6) - 0.5f);
-            return color.WithAlpha(Step(0f, ragged - s, m));
-        };
-
-        // a coordinate that runs along the kerb, for the stone joints
-        static float Along(float x, float z) => MathF.Abs(x) + MathF.Abs(z);
+            return color;
+        }
     }
 
     /// <summary>

@@ -8,10 +8,10 @@ namespace Convoy.Game.Cargo;
 /// <summary>
 /// Where the loading camera stands while soldiers board or cargo is loaded. The truck's own spot
 /// (beside and behind the bed) is tried first; when a sign, a lamp post, the forklift or any other
-/// prop stands between it and the truck, nearer and higher spots round the truck are tried in
-/// turn, and the first from which the whole truck is in clear sight wins. Among spots that all
-/// see the truck, one that also sees the soldiers coming is kept; failing all, the spot that
-/// hides the least.
+/// prop stands between it and the truck, or the truck or the soldiers walking up are out of the
+/// picture, nearer, farther and higher spots round the truck are tried in turn, and the first from
+/// which the whole truck and every soldier are in the picture and in clear sight wins; failing
+/// that, the spot that shows the truck with the most soldiers.
 /// </summary>
 public static class BoardingView
 {
@@ -27,27 +27,61 @@ public static class BoardingView
     /// <summary>The loading camera's spot and the point it looks at, both in the truck's frame.</summary>
     public readonly record struct Pose(Vector3 Position, Vector3 LookAt);
 
-    /// <summary>The spots tried, best first, made from the truck's own camera spot and look point (truck frame).</summary>
-    public static List<Pose> Candidates(Pose own)
+    /// <summary>
+    /// The spots tried, best first, made from the truck's own camera spot and look point (truck
+    /// frame): each spot looks at the truck, then (when soldiers are about) at points a third and a
+    /// half of the way from the truck towards them, so both fit in the picture.
+    /// </summary>
+    public static List<Pose> Candidates(Pose own, Vector3? soldiers = null)
     {
         var look = own.LookAt;
         var off = own.Position - look;
         var mirrored = off with { Z = -off.Z };
-        var list = new List<Pose>
+        Vector3[] spots =
+        [
+            own.Position,
+            look + off * 0.7f,
+            look + new Vector3(off.X * 0.8f, off.Y + 2.5f, off.Z * 1.6f),
+            look + off * 0.5f + new Vector3(0, 1.0f, 0),
+            look + mirrored,
+            look + mirrored * 0.6f + new Vector3(0, 1.0f, 0),
+            look + new Vector3(off.X * 0.55f, off.Y + 3.5f, off.Z * 0.9f),
+            look + new Vector3(off.X * 0.2f, off.Y + 3.0f, off.Z * 1.5f),
+            look + new Vector3(off.X * 0.2f, off.Y + 3.0f, -off.Z * 1.5f),
+            look + new Vector3(-off.X, off.Y + 1.5f, off.Z),
+            look + new Vector3(-off.X, off.Y + 1.5f, -off.Z),
+            look + new Vector3(off.X * 0.15f, off.Y + 9f, off.Z * 0.3f),
+        ];
+        var list = new List<Pose>();
+        foreach (var spot in spots)
         {
-            own,
-            new(look + off * 0.7f, look),
-            new(look + off * 0.5f + new Vector3(0, 1.0f, 0), look),
-            new(look + mirrored, look),
-            new(look + mirrored * 0.6f + new Vector3(0, 1.0f, 0), look),
-            new(look + new Vector3(off.X * 0.55f, off.Y + 3.5f, off.Z * 0.9f), look),
-            new(look + new Vector3(off.X * 0.2f, off.Y + 3.0f, off.Z * 1.5f), look),
-            new(look + new Vector3(off.X * 0.2f, off.Y + 3.0f, -off.Z * 1.5f), look),
-            new(look + new Vector3(-off.X, off.Y + 1.5f, off.Z), look),
-            new(look + new Vector3(-off.X, off.Y + 1.5f, -off.Z), look),
-            new(look + new Vector3(off.X * 0.15f, off.Y + 9f, off.Z * 0.3f), look),
-        };
+            list.Add(new Pose(spot, look));
+            if (soldiers is not { } men) continue;
+            list.Add(new Pose(spot, Vector3.Lerp(look, men, 0.33f)));
+            list.Add(new Pose(spot, Vector3.Lerp(look, men, 0.5f)));
+        }
         return list;
+    }
+
+    /// <summary>
+    /// Whether a point is in the picture of a camera at <paramref name="eye"/> looking at
+    /// <paramref name="target"/>: in front of it and inside its field of view (vertical, degrees),
+    /// taken no wider than a 4:3 window so it holds for any window shape.
+    /// </summary>
+    public static bool InFrame(Vector3 eye, Vector3 target, Vector3 point, float fieldOfView)
+    {
+        var f = target - eye;
+        if (f.LengthSquared() < 1e-8f) return false;
+        f = Vector3.Normalize(f);
+        var right = Vector3.Cross(Vector3.UnitY, f);
+        if (right.LengthSquared() < 1e-8f) right = Vector3.UnitX;
+        right = Vector3.Normalize(right);
+        var up = Vector3.Cross(f, right);
+        var d = point - eye;
+        var depth = Vector3.Dot(d, f);
+        if (depth < 0.5f) return false;
+        var tanV = MathF.Tan(fieldOfView * MathF.PI / 360f) * 0.92f;
+        return MathF.Abs(Vector3.Dot(d, up)) <= depth * tanV && MathF.Abs(Vector3.Dot(d, right)) <= depth * tanV * 4f / 3f;
     }
 
     /// <summary>
@@ -82,14 +116,17 @@ public static class BoardingView
         var soldiers = scene is null ? new List<Vector3>() : scene.FindAllWithTag("Soldier")
             .Where(s => !Under(s, truck) && Vector3.Distance(s.Transform.Position, truckT.Position) < Reach)
             .Select(s => s.Transform.Position + new Vector3(0, 1.2f, 0)).ToList();
+        Vector3? men = soldiers.Count == 0 ? null : truckT.InverseTransformPoint(soldiers.Aggregate(Vector3.Zero, (a, b) => a + b) / soldiers.Count);
+        var fov = camera.Owner.GetComponent<Camera>()?.FieldOfView ?? 55f;
 
         Pose best = own;
         var bestScore = int.MaxValue;
-        foreach (var pose in Candidates(own))
+        foreach (var pose in Candidates(own, men))
         {
             var eye = truckT.TransformPoint(pose.Position);
-            int hiddenTruck = truckPoints.Count(p => Hidden(eye, p, props));
-            int hiddenSoldiers = soldiers.Count(p => Hidden(eye, p, props, skipHolding: true));
+            var target = truckT.TransformPoint(pose.LookAt);
+            int hiddenTruck = truckPoints.Count(p => !InFrame(eye, target, p, fov) || Hidden(eye, p, props));
+            int hiddenSoldiers = soldiers.Count(p => !InFrame(eye, target, p, fov) || Hidden(eye, p, props, skipHolding: true));
             var score = hiddenTruck * 100 + hiddenSoldiers;
             if (score < bestScore)
             {
@@ -103,10 +140,9 @@ public static class BoardingView
         return best;
     }
 
-    /// <summary>A prop's box in the world: what it would hide.</summary>
     /// <summary>A prop's box in the world: what it would hide. <see cref="Limit"/> is its half size in its own
     /// units, grown by <see cref="Margin"/> so a line that only grazes it counts as hidden.</summary>
-    public readonly record struct Blocker(Matrix4x4 ToLocal, Vector3 Limit, string Path);
+    public readonly record struct Blocker(Matrix4x4 ToLocal, Vector3 Limit);
 
     /// <summary>How near a line may pass a prop and still count as hidden by it, metres.</summary>
     public const float Margin = 0.15f;
@@ -138,7 +174,7 @@ public static class BoardingView
             Array.Sort(sizes);
             if (sizes[1] < ThinnestProp) continue;
             var limit = new Vector3(0.5f + Margin / MathF.Max(ex, 1e-3f), 0.5f + Margin / MathF.Max(ey, 1e-3f), 0.5f + Margin / MathF.Max(ez, 1e-3f));
-            list.Add(new Blocker(inverse, limit, r.Owner.Path));
+            list.Add(new Blocker(inverse, limit));
         }
         return list;
     }
@@ -157,10 +193,6 @@ public static class BoardingView
         }
         return false;
     }
-
-    /// <summary>The props hiding the line from the eye to a point (their paths), for the log and tests.</summary>
-    public static IEnumerable<string> HiddenBy(Vector3 eye, Vector3 point, List<Blocker> props) =>
-        props.Where(b => SegmentHitsBox(Vector3.Transform(eye, b.ToLocal), Vector3.Transform(point, b.ToLocal), b.Limit)).Select(b => b.Path);
 
     // slab test against the box -limit..limit
     private static bool SegmentHitsBox(Vector3 a, Vector3 b, Vector3 limit)

@@ -33,8 +33,12 @@ public class BoardingViewTests
         var box = truck.GetComponent<BoxCollider>()!;
         var eye = cam.Transform.Position;
         var points = TruckPoints(truck, box);
+        var camera = cam.GetComponent<Camera>()!;
         foreach (var p in points)
+        {
             Assert.True(Blocking(eye, p, props) is null, $"level {level}: {Blocking(eye, p, props)} stands between the loading camera and the truck");
+            Assert.True(InPicture(cam.Transform, camera.FieldOfView, p), $"level {level}: part of the truck is out of the loading camera's picture");
+        }
         var soldiers = run.Host.Scene.FindAllWithTag("Soldier").Where(s => Vector3.Distance(s.Transform.Position, truck.Transform.Position) < 40f).ToList();
         Assert.NotEmpty(soldiers);
         foreach (var s in soldiers)
@@ -43,13 +47,8 @@ public class BoardingViewTests
             // a man still inside the tent cannot be seen from anywhere
             var outside = props.Where(p => !Holds(p, chest)).ToList();
             Assert.True(Blocking(eye, chest, outside) is null, $"level {level}: {Blocking(eye, chest, outside)} hides {s.Name} from the loading camera");
+            Assert.True(InPicture(cam.Transform, camera.FieldOfView, chest), $"level {level}: {s.Name} is out of the loading camera's picture");
         }
-
-        // the truck is in the picture, not just unhidden
-        var camera = cam.GetComponent<Camera>()!;
-        var toTruck = Vector3.Normalize(truck.Transform.TransformPoint(box.Center) - eye);
-        var offAxis = MathF.Acos(Math.Clamp(Vector3.Dot(toTruck, cam.Transform.Forward), -1f, 1f)) * 180f / MathF.PI;
-        Assert.True(offAxis < camera.FieldOfView / 2, $"level {level}: the truck is {offAxis:F0}° off the camera's axis");
         Assert.InRange(Vector3.Distance(eye, truck.Transform.Position), 3f, 30f);
 
         if (ownSpotHidden is { } hidden)
@@ -96,6 +95,15 @@ public class BoardingViewTests
             props.Add(new Prop(r.Owner.Path, inverse));
         }
         return props;
+    }
+
+    // Inside the view of a camera with this vertical field of view in a 4:3 window (the narrowest we open).
+    private static bool InPicture(Transform cam, float fov, Vector3 p)
+    {
+        var d = p - cam.Position;
+        var depth = Vector3.Dot(d, cam.Forward);
+        var tan = MathF.Tan(fov * MathF.PI / 360f);
+        return depth > 0 && MathF.Abs(Vector3.Dot(d, cam.Up)) < depth * tan && MathF.Abs(Vector3.Dot(d, cam.Right)) < depth * tan * 4f / 3f;
     }
 
     private static bool Holds(Prop prop, Vector3 p)
