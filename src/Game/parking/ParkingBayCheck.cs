@@ -32,18 +32,22 @@ public sealed class ParkingBayCheck : Behaviour
     private SceneObject? _player;
 
     /// <summary>Whether the whole of <paramref name="vehicle"/>'s box lies inside the lines.</summary>
-    public bool Contains(SceneObject vehicle)
+    public bool Contains(SceneObject vehicle) => CornersInside(vehicle) == 4;
+
+    /// <summary>How many of the four corners of <paramref name="vehicle"/>'s box lie inside the lines (0 without a box).</summary>
+    private int CornersInside(SceneObject vehicle)
     {
-        if (vehicle.GetComponent<BoxCollider>() is not { } box) return false;
+        if (vehicle.GetComponent<BoxCollider>() is not { } box) return 0;
         var half = new Vector2(box.Size.X, box.Size.Z) * 0.5f;
+        var inside = 0;
         for (var sx = -1; sx <= 1; sx += 2)
         for (var sz = -1; sz <= 1; sz += 2)
         {
             var corner = vehicle.Transform.TransformPoint(new Vector3(box.Center.X + sx * half.X, 0f, box.Center.Z + sz * half.Y));
             var local = Transform.InverseTransformPoint(corner);
-            if (MathF.Abs(local.X) > Size.X * 0.5f || MathF.Abs(local.Z) > Size.Y * 0.5f) return false;
+            if (MathF.Abs(local.X) <= Size.X * 0.5f && MathF.Abs(local.Z) <= Size.Y * 0.5f) inside++;
         }
-        return true;
+        return inside;
     }
 
     protected override void OnPhysicsStep()
@@ -55,26 +59,11 @@ public sealed class ParkingBayCheck : Behaviour
         var inside = speed <= MaxSpeed && Contains(_player);
         var noseFirst = inside && ReverseIn && NoseIn(_player);
         // Stopped with a bumper still over the line: from the driving camera that is hard to see.
-        var partly = !inside && speed < 0.3f && Overlaps(_player);
+        var partly = !inside && speed < 0.3f && CornersInside(_player) > 0;
         var hint = noseFirst ? WrongWayText : partly ? NotAllInText : null;
         if (hint is not null && HintText is not null) HintText.Value = hint;
         if (WrongWay is not null && WrongWay.ActiveSelf != (hint is not null)) WrongWay.SetActive(hint is not null);
         if (inside && !noseFirst) Spot.SetActive(true);
-    }
-
-    /// <summary>Whether any corner of <paramref name="vehicle"/>'s box lies inside the lines.</summary>
-    private bool Overlaps(SceneObject vehicle)
-    {
-        if (vehicle.GetComponent<BoxCollider>() is not { } box) return false;
-        var half = new Vector2(box.Size.X, box.Size.Z) * 0.5f;
-        for (var sx = -1; sx <= 1; sx += 2)
-        for (var sz = -1; sz <= 1; sz += 2)
-        {
-            var corner = vehicle.Transform.TransformPoint(new Vector3(box.Center.X + sx * half.X, 0f, box.Center.Z + sz * half.Y));
-            var local = Transform.InverseTransformPoint(corner);
-            if (MathF.Abs(local.X) <= Size.X * 0.5f && MathF.Abs(local.Z) <= Size.Y * 0.5f) return true;
-        }
-        return false;
     }
 
     /// <summary>Whether <paramref name="vehicle"/> points into the bay, towards its head (it came in forwards).</summary>
