@@ -5,7 +5,7 @@ namespace Convoy.Game.Parking;
 
 /// <summary>
 /// Sits on a level object: says what the level asks (park, or back into the bay) on the HUD's goal
-/// banner once the opening is over, for a few seconds of play, and takes it away early when the
+/// banner once the opening is over and the controls are there, for a few seconds of play, and takes it away early when the
 /// level ends.
 /// </summary>
 public sealed class ParkingGoal : Behaviour
@@ -15,6 +15,8 @@ public sealed class ParkingGoal : Behaviour
     /// <summary>The HUD's goal banner and its label.</summary>
     public SceneObject? Banner;
     public Text? Label;
+    /// <summary>The on-screen driving controls: the goal comes with them, once the player can drive.</summary>
+    public SceneObject? Controls;
     /// <summary>Seconds of play the banner stays.</summary>
     public float Seconds = 6f;
 
@@ -32,7 +34,7 @@ public sealed class ParkingGoal : Behaviour
         var car = Player_Car_Collider.instance;
         if (!_shown)
         {
-            if (car is not { OpeningDone: true }) return;
+            if (car is not { OpeningDone: true } || Controls is { ActiveInHierarchy: false }) return;
             _shown = true;
             _left = Seconds;
             Banner.SetActive(true);

@@ -135,6 +135,25 @@ public sealed class ParkingRuleTests
         Assert.Contains("Parking", run.Host.Log.Lines);
     }
 
+    [Fact]
+    public void StoppingWithABumperOverTheLineSaysSo()
+    {
+        using var run = ParkingRun.Start(1, 0, 2);
+        Open(run);
+        var level = ParkingLevelTable.Find(1, 0)!;
+        var car = run.Host.Scene.FindWithTag("Player")!;
+        var hint = run.Host.Get("ParkingHud/WrongWay");
+        car.Transform.Position = new Vector3(level.Bay.X, 0, level.Bay.Y - ParkingLevelTable.BaySize.Y / 2f);
+        run.Host.RunFrames(10);
+        Assert.False(run.Car.OutcomeStarted);
+        Assert.True(hint.ActiveSelf);
+        Assert.StartsWith("NOT ALL IN", run.Host.Get<Text>("ParkingHud/WrongWay/Text").Value);
+        car.Transform.Position = new Vector3(level.Bay.X, 0, level.Bay.Y);
+        run.Host.RunFrames(5);
+        Assert.Equal(true, run.Car.Won);
+        Assert.False(hint.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(1, 2, false, false)]   // "Reverse Bay" driven into nose first
     [InlineData(1, 2, true, true)]
@@ -161,6 +180,7 @@ public sealed class ParkingRuleTests
         Assert.Equal(parks, run.Car.Won == true);
         Assert.Equal(!parks, wrongWay.ActiveSelf);
         if (parks) return;
+        Assert.StartsWith("WRONG WAY", run.Host.Get<Text>("ParkingHud/WrongWay/Text").Value);
         Assert.False(run.Car.OutcomeStarted);
         // Turned round where it stands, it is parked.
         car.Transform.Rotation = Facing(yaw + 180f);

@@ -66,7 +66,7 @@ internal static partial class ParkingBuild
         }, id: "hud-goal", active: false);
         var wrongWay = Obj("WrongWay", new[] { At(0, 190, 700, 80, 0.5f, 0), Img("#8a2a1ee8", radius: 24, raycast: false), MenuUi.SlideIn(SlideType.FromBottom, 0.25) }, new[]
         {
-            Label("Text", Fill(), "WRONG WAY ROUND: DRIVE OUT AND REVERSE IN", 28, "#ffffff"),
+            Label("Text", Fill(), "WRONG WAY ROUND: DRIVE OUT AND REVERSE IN", 28, "#ffffff", id: "hud-wrongwaytext"),
         }, id: "hud-wrongway", active: false);
 
         var rewindImage = Obj("RewindOverlay", new[] { Fill(), Img("#2c6fb044", raycast: false) }, new[]

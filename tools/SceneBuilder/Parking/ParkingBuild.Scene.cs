@@ -226,7 +226,7 @@ internal static partial class ParkingBuild
             children.Add(new JsonObject { ["template"] = "ParkingDirtYard", ["name"] = "Ground" });
             children.Add(Obj("Lighting", new[] { DustLight }));
         }
-        var goal = Comp(nameof(ParkingGoal), new Dictionary<string, object?> { ["Goal"] = level.Goal, ["Banner"] = Ref("hud-goal"), ["Label"] = Ref("hud-goaltext", "Text") });
+        var goal = Comp(nameof(ParkingGoal), new Dictionary<string, object?> { ["Goal"] = level.Goal, ["Banner"] = Ref("hud-goal"), ["Label"] = Ref("hud-goaltext", "Text"), ["Controls"] = Ref("hud-controls") });
         return Obj(level.Title, new[] { goal }, children, id: id, active: false);
     }
 
@@ -236,7 +236,7 @@ internal static partial class ParkingBuild
         var line = 0.16f;
         return Obj("ParkingBay", new[]
         {
-            Comp(nameof(ParkingBayCheck), new Dictionary<string, object?> { ["Spot"] = Ref(id + "-spot"), ["Size"] = size, ["ReverseIn"] = level.ReverseIn, ["WrongWay"] = Ref("hud-wrongway") }),
+            Comp(nameof(ParkingBayCheck), new Dictionary<string, object?> { ["Spot"] = Ref(id + "-spot"), ["Size"] = size, ["ReverseIn"] = level.ReverseIn, ["WrongWay"] = Ref("hud-wrongway"), ["HintText"] = Ref("hud-wrongwaytext", "Text") }),
         }, new[]
         {
             Box("Fill", new(0, 0.015f, 0), new(size.X, 0.01f, size.Y), "ParkingBayFill"),
