@@ -71,6 +71,7 @@ internal static class Playthroughs
         var gameplay = truck.GetComponent<Gameplay>()!;
         host.FindComponent<Autopilot>()!.Engage();
         host.Click("MissionHud/StartPanel/Card/StartBtn");
+        var loaded = watch.Elapsed.TotalSeconds;
         var time = host.Context.Time;
         var driven = 0f;
         bool Over() => gameplay.LevelComplete!.ActiveInHierarchy || gameplay.LevelFail!.ActiveInHierarchy;
@@ -84,7 +85,7 @@ internal static class Playthroughs
         var p = truck.Transform.Position;
         var line = string.Concat(
             $"level {level,2}: {(gameplay.LevelComplete!.ActiveInHierarchy ? "won " : "LOST")} clock {gameplay.TimeText!.Value,3} coins {host.Prefs.GetInt(PrefKeys.TotalCoins)} ",
-            $"frames {host.Frame - frames} at ({p.X:R}, {p.Y:R}, {p.Z:R}); {driven:F0} s in {seconds:F3} s = {driven / seconds:F0}x");
+            $"frames {host.Frame - frames} at ({p.X:R}, {p.Y:R}, {p.Z:R}); {driven:F0} s in {seconds:F3} s (load {loaded:F3} s) = {driven / seconds:F0}x");
         return (line, driven, seconds);
     }
 
