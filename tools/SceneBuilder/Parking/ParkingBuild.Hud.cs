@@ -139,7 +139,7 @@ internal static partial class ParkingBuild
         var complete = Panel("CompletePanel", "hud-complete", "LEVEL COMPLETE", Green, new[] { page1, page2 }, h: 600);
         var failed = Panel("FailedPanel", "hud-failed", "LEVEL FAILED", Red, new[]
         {
-            Label("Why", At(0, 120, 600, 60), "Too many hits - or a mine.", 30, "#ffd2c8"),
+            Label("Why", At(0, 120, 640, 60), "Too many hits - or a mine.", 28, "#ffd2c8", id: "hud-failwhy", extra: new[] { Comp(nameof(FailReason), new Dictionary<string, object?> { ["Label"] = Ref("hud-failwhy", "Text") }) }),
             Button("Restart", At(0, 20, 420, 84), "TRY AGAIN", new[] { H(nameof(playuiController.Restart)) }, Orange, icon: "restart", size: 32),
             Button("Skip", At(0, -80, 420, 84), "SKIP FOR 1000", new[] { H(nameof(playuiController.SkipLevel), Ref("hud-nocoins")) }, Olive, icon: "coin", size: 30),
             Button("Home", At(0, -180, 420, 84), "HOME", new[] { H(nameof(playuiController.HomeClick)) }, Olive, icon: "home", size: 32),
