@@ -64,9 +64,9 @@ internal static partial class ParkingBuild
             Obj("Stripe", new[] { At(14, 0, 8, 40, 0, 0.5f), Img(Orange, radius: 4, raycast: false) }),
             Label("Text", Fill(), "PARK IN THE GREEN BAY", 28, "#ffffff", id: "hud-goaltext"),
         }, id: "hud-goal", active: false);
-        var wrongWay = Obj("WrongWay", new[] { At(0, 190, 700, 80, 0.5f, 0), Img("#8a2a1ee8", radius: 24, raycast: false), MenuUi.SlideIn(SlideType.FromBottom, 0.25) }, new[]
+        var wrongWay = Obj("WrongWay", new[] { At(0, 200, 720, 64, 0.5f, 0), Img("#8a2a1ee8", radius: 22, raycast: false), MenuUi.SlideIn(SlideType.FromBottom, 0.25) }, new[]
         {
-            Label("Text", Fill(), "WRONG WAY ROUND: DRIVE OUT AND REVERSE IN", 28, "#ffffff", id: "hud-wrongwaytext"),
+            Label("Text", Fill(), "WRONG WAY ROUND: BACK IN, NOSE OUT", 26, "#ffffff", id: "hud-wrongwaytext"),
         }, id: "hud-wrongway", active: false);
 
         var rewindImage = Obj("RewindOverlay", new[] { Fill(), Img("#2c6fb044", raycast: false) }, new[]
