@@ -126,6 +126,11 @@ internal static partial class ParkingBuild
         {
             ["starFX"] = Refs(new[] { "hud-star1", "hud-star2", "hud-star3" }), ["ea"] = 3, ["delay"] = 0.35f, ["currentDelay"] = 0.5f, ["UseRealTime"] = true,
         }));
+        // The stars come up one by one; how many are lit follows the hits taken.
+        page1["components"]!.AsArray().Add(Comp(nameof(StarRating), new Dictionary<string, object?>
+        {
+            ["Stars"] = new JsonArray(Ref("hud-star1", "Image"), Ref("hud-star2", "Image"), Ref("hud-star3", "Image")), ["Result"] = StarRating.ParkingHits,
+        }));
 
         var page2 = Obj("Page2", new[] { Fill() }, new JsonObject?[]
         {
