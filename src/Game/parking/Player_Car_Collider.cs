@@ -39,6 +39,9 @@ public sealed class Player_Car_Collider : Behaviour
 
     // Hits taken on this run, for the level's best result.
     private int _hits;
+
+    /// <summary>Hits taken on this run so far.</summary>
+    public int Hits => _hits;
     public SceneObject? fADE;
     public SceneObject? WinParticles1, WinParticles2, WinParticles3;
     public SceneObject? PreComplitionEffects;
@@ -63,6 +66,9 @@ public sealed class Player_Car_Collider : Behaviour
 
     /// <summary>Which outcome started: null while the level is open.</summary>
     public bool? Won { get; private set; }
+
+    /// <summary>The level was lost on a mine (rather than on the fourth hit).</summary>
+    public bool LostOnMine { get; private set; }
 
     private VehicleController? Vehicle => GetComponent<VehicleController>();
     private Rigidbody? Body => GetComponent<Rigidbody>();
@@ -173,6 +179,7 @@ public sealed class Player_Car_Collider : Behaviour
             {
                 isAdShow = true;
                 Won = false;
+                LostOnMine = true;
                 StartSequence(FailedFun());
             }
         }
