@@ -24,7 +24,7 @@ internal sealed class MemoryRelease
 
     private object? _scene;
     private int _framesInScene;
-    private bool _released;
+    private bool _released, _checkedOnce;
     private bool _trimUnavailable = !OperatingSystem.IsLinux();
 
     /// <summary>Call once a frame with the current scene; <paramref name="ready"/> false holds the release back (work still going on).</summary>
@@ -36,11 +36,23 @@ internal sealed class MemoryRelease
             _framesInScene = 0;
             _released = false;
         }
-        if (_released || ++_framesInScene < SettleFrames || !ready) return;
+        ++_framesInScene;
+        if (ready && !_checkedOnce)
+        {
+            // the start-up check's garbage goes as soon as it is done, whatever the scene
+            _checkedOnce = true;
+            Collect();
+        }
+        if (_released || _framesInScene < SettleFrames || !ready) return;
         _released = true;
         // an uploaded texture has let go already; one still holding pixels was not drawn in this scene
         foreach (var t in _madeAhead)
             if (t.HasPixels) t.ReleasePixels();
+        Collect();
+    }
+
+    private void Collect()
+    {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (_trimUnavailable) return;
