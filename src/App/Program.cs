@@ -89,7 +89,8 @@ if (backend is RaylibBackend window)
 context.Application.AutopilotRequested = options.Autopilot;
 var loop = new GameLoop(context);
 var stats = new FrameStats();
-var memory = new MemoryRelease();
+var madeAhead = data.Assets.Preparing is null ? [] : data.Assets.Textures.Values.Concat(data.Assets.Sprites.Values.Select(s => s.Texture)).Distinct().ToArray();
+var memory = new MemoryRelease(madeAhead);
 var exitCode = 0;
 try
 {
@@ -113,7 +114,7 @@ try
         stats.Add(Stopwatch.GetElapsedTime(started), loop.LastWait);
         if (backend is RaylibBackend raylib) stats.AddRender(raylib.LastFrameStats);
         if (frames++ == 0) startUp.Mark("first frame");
-        memory.AfterFrame(context.CurrentScene, checking.IsCompleted);
+        memory.AfterFrame(context.CurrentScene, checking.IsCompleted && data.Assets.Preparing?.Task.IsCompleted != false);
     }
     // A run shorter than the check still hears what it finds.
     if (exitCode == 0 && !checking.IsCompletedSuccessfully)
