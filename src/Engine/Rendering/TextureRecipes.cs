@@ -14,13 +14,14 @@ namespace Convoy.Engine.Rendering;
 /// colours and switches listed in <see cref="Arguments"/>. Colours are "#rrggbb" strings or
 /// <see cref="Color"/> values; numbers may be any numeric type; JSON elements are accepted as-is.
 /// </remarks>
-public static class TextureRecipes
+public static partial class TextureRecipes
 {
     internal enum Kind { Color, Number, Text, Flag }
 
     private delegate Color Paint(float u, float v, float pixel);
 
-    private sealed record Recipe(int Size, IReadOnlyDictionary<string, Kind> Args, Func<Values, Paint> Build);
+    // Clamp: a picture of one thing (a junction) rather than a tile, so its edges must not bleed into each other
+    private sealed record Recipe(int Size, IReadOnlyDictionary<string, Kind> Args, Func<Values, Paint> Build, bool Clamp = false);
 
     private static readonly Dictionary<string, Kind> Common = new() { ["size"] = Kind.Number, ["seed"] = Kind.Number };
 
@@ -45,6 +46,9 @@ public static class TextureRecipes
         ["checker"] = new(128, With(("color", Kind.Color), ("color2", Kind.Color), ("cells", Kind.Number)), Checker),
         ["stripes"] = new(128, With(("color", Kind.Color), ("color2", Kind.Color), ("count", Kind.Number), ("angle", Kind.Number)), Stripes),
         ["gradient"] = new(64, With(("top", Kind.Color), ("bottom", Kind.Color)), Gradient),
+        ["junction"] = new(512, With(("arms", Kind.Text), ("color", Kind.Color), ("lineColor", Kind.Color), ("centerColor", Kind.Color),
+            ("kerb", Kind.Color), ("verge", Kind.Color), ("extent", Kind.Number), ("width", Kind.Number), ("radius", Kind.Number)), Junction, Clamp: true),
+        ["snowfield"] = new(256, With(("color", Kind.Color), ("shadow", Kind.Color), ("track", Kind.Color), ("tracks", Kind.Flag)), Snowfield),
     };
 
     private static readonly Dictionary<string, string[]> Palettes = new(StringComparer.OrdinalIgnoreCase)
@@ -86,6 +90,8 @@ public static class TextureRecipes
                 return $"argument \"palette\": no camouflage palette \"{Values.TextOf(value)}\" (known: {string.Join(", ", Palettes.Keys)})";
             if (name == "markings" && !Markings.Contains(Values.TextOf(value)))
                 return $"argument \"markings\": \"{Values.TextOf(value)}\" is not one of {string.Join(", ", Markings)}";
+            if (name == "arms" && JunctionArms(Values.TextOf(value)) is null)
+                return $"argument \"arms\": \"{Values.TextOf(value)}\" is not a set of the letters n, e, s, w";
             if (name == "size" && Values.NumberOf(value) is not (>= 8 and <= 2048))
                 return $"argument \"size\": {Values.NumberOf(value)} is outside 8..2048";
         }
@@ -100,7 +106,7 @@ public static class TextureRecipes
         var r = Recipes[recipe];
         var values = new Values(args, StableSeed(recipe));
         var size = (int)values.Number("size", r.Size);
-        return new Texture(name ?? recipe, size, size, _ => Render(r.Build(values), size));
+        return new Texture(name ?? recipe, size, size, _ => Render(r.Build(values), size)) { Repeat = !r.Clamp };
     }
 
     private static Dictionary<string, Kind> With(params (string Name, Kind Kind)[] args)

@@ -11,7 +11,7 @@ using static Shapes;
 public static class World
 {
     public const double RoadY = 0.05;
-    public const double JunctionR = 13.0;   // paved disc at every junction, wide enough for the truck's turning line
+    public const double JunctionR = 13.0;   // half the paved square at every junction, wide enough for the truck's turning line
     public const double RoadThick = 0.1;
     public const double TerrainHalf = 720.0;
     public static readonly V3 TerrainSize = (2 * TerrainHalf, 9.0, 2 * TerrainHalf);
@@ -75,8 +75,8 @@ public static class World
         {
             var (a, b, pa, pb) = segs[k];
             var d = Unit(Sub(pb, pa));
-            var start = Add(pa, Mul(d, JunctionR - 1.0));
-            var end = b.StartsWith('G') ? pb : Sub(pb, Mul(d, JunctionR - 1.0));
+            var start = Add(pa, Mul(d, JunctionR));
+            var end = b.StartsWith('G') ? pb : Sub(pb, Mul(d, JunctionR));
             double length = Length(Sub(end, start));
             var mid = Mul(Add(start, end), 0.5);
             parts.Add(Placement.Place(Piece("Road", "Box", "Road"), $"Road{k}_{a}{b}", pos: (mid.X, RoadY, mid.Z), rot: (0, YawOf(d), 0), scale: (RoadW, RoadThick, length)));
@@ -88,11 +88,7 @@ public static class World
                     rot: (0, YawOf(d), 0), scale: (1.2, 0.04, length)));
             }
         }
-        foreach (var n in Junctions)
-        {
-            var (x, z) = Nodes[n];
-            parts.Add(Placement.Place(Piece("Junction", "Cylinder", "RoadPlain"), $"Junction{n}", pos: (x, RoadY + 0.01, z), scale: (JunctionR * 2, RoadThick, JunctionR * 2)));
-        }
+        foreach (var n in Junctions) parts.Add(JunctionPads.Pad(n));
         // each spur ends in a striped barrier: inside the base's yard when the level has the base,
         // out in the field when it does not
         foreach (var (n, dir) in SpurDir)
