@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using Convoy.App;
 using Convoy.Engine.Backends;
@@ -23,25 +24,35 @@ catch (ArgumentException e)
 }
 
 var startUp = new StartUpTimes();
-DataFolder data;
-try
-{
-    data = Boot.OpenData(ConvoyGame.Definition, options.Assets);
-    startUp.Mark("data");
-    // The window's first frames upload every texture they show: make the pixels on the other
-    // cores while the window opens and the first scene loads.
-    if (!options.Headless) _ = Texture.MakeAll(data.Assets.Textures.Values.Concat(data.Assets.Sprites.Values.Select(s => s.Texture)).Distinct().ToArray());
-}
-catch (DataException e)
-{
-    // Bad game data stops the game here, with the one message that says what is wrong.
-    Console.Error.WriteLine($"Convoy cannot start: {e.Message}");
-    return 3;
-}
-
 var prefsPath = options.PrefsPath ?? Prefs.DefaultPath();
 var log = new Log(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(prefsPath))!, "convoy.log"));
-var prefs = Prefs.Open(prefsPath, log.Write, exclusive: true);
+// Lines from worker threads (the texture cache) wait here for the main thread's log.
+var workerLines = new ConcurrentQueue<string>();
+void FlushWorkerLines()
+{
+    while (workerLines.TryDequeue(out var line)) log.Write(line);
+}
+
+// The data folder opens on a worker while this thread opens the window. Only the build list and
+// the asset lists are read now; each scene's file is read when it is first loaded.
+var opening = Task.Run(() =>
+{
+    var cache = options.Headless || TextureCache.DefaultFolder() is not { } folder ? null : new TextureCache(folder, workerLines.Enqueue);
+    var folderData = DataFolder.Open(Path.GetFullPath(options.Assets ?? DataFolder.Locate()), ConvoyGame.Definition,
+        new DataOptions { OnDemand = true, TextureCache = cache });
+    startUp.Mark("data");
+    // Every scene and template is built once in the background, the first scene first, so bad data
+    // anywhere still stops the game early with its one message without holding up the first frame.
+    var check = Task.Run(() => folderData.ValidateAll(options.Scene ?? folderData.BuildList.FirstOrDefault()));
+    if (!options.Headless)
+    {
+        // The window's first frames upload every texture they show: make (or read) the pixels on
+        // the other cores while the window opens and the first scene loads.
+        var textures = folderData.Assets.Textures.Values.Concat(folderData.Assets.Sprites.Values.Select(s => s.Texture)).Distinct().ToArray();
+        folderData.Assets.Preparing = Texture.MakeAll(textures);
+    }
+    return (folderData, check);
+});
 
 IBackend backend;
 try
@@ -56,12 +67,29 @@ catch (InvalidOperationException e)
     return 4;
 }
 
+DataFolder data;
+Task checking;
+try
+{
+    (data, checking) = opening.GetAwaiter().GetResult();
+}
+catch (DataException e)
+{
+    // Bad game data stops the game here, with the one message that says what is wrong.
+    Console.Error.WriteLine($"Convoy cannot start: {e.Message}");
+    backend.Dispose();
+    return 3;
+}
+var prefs = Prefs.Open(prefsPath, log.Write, exclusive: true);
+if (backend is RaylibBackend ahead) ahead.UploadAhead(data.Assets.Textures.Values.Concat(data.Assets.Sprites.Values.Select(s => s.Texture)).Distinct().ToArray());
+
 using var context = Boot.CreateContext(ConvoyGame.Definition, backend, data, prefs, log);
 if (backend is RaylibBackend window)
     log.Write($"window: {window.ScreenWidth}x{window.ScreenHeight}, renderer {window.RendererName ?? "unknown"}, multisampling {(window.Multisampled ? "on" : "off")} (GL_SAMPLES {window.Samples})");
 context.Application.AutopilotRequested = options.Autopilot;
 var loop = new GameLoop(context);
 var stats = new FrameStats();
+var memory = new MemoryRelease();
 var exitCode = 0;
 try
 {
@@ -70,12 +98,32 @@ try
     var frames = 0;
     while (!backend.CloseRequested && !context.Application.QuitRequested && (options.Frames is not { } max || frames < max))
     {
+        FlushWorkerLines();
+        if (checking.IsFaulted)
+        {
+            // the background check found bad data: the same stop as if it had been found before the window
+            if (checking.Exception!.InnerException is not DataException bad) throw checking.Exception;
+            Console.Error.WriteLine($"Convoy cannot start: {bad.Message}");
+            exitCode = 3;
+            break;
+        }
         stats.BeginFrame();
         var started = Stopwatch.GetTimestamp();
         loop.RunFrame();
         stats.Add(Stopwatch.GetElapsedTime(started), loop.LastWait);
         if (backend is RaylibBackend raylib) stats.AddRender(raylib.LastFrameStats);
         if (frames++ == 0) startUp.Mark("first frame");
+        memory.AfterFrame(context.CurrentScene, checking.IsCompleted);
+    }
+    // A run shorter than the check still hears what it finds.
+    if (exitCode == 0 && !checking.IsCompletedSuccessfully)
+    {
+        try { checking.GetAwaiter().GetResult(); }
+        catch (DataException bad)
+        {
+            Console.Error.WriteLine($"Convoy cannot start: {bad.Message}");
+            exitCode = 3;
+        }
     }
     if (context.Errors.Count > 0)
     {
@@ -103,6 +151,7 @@ finally
 {
     // Progress is saved on the way out, whatever happened.
     prefs.Save();
+    FlushWorkerLines();
     if (options.Measures) Bench.Finish(options, backend, stats, context.CurrentScene?.Name ?? "(none)", startUp);
     backend.Dispose();
 }

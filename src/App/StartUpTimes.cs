@@ -2,15 +2,25 @@ using System.Diagnostics;
 
 namespace Convoy.App;
 
-/// <summary>Milliseconds from the process's start to each step of the start-up (the --bench start-up figures).</summary>
+/// <summary>Milliseconds from the process's start to each step of the start-up (the --bench start-up figures); marked from any thread.</summary>
 internal sealed class StartUpTimes
 {
     private readonly DateTime _start = Process.GetCurrentProcess().StartTime;
     private readonly List<(string Step, double Ms)> _marks = new();
 
-    public IReadOnlyList<(string Step, double Ms)> Marks => _marks;
+    public IReadOnlyList<(string Step, double Ms)> Marks
+    {
+        get { lock (_marks) return _marks.OrderBy(m => m.Ms).ToArray(); }
+    }
 
-    public void Mark(string step) => _marks.Add((step, (DateTime.Now - _start).TotalMilliseconds));
+    public void Mark(string step)
+    {
+        var ms = (DateTime.Now - _start).TotalMilliseconds;
+        lock (_marks) _marks.Add((step, ms));
+    }
 
-    public double At(string step) => _marks.FirstOrDefault(m => m.Step == step).Ms;
+    public double At(string step)
+    {
+        lock (_marks) return _marks.FirstOrDefault(m => m.Step == step).Ms;
+    }
 }

@@ -15,27 +15,33 @@ internal sealed class FontCache : IDisposable
     private static readonly int[] Sizes = { 11, 12, 14, 16, 18, 20, 22, 25, 28, 32, 36, 40, 45, 50, 56, 63, 71, 80, 90, 100, 112, 126, 142, 160 };
     private static readonly int[] Extra = { 8211, 8212, 8216, 8217, 8220, 8221, 8226, 8230, 8364, 8482, 8592, 8593, 8594, 8595, 9733, 9734, 9834, 10003, 10007 };
 
-    private readonly string? _regularPath;
-    private readonly string? _boldPath;
+    private readonly Task<(string? Regular, string? Bold)> _paths;
     private readonly Dictionary<(bool Bold, int Size), FontFace> _loaded = new();
     private readonly int[] _codepoints;
 
     public FontCache()
     {
-        _regularPath = FindFont("DejaVu Sans:style=Book") ?? FindFont("sans-serif");
-        _boldPath = FindFont("DejaVu Sans:style=Bold") ?? FindFont("sans-serif:bold") ?? _regularPath;
+        // Asking fontconfig starts a few processes: done on a worker while the window and the
+        // first scene get ready, waited for only when the first text is drawn.
+        _paths = Task.Run(() =>
+        {
+            var regular = FindFont("DejaVu Sans:style=Book") ?? FindFont("sans-serif");
+            var bold = FindFont("DejaVu Sans:style=Bold") ?? FindFont("sans-serif:bold") ?? regular;
+            if (regular is null) Console.Error.WriteLine("no TrueType font found through fontconfig; using raylib's built-in font");
+            return (regular, bold);
+        });
         var codepoints = new List<int>();
         for (var c = 32; c <= 126; c++) codepoints.Add(c);
         for (var c = 160; c <= 255; c++) codepoints.Add(c);
         codepoints.AddRange(Extra);
         _codepoints = codepoints.ToArray();
-        if (_regularPath is null) Console.Error.WriteLine("no TrueType font found through fontconfig; using raylib's built-in font");
     }
 
     /// <summary>The face to draw <paramref name="pixelSize"/> text with.</summary>
     public FontFace Get(float pixelSize, bool bold)
     {
-        var path = bold ? _boldPath : _regularPath;
+        var (regular, boldPath) = _paths.GetAwaiter().GetResult();
+        var path = bold ? boldPath : regular;
         if (path is null) return Fallback();
         var size = Sizes[^1];
         foreach (var s in Sizes)

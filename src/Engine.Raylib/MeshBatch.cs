@@ -7,17 +7,21 @@ namespace Convoy.Engine.Backends.Raylib;
 /// <summary>
 /// One dynamic vertex buffer set on the GPU, filled on the CPU with already-transformed world
 /// vertices and drawn with a single call. Pooled per frame so no buffer is rewritten while a draw
-/// that reads it may still be in flight.
+/// that reads it may still be in flight. The CPU side is only where a batch is written before its
+/// upload, and one batch is written at a time: batches of a pool may share one CPU copy.
 /// </summary>
 internal sealed unsafe class MeshBatch : IDisposable
 {
     private Mesh _mesh;
+    private readonly bool _ownsCpuCopy;
 
-    public MeshBatch(int maxVertices, int maxIndices)
+    /// <summary>A batch with its own CPU copy, or writing into <paramref name="sharesCpuCopyOf"/>'s (same sizes).</summary>
+    public MeshBatch(int maxVertices, int maxIndices, MeshBatch? sharesCpuCopyOf = null)
     {
         MaxVertices = Math.Min(maxVertices, ushort.MaxValue + 1);
         MaxIndices = maxIndices;
-        _mesh = new Mesh
+        _ownsCpuCopy = sharesCpuCopyOf is null;
+        _mesh = sharesCpuCopyOf is { } owner ? owner._mesh with { VaoId = 0, VboId = null } : new Mesh
         {
             VertexCount = MaxVertices,
             TriangleCount = MaxIndices / 3,
@@ -77,5 +81,15 @@ internal sealed unsafe class MeshBatch : IDisposable
         SceneRenderer.Prof[5] += lap.Next();
     }
 
-    public void Dispose() => RL.UnloadMesh(_mesh);
+    public void Dispose()
+    {
+        if (!_ownsCpuCopy)
+        {
+            // the CPU copy is its owner's to free
+            _mesh.Vertices = _mesh.Normals = _mesh.TexCoords = _mesh.Tangents = null;
+            _mesh.Colors = null;
+            _mesh.Indices = null;
+        }
+        RL.UnloadMesh(_mesh);
+    }
 }

@@ -17,10 +17,15 @@ internal sealed unsafe class MeshBatcher : IDisposable
     private const int BatchVertices = 16384;
     private const int BatchIndices = BatchVertices * 3;
 
+    // The first frames of a level stream everything (nothing has settled into static buffers
+    // yet) and fill a pool twice the size later frames need: batches unused for this many frames go.
+    private const int TrimAfterFrames = 120;
+
     private readonly List<MeshBatch> _pool = new();
     private readonly Material _material;
     private MeshBatch? _current;
     private int _nextInPool;
+    private int _usedRecently, _framesSinceTrim;
 
     public MeshBatcher(Material material) { _material = material; }
 
@@ -35,6 +40,17 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
     public void BeginFrame()
     {
+        _usedRecently = Math.Max(_usedRecently, _nextInPool);
+        if (++_framesSinceTrim >= TrimAfterFrames)
+        {
+            for (var i = _pool.Count - 1; i >= _usedRecently; i--)
+            {
+                _pool[i].Dispose();
+                _pool.RemoveAt(i);
+            }
+            _usedRecently = 0;
+            _framesSinceTrim = 0;
+        }
         _nextInPool = 0;
         _current = null;
         DrawCalls = 0;
@@ -142,7 +158,8 @@ internal sealed unsafe class MeshBatcher : IDisposable
         if (_current is not null && (_current.Texture.Id != texture.Id || !_current.HasRoom(vertices, indices))) Flush();
         if (_current is null)
         {
-            if (_nextInPool == _pool.Count) _pool.Add(new MeshBatch(BatchVertices, BatchIndices));
+            // one batch is written at a time, so every batch after the first writes into the first's CPU copy
+            if (_nextInPool == _pool.Count) _pool.Add(new MeshBatch(BatchVertices, BatchIndices, _pool.Count > 0 ? _pool[0] : null));
             _current = _pool[_nextInPool++];
             _current.Reset();
             _current.Texture = texture;

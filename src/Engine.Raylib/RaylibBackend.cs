@@ -25,11 +25,17 @@ public sealed class RaylibBackend : IBackend
     private readonly UiRenderer _ui;
     private readonly RaylibAudioDevice _audio;
     private readonly FrameClock _clock = new();
-    private readonly bool[] _tapped = new bool[512];
+    // Clicks shorter than a frame, from the X server's raw button events (null where there are none).
+    private readonly X11RawButtons? _rawButtons;
+    private readonly MissedClicks _missedClicks = new();
+    private readonly bool[] _polledButtons = new bool[MissedClicks.Buttons];
+    private readonly int[] _clicksToReplay = new int[MissedClicks.Buttons];
     private RenderFrame? _lastFrame;
     private FloorScene? _floor;
     private (int Meshes, int Ui, int Particles, bool Camera) _lastShape;
     private bool _disposed;
+    // Upload-ahead time per frame: a 60 fps frame on software GL leaves about this much spare in a menu.
+    private const double UploadBudgetMs = 3;
 
     /// <summary>
     /// Opens the window and the sound device. The window opens without multisampling; only on a
@@ -66,7 +72,12 @@ public sealed class RaylibBackend : IBackend
         _scene = new SceneRenderer(_textures);
         _ui = new UiRenderer(_textures);
         _audio = new RaylibAudioDevice();
+        _rawButtons = X11RawButtons.TryOpen(out var why);
+        RawClicks = _rawButtons is null ? "polled (" + why + ")" : "XInput 2 raw button events";
     }
+
+    /// <summary>How pointer clicks shorter than a frame are caught: by the X server's raw button events, or not (polled).</summary>
+    public string RawClicks { get; }
 
     public bool IsHeadless => false;
 
@@ -93,26 +104,43 @@ public sealed class RaylibBackend : IBackend
     public void PollInput(InputState input)
     {
         RL.PollInputEvents();
+        // The raw button events are read right after raylib's own poll (see MissedClicks).
+        for (var b = 0; b < MissedClicks.Buttons; b++) _polledButtons[b] = RL.IsMouseButtonDown((MouseButton)b);
+        if (_rawButtons is not null)
+        {
+            _missedClicks.Poll(_polledButtons);
+            _rawButtons.Drain(_missedClicks);
+        }
         if (!RL.IsWindowFocused())
         {
             input.ReleaseAll();
+            Array.Clear(_clicksToReplay);
             return;
         }
-        // a key pressed and released between two polls still counts as held for this one frame
-        Array.Clear(_tapped);
-        for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
-            if (code is > 0 and < 512) _tapped[code] = true;
-        foreach (var key in Keys) input.SetKey(key, RL.IsKeyDown((KeyboardKey)key) || _tapped[(int)key]);
-        for (var b = 0; b < 3; b++)
+        // Held keys are polled; every press raylib queued since the last poll is latched as well,
+        // so a tap whose press and release both fall between two polls is never lost.
+        foreach (var key in Keys) input.SetKey(key, RL.IsKeyDown((KeyboardKey)key));
+        for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed()) input.NoteKeyPress((Key)code);
+        // A click raylib's poll missed counts if the pointer is over the window now; a second
+        // one in the same frame is played in the next.
+        var overWindow = RL.IsCursorOnScreen();
+        for (var b = 0; b < MissedClicks.Buttons; b++)
         {
-            var button = (MouseButton)b;
-            input.SetPointerButton(b, RL.IsMouseButtonDown(button) || RL.IsMouseButtonPressed(button));
+            var missed = _missedClicks.TakeMissed(b);
+            _clicksToReplay[b] = overWindow ? Math.Min(_clicksToReplay[b] + missed, 2) : 0;
+            input.SetPointerButton(b, _polledButtons[b]);
+            if (RL.IsMouseButtonPressed((MouseButton)b)) input.NotePointerPress(b);
+            else if (_clicksToReplay[b] > 0 && !_polledButtons[b])
+            {
+                input.NotePointerPress(b);
+                _clicksToReplay[b]--;
+            }
         }
         input.PointerPosition = RL.GetMousePosition();
         input.Wheel = RL.GetMouseWheelMove();
         RaylibGamepad.Poll(input);
         // F11: borderless full screen and back, whatever the scene.
-        if (_tapped[(int)Key.F11]) RL.ToggleBorderlessWindowed();
+        if (input.GetKeyDown(Key.F11)) RL.ToggleBorderlessWindowed();
     }
 
     public bool RumbleGamepad(float seconds, float strength)
@@ -129,11 +157,16 @@ public sealed class RaylibBackend : IBackend
         var drawn = lap.Next();
         RL.SwapScreenBuffer();
         LastFrameStats = new RenderStats(drawn, lap.Next(), _scene.DrawCalls, _scene.DrawnMeshes, _scene.Triangles);
+        // only on screens without a 3D view (start-up, loading, menus), where a frame has time to spare
+        if (!frame.HasCamera) _textures.UploadSome(UploadBudgetMs);
         _lastFrame = frame;
         _lastShape = Shape(frame);
     }
 
     public void WaitForNextFrame(int targetFps) => _clock.Wait(targetFps);
+
+    /// <summary>Textures to upload in spare frame time before they are first drawn (see <see cref="GpuTextures.UploadAhead"/>).</summary>
+    public void UploadAhead(IEnumerable<Rendering.Texture> textures) => _textures.UploadAhead(textures);
 
     /// <summary>
     /// One frame of the bare floor scene (clear, one lit textured ground plane, swap) with the
@@ -181,6 +214,7 @@ public sealed class RaylibBackend : IBackend
         if (_disposed) return;
         _disposed = true;
         _audio.Dispose();
+        _rawButtons?.Dispose();
         _floor?.Dispose();
         _ui.Dispose();
         _scene.Dispose();

@@ -81,12 +81,18 @@ public class DataLoadTests : IDisposable
         Assert.StartsWith("scenes/Start.json: objects[0].children[0].name: not valid UTF-8 text", e.Message);
     }
 
-    [Fact]
-    public void TheRealGameRefusesToStartOnBadDataWithTheOneMessage()
+    [Theory]
+    // found while opening the folder
+    [InlineData("build.json", "\"Start\"", "\"../../x\"", "Convoy cannot start: build.json: scenes[0]: \"../../x\" is not a plain name")]
+    // found by the check that builds every scene beside the game: a scene five frames never reach
+    [InlineData("scenes/GamePlay.json", "\"template\": \"MissionHud\"", "\"template\": \"../templates/MissionHud\"", "Convoy cannot start: scenes/GamePlay.json: objects[")]
+    [InlineData("scenes/ParkingMode.json", "\"objects\"", "\"things\"", "Convoy cannot start: scenes/ParkingMode.json: a scene holds its objects under \"objects\"")]
+    public void TheRealGameRefusesToStartOnBadDataWithTheOneMessage(string file, string from, string to, string message)
     {
-        var folder = CopyWith("build.json", Replace("\"Start\"", "\"../../x\""));
+        var folder = CopyWith(file, Replace(from, to));
         var run = Run.Game(TimeSpan.FromSeconds(60), "--assets", folder, "--prefs", _box.PathOf("prefs.json"), "--frames", "5");
         Assert.Equal(3, run.ExitCode);
-        Assert.Contains("Convoy cannot start: build.json: scenes[0]: \"../../x\" is not a plain name", run.Err);
+        Assert.Contains(message, run.Err);
+        Assert.Single(run.Err.Split('\n'), l => l.Contains("Convoy cannot start"));
     }
 }

@@ -27,9 +27,54 @@ public sealed class Scene
     {
         obj.Scene = this;
         if (!_roots.Contains(obj)) _roots.Add(obj);
+        TreeChanged();
     }
 
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        if (_roots.Remove(obj)) TreeChanged();
+    }
+
+    // Tag index: every object of the tree carrying a tag, in depth-first scene order, active or
+    // not. A tag's list is filled on first use and refilled after an object joined, left or moved
+    // in the tree or changed its tag; whether an object is active is read at every search.
+    private sealed class TagList
+    {
+        public readonly List<SceneObject> Objects = new();
+        public int Version = -1;
+    }
+
+    private readonly Dictionary<string, TagList> _tagged = new();
+    private int _treeVersion;
+
+    internal void TreeChanged() => _treeVersion++;
+
+    private List<SceneObject> Tagged(string tag)
+    {
+        if (!_tagged.TryGetValue(tag, out var entry)) _tagged[tag] = entry = new TagList();
+        if (entry.Version != _treeVersion)
+        {
+            entry.Objects.Clear();
+            for (var i = 0; i < _roots.Count; i++) CollectTagged(_roots[i], tag, entry.Objects);
+            entry.Version = _treeVersion;
+        }
+        return entry.Objects;
+    }
+
+    private static void CollectTagged(SceneObject obj, string tag, List<SceneObject> into)
+    {
+        if (obj.Tag == tag) into.Add(obj);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) CollectTagged(children[i].Owner, tag, into);
+    }
+
+    /// <summary>Active and not destroyed, with every ancestor too.</summary>
+    private static bool Findable(SceneObject obj)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+            if (!t.Owner.ActiveSelf || t.Owner.IsDestroyed) return false;
+        return true;
+    }
 
     internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
 
@@ -83,27 +128,19 @@ public sealed class Scene
     /// <summary>First active object with this tag.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        // by index and without a closure: components look for tags every frame
-        for (var i = 0; i < _roots.Count; i++)
-            if (FindTagIn(_roots[i], tag) is { } hit) return hit;
-        return null;
-    }
-
-    private static SceneObject? FindTagIn(SceneObject obj, string tag)
-    {
-        if (!obj.ActiveSelf || obj.IsDestroyed) return null;
-        if (obj.Tag == tag) return obj;
-        var children = obj.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-            if (FindTagIn(children[i].Owner, tag) is { } hit) return hit;
+        // from the tag index and without allocating: components look for tags every frame
+        var tagged = Tagged(tag);
+        for (var i = 0; i < tagged.Count; i++)
+            if (Findable(tagged[i])) return tagged[i];
         return null;
     }
 
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var obj in AllObjects())
-            if (obj.Tag == tag && obj.ActiveInHierarchy) list.Add(obj);
+        var tagged = Tagged(tag);
+        for (var i = 0; i < tagged.Count; i++)
+            if (tagged[i].ActiveInHierarchy) list.Add(tagged[i]);
         return list;
     }
 
@@ -192,6 +229,7 @@ public sealed class Scene
         DestroyTree(obj);
         obj.Transform.DetachForDestroy();
         _roots.Remove(obj);
+        TreeChanged();
     }
 
     private void DestroyTree(SceneObject obj)
@@ -214,6 +252,7 @@ public sealed class Scene
             if (root.ActiveSelf) Context.Lifecycle.Deactivate(root);
         foreach (var root in _roots.ToArray()) DestroyTree(root);
         _roots.Clear();
+        TreeChanged();
         _destroyObjects.Clear();
         _destroyComponents.Clear();
         IsLive = false;

@@ -18,7 +18,18 @@ public sealed class SceneObject
     }
 
     public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (value == _tag) return;
+            _tag = value;
+            Transform.TouchScene();
+        }
+    }
+
+    private string _tag = "Untagged";
     public Transform Transform { get; }
     public Scene? Scene { get; internal set; }
     public GameContext? Context => Scene?.Context;

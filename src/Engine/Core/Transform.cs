@@ -135,6 +135,14 @@ public sealed class Transform
         if (Parent is not { } parent) return;
         parent._children.Remove(this);
         parent._children.Add(this);
+        TouchScene();
+    }
+
+    /// <summary>Tells the scene this object is in that its tree or its tags changed (it keeps a tag index).</summary>
+    internal void TouchScene()
+    {
+        for (var t = this; t is not null; t = t.Parent)
+            if (t.Owner.Scene is { } scene) { scene.TreeChanged(); return; }
     }
 
     /// <summary>Re-parents, keeping the world pose when <paramref name="keepWorld"/> is set.</summary>
@@ -147,11 +155,13 @@ public sealed class Transform
         var rotation = Rotation;
         var scale = LossyScale;
         var wasActive = Owner.ActiveInHierarchy;
+        TouchScene();
         Parent?._children.Remove(this);
         Owner.Scene?.RemoveRoot(Owner);
         Parent = parent;
         if (parent is null) Owner.Scene?.AddRoot(Owner);
         else parent._children.Add(this);
+        TouchScene();
         if (keepWorld)
         {
             Position = position;
@@ -186,6 +196,7 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
+        TouchScene();
         Parent?._children.Remove(this);
         Parent = null;
     }

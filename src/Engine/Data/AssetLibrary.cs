@@ -29,6 +29,9 @@ public sealed class AssetLibrary
     public AudioClip? FindSound(string name) => _sounds.GetValueOrDefault(name);
     public Material? FindMaterial(string name) => _materials.GetValueOrDefault(name);
 
+    /// <summary>Textures being made ahead of use by the window (null: nothing is, as headless).</summary>
+    public TextureWork? Preparing { get; set; }
+
     public void AddTexture(Texture t) => _textures[t.Name] = t;
     public void AddSprite(Sprite s) => _sprites[s.Name] = s;
     public void AddSound(AudioClip c) => _sounds[c.Name] = c;
@@ -45,7 +48,7 @@ public sealed class AssetLibrary
     /// </summary>
     public AssetLibrary WithOwnMaterials()
     {
-        var copy = new AssetLibrary();
+        var copy = new AssetLibrary { Preparing = Preparing };
         foreach (var (name, t) in _textures) copy._textures[name] = t;
         foreach (var (name, s) in _sprites) copy._sprites[name] = s;
         foreach (var (name, c) in _sounds) copy._sounds[name] = c;

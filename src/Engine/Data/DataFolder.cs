@@ -5,16 +5,18 @@ namespace Convoy.Engine.Data;
 
 /// <summary>
 /// The game's data folder: build.json (scene order), scenes/*.json, templates/*.json and the asset
-/// lists. Everything is parsed and checked when the folder is opened, so bad data stops the game
-/// at start with one message naming the file and the path inside it.
+/// lists. Opened as a whole, every file is parsed and checked at once, so bad data stops the game
+/// at start with one message naming the file and the path inside it. Opened on demand
+/// (<see cref="DataOptions.OnDemand"/>), only the build list and the asset lists are read up front;
+/// a scene or template file is parsed the first time it is built, with the same messages.
 /// </summary>
 public sealed class DataFolder : ISceneSource, ITemplateSource
 {
     private const int MaxTemplateNesting = 12;
     private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    private readonly Dictionary<string, JsonElement> _scenes = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, (JsonElement root, string file)> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, DataFile> _scenes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, DataFile> _templates = new(StringComparer.Ordinal);
     private readonly List<string> _buildList = new();
 
     private DataFolder(string root, AssetLibrary assets)
@@ -41,19 +43,25 @@ public sealed class DataFolder : ISceneSource, ITemplateSource
     public IReadOnlyList<string> BuildList => _buildList;
     public IEnumerable<string> TemplateNames => _templates.Keys;
 
+    /// <summary>The scene and template files parsed so far ("scenes/Start.json", "templates/menu/Panel.json"), in no order.</summary>
+    public IReadOnlyList<string> FilesRead =>
+        _scenes.Values.Concat(_templates.Values).Where(f => f.IsRead).Select(f => f.Shown).ToArray();
+
     /// <summary>
     /// Opens a data folder of a game (its components and recipes; none given: the engine's own
     /// only); throws <see cref="DataException"/> on the first problem found.
     /// </summary>
-    public static DataFolder Open(string root, Hosting.GameDefinition? game = null)
+    public static DataFolder Open(string root, Hosting.GameDefinition? game = null, DataOptions? options = null)
     {
         if (!File.Exists(Path.Combine(root, "build.json"))) throw new DataException("build.json", "", $"not found in data folder {root}");
         game ??= Hosting.GameDefinition.None;
+        options ??= new DataOptions();
         ComponentTypes.Register(game.ComponentAssemblies);
-        var data = new DataFolder(root, AssetLibrary.Load(root, new AssetRecipes(game)));
+        var data = new DataFolder(root, AssetLibrary.Load(root, new AssetRecipes(game, options.TextureCache)));
         data.ReadBuildList();
-        data.ReadTemplates();
-        data.ReadScenes();
+        data.FindTemplates();
+        data.FindScenes();
+        if (!options.OnDemand) data.ReadAll();
         return data;
     }
 
@@ -104,47 +112,59 @@ public sealed class DataFolder : ISceneSource, ITemplateSource
         }
     }
 
-    private void ReadTemplates()
+    private void FindTemplates()
     {
         var dir = Path.Combine(Root, "templates");
         if (!Directory.Exists(dir)) return;
         foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var shown = Path.GetRelativePath(Root, file).Replace('\\', '/');
-            using var doc = ParseFile(file, shown);
             var name = Path.GetFileNameWithoutExtension(file);
             if (_templates.ContainsKey(name)) throw new DataException(shown, "", $"a second template named \"{name}\"");
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("root", out var obj))
-                throw new DataException(shown, "", "a template holds one object under \"root\"");
-            _templates[name] = (obj.Clone(), shown);
+            _templates[name] = new DataFile(file, shown, root =>
+                root.ValueKind == JsonValueKind.Object && root.TryGetProperty("root", out var obj)
+                    ? obj : throw new DataException(shown, "", "a template holds one object under \"root\""));
         }
     }
 
-    private void ReadScenes()
+    private void FindScenes()
     {
         foreach (var name in _buildList)
         {
             var shown = $"scenes/{name}.json";
             var file = Path.Combine(Root, "scenes", name + ".json");
             if (!File.Exists(file)) throw new DataException("build.json", "scenes", $"scene \"{name}\" has no file {shown}");
-            using var doc = ParseFile(file, shown);
-            if (!doc.RootElement.TryGetProperty("objects", out var objects)) throw new DataException(shown, "", "a scene holds its objects under \"objects\"");
-            _scenes[name] = objects.Clone();
+            _scenes[name] = new DataFile(file, shown, root =>
+                root.TryGetProperty("objects", out var objects) ? objects : throw new DataException(shown, "", "a scene holds its objects under \"objects\""));
         }
     }
 
-    /// <summary>Builds every scene and template once, without running them, to check every field and binding.</summary>
-    public void ValidateAll()
+    /// <summary>Parses every scene and template file not read yet (templates first, in name order, then the scenes in build order).</summary>
+    public void ReadAll()
     {
+        foreach (var t in _templates.Values) _ = t.Json;
+        foreach (var name in _buildList) _ = _scenes[name].Json;
+    }
+
+    /// <summary>
+    /// Builds every scene and template once, without running them, to check every field and binding;
+    /// <paramref name="first"/> (a scene's name) is built before the rest, so a check running beside
+    /// the game has read that scene's files and compiled its code by the time the game loads it.
+    /// </summary>
+    public void ValidateAll(string? first = null)
+    {
+        if (first is not null && _scenes.TryGetValue(first, out var firstScene))
+            new ObjectBuilder(this, $"scenes/{first}.json", 0).BuildList(firstScene.Json, "objects");
+        ReadAll();
         foreach (var name in _templates.Keys) BuildTemplate(name, 0);
-        foreach (var name in _buildList) new ObjectBuilder(this, $"scenes/{name}.json", 0).BuildList(_scenes[name], "objects");
+        foreach (var name in _buildList)
+            if (name != first) new ObjectBuilder(this, $"scenes/{name}.json", 0).BuildList(_scenes[name].Json, "objects");
     }
 
     public void Populate(Scene scene)
     {
         if (!_scenes.TryGetValue(scene.Name, out var objects)) throw new DataException($"scenes/{scene.Name}.json", "", "no such scene");
-        foreach (var root in new ObjectBuilder(this, $"scenes/{scene.Name}.json", 0).BuildList(objects, "objects"))
+        foreach (var root in new ObjectBuilder(this, $"scenes/{scene.Name}.json", 0).BuildList(objects.Json, "objects"))
             scene.Adopt(root, null);
     }
 
@@ -155,7 +175,8 @@ public sealed class DataFolder : ISceneSource, ITemplateSource
 
     internal (SceneObject root, IReadOnlyDictionary<string, SceneObject> ids) BuildTemplateWithIds(string name, int depth)
     {
-        var (root, file) = _templates[name];
+        var template = _templates[name];
+        var (root, file) = (template.Json, template.Shown);
         if (depth > MaxTemplateNesting) throw new DataException(file, "root", $"templates nest deeper than {MaxTemplateNesting} (a template that places itself?)");
         var builder = new ObjectBuilder(this, file, depth);
         return (builder.BuildOne(root, "root"), builder.Ids);
@@ -176,4 +197,35 @@ public sealed class DataFolder : ISceneSource, ITemplateSource
         scene.Adopt(copy, parent);
         return copy;
     }
+}
+
+/// <summary>How a data folder is opened.</summary>
+public sealed record DataOptions
+{
+    /// <summary>Parse scene and template files the first time they are built instead of all at once.</summary>
+    public bool OnDemand { get; init; }
+
+    /// <summary>Where generated texture pixels are kept between runs (null: made every run).</summary>
+    public TextureCache? TextureCache { get; init; }
+}
+
+/// <summary>One scene or template file, parsed once, on first use, from whichever thread asks first.</summary>
+internal sealed class DataFile
+{
+    private readonly Lazy<JsonElement> _json;
+
+    public DataFile(string path, string shown, Func<JsonElement, JsonElement> select)
+    {
+        Shown = shown;
+        // A file that fails keeps failing with the same message; it is never half read.
+        _json = new Lazy<JsonElement>(() =>
+        {
+            using var doc = DataFolder.ParseFile(path, shown);
+            return select(doc.RootElement).Clone();
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    public string Shown { get; }
+    public JsonElement Json => _json.Value;
+    public bool IsRead => _json.IsValueCreated;
 }

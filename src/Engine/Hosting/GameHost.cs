@@ -41,11 +41,12 @@ public sealed class GameHost : IDisposable
 
     /// <summary>
     /// A host over a game's real data under assets/, starting at a scene (build index 0 when none
-    /// is named). <paramref name="setup"/> may fill the store before the scene loads.
+    /// is named). <paramref name="setup"/> may fill the store before the scene loads. <paramref name="data"/>
+    /// is the folder opened some other way (on demand, say); by default the checked, shared one.
     /// </summary>
-    public static GameHost Start(GameDefinition game, string? scene = null, Action<Prefs>? setup = null, Prefs? prefs = null, float frameTime = 1f / 60f)
+    public static GameHost Start(GameDefinition game, string? scene = null, Action<Prefs>? setup = null, Prefs? prefs = null, float frameTime = 1f / 60f, DataFolder? data = null)
     {
-        var data = Boot.OpenData(game);
+        data ??= Boot.OpenData(game);
         prefs ??= new Prefs();
         setup?.Invoke(prefs);
         var context = Boot.CreateContext(game, new HeadlessBackend(frameTime: frameTime), data, prefs, new Log(toConsole: false));

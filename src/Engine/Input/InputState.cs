@@ -3,16 +3,21 @@ using System.Numerics;
 namespace Convoy.Engine.Input;
 
 /// <summary>
-/// Keys and pointer for the current frame. The backend fills "held" state each frame; the
-/// pressed/released edges are worked out here by comparing with the previous frame.
+/// Keys and pointer for the current frame. The backend fills "held" state each frame and reports
+/// every press it saw since the last frame (<see cref="NoteKeyPress"/>): a press is latched, so a
+/// tap whose press and release both fall between two polls still reads as held and pressed for
+/// one frame, and a key released and pressed again between two polls is pressed again. The
+/// released edges are worked out by comparing with the previous frame.
 /// </summary>
 public sealed class InputState
 {
     private const int KeySlots = 512;
     private readonly bool[] _held = new bool[KeySlots];
     private readonly bool[] _wasHeld = new bool[KeySlots];
+    private readonly bool[] _pressed = new bool[KeySlots];
     private readonly bool[] _pointerHeld = new bool[3];
     private readonly bool[] _pointerWasHeld = new bool[3];
+    private readonly bool[] _pointerPressed = new bool[3];
     private const int PadButtons = 12, PadAxes = 6;
     private readonly bool[] _padHeld = new bool[PadButtons];
     private readonly bool[] _padWasHeld = new bool[PadButtons];
@@ -33,8 +38,11 @@ public sealed class InputState
     /// <summary>Called by the game loop before the backend writes this frame's state.</summary>
     public void BeginFrame()
     {
-        Array.Copy(_held, _wasHeld, KeySlots);
-        Array.Copy(_pointerHeld, _pointerWasHeld, 3);
+        // What the last frame read as held, latched presses included.
+        for (var i = 0; i < KeySlots; i++) _wasHeld[i] = _held[i] || _pressed[i];
+        for (var b = 0; b < 3; b++) _pointerWasHeld[b] = _pointerHeld[b] || _pointerPressed[b];
+        Array.Clear(_pressed);
+        Array.Clear(_pointerPressed);
         Array.Copy(_padHeld, _padWasHeld, PadButtons);
         Wheel = 0;
     }
@@ -45,18 +53,42 @@ public sealed class InputState
         if (i is > 0 and < KeySlots) _held[i] = held;
     }
 
+    /// <summary>The device saw this key go down since the last frame (whether or not it is still down).</summary>
+    public void NoteKeyPress(Key key)
+    {
+        var i = (int)key;
+        if (i is > 0 and < KeySlots) _pressed[i] = true;
+    }
+
     public void SetPointerButton(int button, bool held)
     {
         if (button is >= 0 and < 3) _pointerHeld[button] = held;
     }
 
-    public bool GetKey(Key key) => Slot(key) is var i && i > 0 && _held[i];
-    public bool GetKeyDown(Key key) => Slot(key) is var i && i > 0 && _held[i] && !_wasHeld[i];
-    public bool GetKeyUp(Key key) => Slot(key) is var i && i > 0 && !_held[i] && _wasHeld[i];
+    /// <summary>The device saw this pointer button go down since the last frame (whether or not it is still down).</summary>
+    public void NotePointerPress(int button)
+    {
+        if (button is >= 0 and < 3) _pointerPressed[button] = true;
+    }
 
-    public bool GetPointer(int button) => button is >= 0 and < 3 && _pointerHeld[button];
-    public bool GetPointerDown(int button) => button is >= 0 and < 3 && _pointerHeld[button] && !_pointerWasHeld[button];
-    public bool GetPointerUp(int button) => button is >= 0 and < 3 && !_pointerHeld[button] && _pointerWasHeld[button];
+    /// <summary>Taking a pointer press away for this frame (an overlay took it): neither held nor latched.</summary>
+    public void ClearPointerButton(int button)
+    {
+        if (button is < 0 or >= 3) return;
+        _pointerHeld[button] = false;
+        _pointerPressed[button] = false;
+    }
+
+    public bool GetKey(Key key) => Slot(key) is var i && i > 0 && (_held[i] || _pressed[i]);
+    public bool GetKeyDown(Key key) => Slot(key) is var i && i > 0 && (_pressed[i] || _held[i] && !_wasHeld[i]);
+    public bool GetKeyUp(Key key) => Slot(key) is var i && i > 0 && !_held[i] && !_pressed[i] && _wasHeld[i];
+
+    public bool GetPointer(int button) => button is >= 0 and < 3 && (_pointerHeld[button] || _pointerPressed[button]);
+    public bool GetPointerDown(int button) => button is >= 0 and < 3 && (_pointerPressed[button] || _pointerHeld[button] && !_pointerWasHeld[button]);
+    /// <summary>Pressed this frame while it read as held in the last one: it was let go in between (a quick second click).</summary>
+    public bool GetPointerPressedAgain(int button) => button is >= 0 and < 3 && _pointerPressed[button] && _pointerWasHeld[button];
+
+    public bool GetPointerUp(int button) => button is >= 0 and < 3 && !_pointerHeld[button] && !_pointerPressed[button] && _pointerWasHeld[button];
 
     public void SetGamepadButton(GamepadButton button, bool held)
     {
@@ -92,7 +124,9 @@ public sealed class InputState
     public void ReleaseAll()
     {
         Array.Clear(_held);
+        Array.Clear(_pressed);
         Array.Clear(_pointerHeld);
+        Array.Clear(_pointerPressed);
         Array.Clear(_padHeld);
         Array.Clear(_padAxes);
     }

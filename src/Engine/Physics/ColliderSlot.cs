@@ -1,4 +1,5 @@
 using System.Numerics;
+using Convoy.Engine.Core;
 using nkast.Aether.Physics2D.Dynamics;
 
 namespace Convoy.Engine.Physics;
@@ -13,10 +14,14 @@ internal sealed class ColliderSlot
     public ColliderSlot(Collider collider, int id)
     {
         Collider = collider;
+        Transform = collider.Transform;
         Id = id;
     }
 
     public readonly Collider Collider;
+
+    /// <summary>The collider's object's transform (an object keeps its transform for life).</summary>
+    public readonly Transform Transform;
 
     /// <summary>Unique per registration: re-enabling a collider makes a new slot, so overlaps start afresh.</summary>
     public readonly int Id;
@@ -26,7 +31,20 @@ internal sealed class ColliderSlot
     public Fixture? Fixture;
 
     /// <summary>The rigid body the fixture sits on; null for a static collider.</summary>
-    public BodySlot? OnBody;
+    public BodySlot? OnBody
+    {
+        get => _onBody;
+        set
+        {
+            _onBody = value;
+            Carrier = value is not null && value.Rigidbody.Owner != Collider.Owner ? value.Rigidbody.Transform : null;
+        }
+    }
+
+    private BodySlot? _onBody;
+
+    /// <summary>The transform of the body's object when the collider sits on one of its children.</summary>
+    public Transform? Carrier { get; private set; }
 
     /// <summary>The static collider's own body.</summary>
     public Body? StaticBody;
@@ -44,6 +62,9 @@ internal sealed class ColliderSlot
     public Vector3 SyncedPosition;
     public Quaternion SyncedRotation;
     public float PoseX, PoseY, PoseCos = 1, PoseSin;
+
+    /// <summary><see cref="World"/> must be worked out again (rebuilt, placed, or newly on or off a body).</summary>
+    public bool WorldStale = true;
 
     // What the last refresh saw: the transform stamps of its object and of the body carrying it,
     // and the collider's shape fields. Unchanged, the refresh has nothing to do.

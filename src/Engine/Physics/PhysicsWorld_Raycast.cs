@@ -26,10 +26,42 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, float distance, out RaycastHit hit, Rigidbody? ignore, bool hitTriggers = false)
     {
         hit = default;
-        var length = MathF.Sqrt(direction.X * direction.X + direction.Z * direction.Z);
-        if (length < 1e-6f || !(distance > 0)) return false;
+        if (!CanCast(direction, distance)) return false;
         ApplyStructure();
         RefreshColliders();
+        return Cast(origin, direction, distance, out hit, ignore, hitTriggers);
+    }
+
+    /// <summary>
+    /// The nearest solid collider along several rays cast the same way from different origins (the
+    /// lanes of a vehicle looking ahead), leaving out the colliders of <paramref name="ignore"/>. The
+    /// same as casting each with <see cref="Raycast(Vector3, Vector3, float, out RaycastHit, Rigidbody?, bool)"/>
+    /// and keeping the nearest hit, with the colliders brought up to date once for all of them.
+    /// </summary>
+    public bool RaycastNearest(ReadOnlySpan<Vector3> origins, Vector3 direction, float distance, out RaycastHit hit, Rigidbody? ignore)
+    {
+        hit = default;
+        if (!CanCast(direction, distance)) return false;
+        ApplyStructure();
+        RefreshColliders();
+        var found = false;
+        foreach (var origin in origins)
+        {
+            if (!Cast(origin, direction, distance, out var one, ignore, hitTriggers: false) || one.Collider.IsTrigger) continue;
+            if (found && one.Distance >= hit.Distance) continue;
+            hit = one;
+            found = true;
+        }
+        return found;
+    }
+
+    private static bool CanCast(Vector3 direction, float distance) =>
+        MathF.Sqrt(direction.X * direction.X + direction.Z * direction.Z) >= 1e-6f && distance > 0;
+
+    private bool Cast(Vector3 origin, Vector3 direction, float distance, out RaycastHit hit, Rigidbody? ignore, bool hitTriggers)
+    {
+        hit = default;
+        var length = MathF.Sqrt(direction.X * direction.X + direction.Z * direction.Z);
         var from = new AVec(origin.X, origin.Z);
         var to = new AVec(origin.X + direction.X / length * distance, origin.Z + direction.Z / length * distance);
         _rayFixture = null;

@@ -56,8 +56,8 @@ public sealed partial class PhysicsWorld
             var collider = slot.Collider;
             // Nothing it depends on changed since it was last looked at: skip the box and pose work
             // (most colliders of a level never move, and the look-ahead rays refresh too).
-            var own = collider.Transform.WorldStamp;
-            var carrier = slot.OnBody is { } on && on.Rigidbody.Owner != collider.Owner ? on.Rigidbody.Transform.WorldStamp : 0;
+            var own = slot.Transform.WorldStamp;
+            var carrier = slot.Carrier?.WorldStamp ?? 0;
             var shape = collider.ShapeFields;
             if (own == slot.CheckedStamp && carrier == slot.CheckedCarrierStamp && shape == slot.CheckedShape
                 && slot.BuiltTrigger == collider.IsTrigger) continue;
@@ -132,6 +132,7 @@ public sealed partial class PhysicsWorld
         slot.Fixture = fixture;
         slot.Local = box;
         slot.BuiltTrigger = slot.Collider.IsTrigger;
+        slot.WorldStale = true;
     }
 
     private void DetachFixture(ColliderSlot slot)
@@ -178,6 +179,7 @@ public sealed partial class PhysicsWorld
         slot.PoseY = position.Z;
         slot.PoseCos = MathF.Cos(angle);
         slot.PoseSin = MathF.Sin(angle);
+        slot.WorldStale = true;
     }
 
     /// <summary>Spreads the rigid body's mass over its solid boxes (over its triggers when it has nothing solid).</summary>
@@ -212,9 +214,13 @@ public sealed partial class PhysicsWorld
         foreach (var slot in _colliders)
         {
             if (slot.Fixture is null) continue;
-            slot.World = slot.OnBody is { } b
-                ? slot.Local.PlacedAt(b.PoseX, b.PoseY, b.PoseCos, b.PoseSin)
-                : slot.Local.PlacedAt(slot.PoseX, slot.PoseY, slot.PoseCos, slot.PoseSin);
+            if (slot.OnBody is { } b) slot.World = slot.Local.PlacedAt(b.PoseX, b.PoseY, b.PoseCos, b.PoseSin);
+            else if (slot.WorldStale)
+            {
+                // A static collider's box only changes when it is rebuilt or placed again.
+                slot.World = slot.Local.PlacedAt(slot.PoseX, slot.PoseY, slot.PoseCos, slot.PoseSin);
+                slot.WorldStale = false;
+            }
         }
     }
 

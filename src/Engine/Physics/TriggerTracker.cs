@@ -36,6 +36,10 @@ internal sealed class TriggerTracker
     private HashSet<long> _nowKeys = new(Room);
     private HashSet<long> _beforeKeys = new(Room);
     private ColliderSlot? _probe;
+    // Bounds of this step's colliders on rigid bodies, widened by a margin far above float noise
+    // (the exact box test decides; this only spares queries that cannot find anything).
+    private const float Margin = 0.01f;
+    private readonly List<AABB> _movers = new(Room);
 
     public TriggerTracker() { _report = OnCandidate; }
 
@@ -58,10 +62,21 @@ internal sealed class TriggerTracker
         _events.Clear();
         _phases.Clear();
 
+        // A static trigger can only pair with a collider on a rigid body: when no such collider's box
+        // comes near its bounds, the broad phase has nothing for it.
+        _movers.Clear();
+        foreach (var slot in colliders)
+        {
+            if (slot.Fixture is null || slot.OnBody is null || !slot.IsLive) continue;
+            slot.World.Bounds(out var minX, out var minY, out var maxX, out var maxY);
+            _movers.Add(new AABB(new AVec(minX - Margin, minY - Margin), new AVec(maxX + Margin, maxY + Margin)));
+        }
+
         foreach (var slot in colliders)
         {
             if (slot.Fixture is null || !slot.BuiltTrigger || !slot.IsLive) continue;
             slot.World.Bounds(out var minX, out var minY, out var maxX, out var maxY);
+            if (slot.OnBody is null && !NearAMover(minX, minY, maxX, maxY)) continue;
             var bounds = new AABB(new AVec(minX, minY), new AVec(maxX, maxY));
             _probe = slot;
             world.QueryAABB(_report, ref bounds);
@@ -87,6 +102,16 @@ internal sealed class TriggerTracker
             Deliver(context, phase, pair.Trigger.Collider, pair.TriggerBody, pair.Other.Collider);
             Deliver(context, phase, pair.Other.Collider, pair.OtherBody, pair.Trigger.Collider);
         }
+    }
+
+    private bool NearAMover(float minX, float minY, float maxX, float maxY)
+    {
+        for (var i = 0; i < _movers.Count; i++)
+        {
+            var m = _movers[i];
+            if (m.LowerBound.X <= maxX && minX <= m.UpperBound.X && m.LowerBound.Y <= maxY && minY <= m.UpperBound.Y) return true;
+        }
+        return false;
     }
 
     private void Add(in TriggerPair pair, TriggerPhase phase)

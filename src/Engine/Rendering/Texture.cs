@@ -1,6 +1,12 @@
+using System.Collections.Concurrent;
+
 namespace Convoy.Engine.Rendering;
 
-/// <summary>An RGBA8 image, made from a recipe or a PNG the first time its pixels are needed.</summary>
+/// <summary>
+/// An RGBA8 image, made from a recipe or a PNG the first time its pixels are needed. Once the
+/// backend holds its own copy it may let go of the pixels (<see cref="ReleasePixels"/>); asked again,
+/// they are made again.
+/// </summary>
 public sealed class Texture
 {
     private readonly Func<Texture, byte[]>? _make;
@@ -12,6 +18,13 @@ public sealed class Texture
         Width = width;
         Height = height;
         _make = make;
+    }
+
+    /// <summary>The same picture made another way (from a cache, say); <paramref name="make"/> gets this texture's own maker.</summary>
+    public Texture MadeThrough(Func<Func<byte[]>, byte[]> make)
+    {
+        var own = _make ?? throw new InvalidOperationException($"texture {Name} has no maker");
+        return new Texture(Name, Width, Height, t => make(() => own(t))) { Repeat = Repeat };
     }
 
     public string Name { get; }
@@ -33,17 +46,33 @@ public sealed class Texture
 
     private readonly object _gate = new();
 
+    /// <summary>Whether the pixels are made and held now.</summary>
+    public bool HasPixels => Volatile.Read(ref _pixels) is not null;
+
+    /// <summary>Lets go of the pixels (the backend has its own copy); the next use makes them again.</summary>
+    public void ReleasePixels()
+    {
+        lock (_gate) _pixels = null;
+    }
+
     /// <summary>
-    /// Makes the pixels of these textures on worker threads (half the cores, so the caller keeps going); a
-    /// texture asked for meanwhile waits for its own worker instead of being made twice. A recipe
-    /// that fails is left for its first real use to report.
+    /// Makes the pixels of these textures on worker threads (half the cores, so the caller keeps
+    /// going), in the order given; a texture asked for meanwhile waits for its own worker instead
+    /// of being made twice. A recipe that fails is left for its first real use to report.
     /// </summary>
-    public static Task MakeAll(IEnumerable<Texture> textures) => Task.Run(() =>
-        Parallel.ForEach(textures, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, t =>
-        {
-            try { _ = t.Pixels; }
-            catch (Exception e) when (e is not OutOfMemoryException) { /* reported when the texture is first drawn */ }
-        }));
+    public static TextureWork MakeAll(IReadOnlyList<Texture> textures)
+    {
+        var work = new TextureWork(textures.Count);
+        work.Task = Task.Run(() =>
+            Parallel.ForEach(Partitioner.Create(textures, EnumerablePartitionerOptions.NoBuffering),
+                new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, t =>
+                {
+                    try { _ = t.Pixels; }
+                    catch (Exception e) when (e is not OutOfMemoryException) { /* reported when the texture is first drawn */ }
+                    finally { work.OneDone(); }
+                }));
+        return work;
+    }
 
     /// <summary>Repeat across a surface instead of clamping (ground, road, camouflage).</summary>
     public bool Repeat { get; init; } = true;
@@ -66,4 +95,21 @@ public sealed class Sprite
     public string Name { get; }
     public Texture Texture { get; }
     public override string ToString() => Name;
+}
+
+/// <summary>Textures being made ahead of their first use: how far along it is.</summary>
+public sealed class TextureWork
+{
+    private int _done;
+
+    public TextureWork(int total) { Total = total; }
+
+    public int Total { get; }
+    public int Done => Volatile.Read(ref _done);
+
+    /// <summary>0 to 1; 1 when there was nothing to make.</summary>
+    public float Fraction => Total == 0 ? 1f : Math.Min(1f, Done / (float)Total);
+    public Task Task { get; internal set; } = Task.CompletedTask;
+
+    internal void OneDone() => Interlocked.Increment(ref _done);
 }

@@ -28,7 +28,7 @@ internal sealed class PointerShield
         if (overlayShowing) _pressHidden = held;
         else if (!held) _pressHidden = false;
         if (!overlayShowing && !_pressHidden) return;
-        for (var button = 0; button < 3; button++) input.SetPointerButton(button, false);
+        for (var button = 0; button < 3; button++) input.ClearPointerButton(button);
         input.Wheel = 0;
     }
 }

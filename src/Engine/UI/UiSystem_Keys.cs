@@ -10,7 +10,9 @@ namespace Convoy.Engine.UI;
 /// shown button named "Back", "Close", "Later" or "No", unless a component took the key this frame
 /// (<see cref="ConsumeBack"/>). The arrow keys, the d-pad or the left stick move a visible focus
 /// from button to button in the direction pressed; Enter or the gamepad's A presses the focused
-/// button. While a vehicle is being driven the arrows steer it instead.
+/// button. While a vehicle is being driven the arrows steer it instead. In a scene where a vehicle is
+/// played (driven, held at a loading zone, waiting for the start) the arrows belong to it: the focus
+/// only moves over a card that covers the play (pause, outcome), never onto the driving HUD.
 /// </summary>
 public sealed partial class UiSystem
 {
@@ -22,6 +24,7 @@ public sealed partial class UiSystem
     private Button? _focused;
     private Vector2 _lastStick;
     private readonly List<Button> _candidates = new();
+    private readonly List<Component> _arrowOwners = new();
 
     /// <summary>The button the keyboard or gamepad focus is on (null when none).</summary>
     public Button? Focused => _focused is { IsInteractable: true } f && f.Owner.ActiveInHierarchy ? f : null;
@@ -31,6 +34,32 @@ public sealed partial class UiSystem
 
     /// <summary>A vehicle takes the arrows and the stick this frame (called by it while it is driven).</summary>
     public void MarkDriving() => _drivingFrame = _context.Time.FrameCount;
+
+    /// <summary>
+    /// A vehicle is played in this scene for as long as <paramref name="owner"/> is on an active
+    /// object: the arrows then move the focus only over cards that cover the play.
+    /// </summary>
+    public void AddArrowOwner(Component owner)
+    {
+        if (!_arrowOwners.Contains(owner)) _arrowOwners.Add(owner);
+    }
+
+    public void RemoveArrowOwner(Component owner) => _arrowOwners.Remove(owner);
+
+    /// <summary>True while a vehicle is played in the current scene (see <see cref="AddArrowOwner"/>).</summary>
+    public bool ArrowsOwnedByPlay
+    {
+        get
+        {
+            for (var i = _arrowOwners.Count - 1; i >= 0; i--)
+            {
+                var owner = _arrowOwners[i];
+                if (owner.IsDestroyed || owner.Owner.Scene is not { IsLive: true }) { _arrowOwners.RemoveAt(i); continue; }
+                if (owner.Owner.ActiveInHierarchy) return true;
+            }
+            return false;
+        }
+    }
 
     /// <summary>The top-most shown, pressable back button ("Back", "Close", "Later", "No"), or null.</summary>
     public Button? FindBackButton()
@@ -60,6 +89,9 @@ public sealed partial class UiSystem
             return;
         }
         if (_drivingFrame >= frame - 1) { _focused = null; return; }
+        var cardsOnly = ArrowsOwnedByPlay;
+        // A focus left on the HUD (a card closed under it) must not take Enter from the driver.
+        if (cardsOnly && _focused is { } left && !OnCard(left)) _focused = null;
 
         var move = Vector2.Zero;
         if (input.GetKeyDown(Key.Up) || input.GetGamepadButtonDown(GamepadButton.DpadUp)) move = new Vector2(0, -1);
@@ -70,17 +102,18 @@ public sealed partial class UiSystem
         if (move == Vector2.Zero && stick.Length() > 0.6f && _lastStick.Length() <= 0.6f)
             move = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0) : new Vector2(0, MathF.Sign(stick.Y));
         _lastStick = stick;
-        if (move != Vector2.Zero) MoveFocus(move);
+        if (move != Vector2.Zero) MoveFocus(move, cardsOnly);
 
         if ((input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.A)) && Focused is { } pressed)
             pressed.OnClick.Invoke(_context);
     }
 
-    private void MoveFocus(Vector2 direction)
+    private void MoveFocus(Vector2 direction, bool cardsOnly)
     {
         _candidates.Clear();
         foreach (var control in _controls)
-            if (control is Button { IsInteractable: true } b && b.Owner.ActiveInHierarchy && HitTest(Centre(b)) is { } hit && Reaches(hit, b.Owner))
+            if (control is Button { IsInteractable: true } b && b.Owner.ActiveInHierarchy && HitTest(Centre(b)) is { } hit && Reaches(hit, b.Owner)
+                && (!cardsOnly || OnCard(b)))
                 _candidates.Add(b);
         if (_candidates.Count == 0) { _focused = null; return; }
         if (Focused is not { } from || !_candidates.Contains(from))
@@ -104,6 +137,20 @@ public sealed partial class UiSystem
             if (score < bestScore) { bestScore = score; best = b; }
         }
         if (best is not null) _focused = best;
+    }
+
+    /// <summary>
+    /// The button sits on a card that covers the play: an ancestor is a full-screen shade that takes
+    /// the pointer (a card that lets the pointer through to the pedals is not one).
+    /// </summary>
+    private bool OnCard(Button b)
+    {
+        int w = _context.Backend.ScreenWidth, h = _context.Backend.ScreenHeight;
+        for (var o = b.Owner.Parent; o is not null; o = o.Parent)
+            if (o.GetComponent<Image>() is { Enabled: true, RaycastTarget: true } && TryGetScreenRect(o, out var r)
+                && r.X <= 1f && r.Y <= 1f && r.Width >= w - 2f && r.Height >= h - 2f)
+                return true;
+        return false;
     }
 
     private Vector2 Centre(Button b) => TryGetScreenRect(b.Owner, out var r) ? r.Center : new Vector2(-1e6f);

@@ -39,6 +39,8 @@ public sealed partial class UiSystem
         PointerOverUi = InputBlocked || hit is not null;
         _hovered = hit is null ? null : ControlOf(hit);
 
+        // A second quick click: the first one's release fell between the two polls.
+        if (input.GetPointerPressedAgain(0)) Release(point);
         if (input.GetPointerDown(0))
         {
             ClearPointer();
@@ -57,15 +59,17 @@ public sealed partial class UiSystem
             Act(dragged, ControlAction.Drag, point);
         }
 
-        if (input.GetPointerUp(0))
-        {
-            var obj = _pressedObject;
-            var control = _pressedControl;
-            ClearPointer();
-            Send(obj, down: false, point);
-            if (control is not null && control == ControlOf(HitTest(point)) && control.IsInteractable)
-                Act(control, ControlAction.Click, point);
-        }
+        if (input.GetPointerUp(0)) Release(point);
+    }
+
+    private void Release(System.Numerics.Vector2 point)
+    {
+        var obj = _pressedObject;
+        var control = _pressedControl;
+        ClearPointer();
+        Send(obj, down: false, point);
+        if (control is not null && control == ControlOf(HitTest(point)) && control.IsInteractable)
+            Act(control, ControlAction.Click, point);
     }
 
     private void ClearPointer()

@@ -115,6 +115,11 @@ public sealed partial class VehicleController : Behaviour
 
     public bool HasExternalInput => _external;
 
+    // Played here, switched on or held: the arrows are this vehicle's, not the HUD focus's.
+    protected internal override void OnCreate() => Context.Ui.AddArrowOwner(this);
+
+    protected internal override void OnDestroy() => Context.Ui.RemoveArrowOwner(this);
+
     protected internal override void OnEnable()
     {
         _body = GetComponent<Rigidbody>();

@@ -21,19 +21,27 @@ public sealed partial class VehicleController
     /// <summary>The largest turn of the on-screen wheel, degrees either way.</summary>
     private const float WheelLock = 135f;
 
+    /// <summary>
+    /// How far the drawn controls and speedometer sit below their place, as a share of the drop that
+    /// hides them under the bottom edge: 0 in place, 1 out of sight. A HUD eases it to 0 to slide
+    /// them in; touches always count at the controls' own place.
+    /// </summary>
+    public float OnScreenDrop;
+
     private readonly struct Layout
     {
-        public readonly float Scale, Width, Height;
-        public Layout(float width, float height)
+        public readonly float Scale, Width, Height, Bottom;
+        public Layout(float width, float height, float drop = 0f)
         {
             Width = width; Height = height;
             Scale = Math.Min(width / 1280f, height / 720f);
+            Bottom = height + Math.Clamp(drop, 0f, 1f) * 300f * Scale;
         }
-        public ScreenBox Gas => Box(Width - 150 * Scale, Height - 230 * Scale, 110, 200);
-        public ScreenBox BrakePedal => Box(Width - 290 * Scale, Height - 170 * Scale, 120, 140);
-        public ScreenBox LeftButton => Box(40 * Scale, Height - 170 * Scale, 130, 130);
-        public ScreenBox RightButton => Box(190 * Scale, Height - 170 * Scale, 130, 130);
-        public Vector2 WheelCentre => new(170 * Scale, Height - 160 * Scale);
+        public ScreenBox Gas => Box(Width - 150 * Scale, Bottom - 230 * Scale, 110, 200);
+        public ScreenBox BrakePedal => Box(Width - 290 * Scale, Bottom - 170 * Scale, 120, 140);
+        public ScreenBox LeftButton => Box(40 * Scale, Bottom - 170 * Scale, 130, 130);
+        public ScreenBox RightButton => Box(190 * Scale, Bottom - 170 * Scale, 130, 130);
+        public Vector2 WheelCentre => new(170 * Scale, Bottom - 160 * Scale);
         public float WheelRadius => 120 * Scale;
         private ScreenBox Box(float x, float y, float w, float h) => new(x, y, w * Scale, h * Scale);
     }
@@ -121,7 +129,7 @@ public sealed partial class VehicleController
     {
         // Paused (or stopped behind an outcome card): nothing to drive, nothing drawn over the card.
         if (Time.Scale < 0.01f) return;
-        var layout = new Layout(Math.Max(1, gui.ScreenWidth), Math.Max(1, gui.ScreenHeight));
+        var layout = new Layout(Math.Max(1, gui.ScreenWidth), Math.Max(1, gui.ScreenHeight), OnScreenDrop);
         var s = layout.Scale;
         if (ShowSpeedometer) DrawSpeedometer(gui, layout);
         if (!ShowOnScreenControls) return;
@@ -153,7 +161,7 @@ public sealed partial class VehicleController
         var s = layout.Scale;
         float w = 190 * s, h = 78 * s;
         var x = layout.Width / 2f - w / 2f;
-        var y = layout.Height - h - 18 * s;
+        var y = layout.Bottom - h - 18 * s;
         gui.Rect(x, y, w, h, new Color(0.05f, 0.07f, 0.05f, 0.72f), 16 * s);
         gui.Label(x + 12 * s, y + 4 * s, w * 0.58f, h - 22 * s, SpeedKmh.ToString(System.Globalization.CultureInfo.InvariantCulture), 44 * s, Mark, TextAlign.MiddleRight, bold: true);
         gui.Label(x + w * 0.62f + 6 * s, y + 4 * s, w * 0.38f - 12 * s, h - 22 * s, ForwardSpeed < -0.3f ? "km/h R" : "km/h", 18 * s, new Color(0.8f, 0.85f, 0.75f, 0.95f), TextAlign.MiddleLeft, bold: true);

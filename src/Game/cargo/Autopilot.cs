@@ -241,12 +241,10 @@ public sealed class Autopilot : Behaviour
         var reach = NoseLength + StandOff + 8f + speed * speed / (2f * PlannedBraking);
         var dir = new Vector3(forward.X, 0f, forward.Y);
         var side = new Vector3(forward.Y, 0f, -forward.X) * HalfWidth;
-        var nearest = float.MaxValue;
-        for (var lane = -1; lane <= 1; lane++)
-            if (Context.Physics.Raycast(position + side * lane, dir, reach, out var hit, _body) && !hit.Collider.IsTrigger)
-                nearest = MathF.Min(nearest, hit.Distance);
-        if (nearest == float.MaxValue) return float.MaxValue;
-        var room = nearest - NoseLength - StandOff;
+        // The left edge, the middle and the right edge of the truck.
+        ReadOnlySpan<Vector3> lanes = stackalloc Vector3[] { position - side, position, position + side };
+        if (!Context.Physics.RaycastNearest(lanes, dir, reach, out var hit, _body)) return float.MaxValue;
+        var room = hit.Distance - NoseLength - StandOff;
         return MathF.Sqrt(2f * PlannedBraking * MathF.Max(0f, room));
     }
 

@@ -49,6 +49,9 @@ public sealed partial class Gameplay
     private bool GameStatus = true;
     private int _completedFrame = -1;
 
+    /// <summary>Seconds the clock showed when the truck reached the end point (0 before then).</summary>
+    public int SecondsLeftAtEnd => timeLeft;
+
     public void OnStartBtnClick()
     {
         StartPanel?.SetActive(false);

@@ -38,6 +38,8 @@ public sealed class MissionGuide : Behaviour
     private AutopilotRoute? _route;
     private readonly BackToRoadRule _rule = new();
     private Vector2[] _roadDots = Array.Empty<Vector2>();
+    private Vector2[] _routeDots = Array.Empty<Vector2>();
+    private float[] _routeDotsAlong = Array.Empty<float>();
     private Vector2 _mapMin, _mapMax;
     private Text? _objective, _distance;
     private SceneObject? _arrowBadge, _map, _backToRoad;
@@ -298,29 +300,96 @@ public sealed class MissionGuide : Behaviour
 
     // ---- drawing the arrow and the map ----
 
+    /// <summary>
+    /// The map's dots: every paved road of the scene (the long road boxes and the junction discs),
+    /// and this level's route, over bounds that hold the whole network, every route and both
+    /// targets, so the route and the target are always on the map.
+    /// </summary>
     private void BuildRoadDots(Autopilot? autopilot)
     {
         var routes = autopilot?.Routes ?? new List<AutopilotRoute>();
-        var points = routes.SelectMany(r => r.Points).Select(p => new Vector2(p.X, p.Z)).ToList();
+        var roads = RoadLines(Owner.Scene);
+        var points = routes.SelectMany(r => r.Points).Select(p => new Vector2(p.X, p.Z))
+            .Concat(roads.SelectMany(l => new[] { l.A, l.B })).ToList();
         if (points.Count == 0) return;
         _mapMin = new Vector2(points.Min(p => p.X), points.Min(p => p.Y));
         _mapMax = new Vector2(points.Max(p => p.X), points.Max(p => p.Y));
-        // Roads as dots every few metres along every level's route, one per cell of the map.
+        // Roads as dots every few metres, one per cell of the map.
         var cell = MathF.Max(_mapMax.X - _mapMin.X, _mapMax.Y - _mapMin.Y) / 70f;
         var seen = new HashSet<(int, int)>();
         var dots = new List<Vector2>();
-        foreach (var r in routes)
-            for (var k = 0; k + 1 < r.Points.Count; k++)
+        void Line(Vector2 a, Vector2 b)
+        {
+            var n = Math.Max(1, (int)(Vector2.Distance(a, b) / (cell * 0.5f)));
+            for (var s = 0; s <= n; s++)
             {
-                Vector2 a = new(r.Points[k].X, r.Points[k].Z), b = new(r.Points[k + 1].X, r.Points[k + 1].Z);
-                var n = Math.Max(1, (int)(Vector2.Distance(a, b) / (cell * 0.5f)));
-                for (var s = 0; s <= n; s++)
-                {
-                    var p = Vector2.Lerp(a, b, s / (float)n);
-                    if (seen.Add(((int)MathF.Floor(p.X / cell), (int)MathF.Floor(p.Y / cell)))) dots.Add(p);
-                }
+                var p = Vector2.Lerp(a, b, s / (float)n);
+                if (seen.Add(((int)MathF.Floor(p.X / cell), (int)MathF.Floor(p.Y / cell)))) dots.Add(p);
             }
+        }
+        foreach (var (a, b) in roads) Line(a, b);
+        // A scene without road boxes still shows the roads the routes take.
+        if (roads.Count == 0)
+            foreach (var r in routes)
+                for (var k = 0; k + 1 < r.Points.Count; k++) Line(new(r.Points[k].X, r.Points[k].Z), new(r.Points[k + 1].X, r.Points[k + 1].Z));
         _roadDots = dots.ToArray();
+        RoadCount = roads.Count;
+
+        // This level's route as a close line of dots, each knowing how far along it lies, so the
+        // way still to go is drawn brighter than the way behind.
+        if (_route is null || _route.Points.Count < 2) return;
+        var routeDots = new List<Vector2>();
+        var along = new List<float>();
+        var run = 0f;
+        for (var k = 0; k + 1 < _route.Points.Count; k++)
+        {
+            Vector2 a = new(_route.Points[k].X, _route.Points[k].Z), b = new(_route.Points[k + 1].X, _route.Points[k + 1].Z);
+            var length = Vector2.Distance(a, b);
+            var n = Math.Max(1, (int)(length / (cell * 0.45f)));
+            for (var s = 0; s < n; s++)
+            {
+                routeDots.Add(Vector2.Lerp(a, b, s / (float)n));
+                along.Add(run + length * s / n);
+            }
+            run += length;
+        }
+        _routeDots = routeDots.ToArray();
+        _routeDotsAlong = along.ToArray();
+    }
+
+    /// <summary>Number of road boxes the map was drawn from.</summary>
+    public int RoadCount { get; private set; }
+
+    /// <summary>
+    /// The paved roads of a scene as centre lines: each road box ("Road" and a number) runs its
+    /// length along its forward axis.
+    /// </summary>
+    public static List<(Vector2 A, Vector2 B)> RoadLines(Scene? scene)
+    {
+        var lines = new List<(Vector2, Vector2)>();
+        if (scene is null) return lines;
+        foreach (var o in scene.AllObjects())
+        {
+            var name = o.Name;
+            if (name.Length < 6 || !name.StartsWith("Road", StringComparison.Ordinal) || !char.IsDigit(name[4]) || !name.Contains('_')) continue;
+            var t = o.Transform;
+            var half = t.LossyScale.Z / 2f;
+            var f = t.Forward;
+            var d = Vector2.Normalize(new Vector2(f.X, f.Z) + new Vector2(1e-6f, 0));
+            var c = Flat(t.Position);
+            lines.Add((c - d * half, c + d * half));
+        }
+        return lines;
+    }
+
+    /// <summary>Where a world point falls on the minimap drawn in rect <paramref name="r"/>.</summary>
+    public Vector2 MapPoint(ScreenRect r, Vector3 p)
+    {
+        var pad = r.Width * 0.08f;
+        var span = MathF.Max(_mapMax.X - _mapMin.X, _mapMax.Y - _mapMin.Y);
+        var scale = (r.Width - pad * 2) / MathF.Max(1f, span);
+        var centre = (_mapMin + _mapMax) / 2f;
+        return new(r.X + r.Width / 2 + (p.X - centre.X) * scale, r.Y + r.Height / 2 - (p.Z - centre.Y) * scale);
     }
 
     protected override void OnImmediateGui(ImmediateGui gui)
@@ -358,22 +427,32 @@ public sealed class MissionGuide : Behaviour
     private void DrawMap(ImmediateGui gui, ScreenRect r)
     {
         if (_roadDots.Length == 0) return;
-        var pad = r.Width * 0.08f;
-        var span = MathF.Max(_mapMax.X - _mapMin.X, _mapMax.Y - _mapMin.Y);
-        var scale = (r.Width - pad * 2) / MathF.Max(1f, span);
-        var centre = (_mapMin + _mapMax) / 2f;
-        Vector2 ToMap(Vector3 p) => new(r.X + r.Width / 2 + (p.X - centre.X) * scale, r.Y + r.Height / 2 - (p.Z - centre.Y) * scale);
+        Vector2 ToMap(Vector3 p) => MapPoint(r, p);
         var road = new Color(0.72f, 0.72f, 0.66f, 0.85f);
         var size = MathF.Max(2.5f, r.Width / 60f);
         foreach (var d in _roadDots) Dot(gui, ToMap(new Vector3(d.X, 0, d.Y)), size, road);
-        if (_route is not null)
-            foreach (var p in _route.Points) Dot(gui, ToMap(p), size * 1.2f, new Color(0.95f, 0.7f, 0.25f, 0.6f));
-        if (Target is { } target) Dot(gui, ToMap(target), size * 3.2f, new Color(0.9f, 0.2f, 0.15f, 1f));
+        if (_route is not null && _routeDots.Length > 0)
+        {
+            var here = _route.Locate(_vehicle!.Transform.Position).Along;
+            var behind = new Color(0.6f, 0.45f, 0.2f, 0.7f);
+            var ahead = new Color(1f, 0.68f, 0.12f, 1f);
+            for (var k = 0; k < _routeDots.Length; k++)
+            {
+                var isAhead = _routeDotsAlong[k] >= here;
+                Dot(gui, ToMap(new Vector3(_routeDots[k].X, 0, _routeDots[k].Y)), isAhead ? size * 1.5f : size * 1.1f, isAhead ? ahead : behind);
+            }
+        }
+        if (Target is { } target)
+        {
+            var at = ToMap(target);
+            Dot(gui, at, size * 4.2f, Color.White);
+            Dot(gui, at, size * 3.2f, new Color(0.9f, 0.2f, 0.15f, 1f));
+        }
         var truck = _vehicle!.Transform;
-        var at = ToMap(truck.Position);
-        Dot(gui, at, size * 3.4f, new Color(1f, 0.9f, 0.2f, 1f));
+        var pos = ToMap(truck.Position);
+        Dot(gui, pos, size * 3.4f, new Color(0.3f, 0.85f, 1f, 1f));
         var f = truck.Forward;
-        Dot(gui, at + Vector2.Normalize(new Vector2(f.X, -f.Z) + new Vector2(1e-6f, 0)) * size * 3f, size * 1.8f, Color.White);
+        Dot(gui, pos + Vector2.Normalize(new Vector2(f.X, -f.Z) + new Vector2(1e-6f, 0)) * size * 3f, size * 1.8f, Color.White);
     }
 
     private static void Dot(ImmediateGui gui, Vector2 at, float size, Color colour) =>

@@ -67,9 +67,9 @@ public sealed class PlayUI : Behaviour
         // Escape (or the gamepad's Start) pauses a mission being played and resumes it again.
         if (Input.PausePressed || Input.GetGamepadButtonDown(Engine.Input.GamepadButton.B) && PausePanel is { ActiveSelf: true })
         {
-            Context.Ui.ConsumeBack();
-            if (PausePanel is { ActiveSelf: true }) OnResumeClick();
-            else if (CanPause) OnPauseClick();
+            // Only a pause or a resume takes the key: over the briefing, back is its Back button.
+            if (PausePanel is { ActiveSelf: true }) { Context.Ui.ConsumeBack(); OnResumeClick(); }
+            else if (CanPause) { Context.Ui.ConsumeBack(); OnPauseClick(); }
         }
         // Enter (or the gamepad's A) presses START: the arrows drive the truck, so no focus reaches it.
         if ((Input.GetKeyDown(Engine.Input.Key.Enter) || Input.GetGamepadButtonDown(Engine.Input.GamepadButton.A))

@@ -7,6 +7,8 @@ namespace Convoy.Game.Flow;
 /// <summary>
 /// A loading bar that counts its percentage up one step every 0.05 s and, once full, loads the
 /// scene at build index <see cref="nextScene"/>. The object also carries the percentage label.
+/// While the window is still making the game's textures the bar never shows more than the share
+/// already made: it holds its step and goes on counting once they catch up.
 /// </summary>
 public sealed class LoadingProgress : Behaviour
 {
@@ -29,6 +31,11 @@ public sealed class LoadingProgress : Behaviour
     private void LoadingProcessCall()
     {
         if (!(PeakValue >= loop)) return; // past the peak: the bar stays where it is
+        if (Context.Assets.Preparing is { } work && loop > work.Fraction * 100f)
+        {
+            Schedule(nameof(LoadingProcessCall), 0.05f);
+            return;
+        }
         if (GetComponent<Text>() is { } label) label.Value = loop.ToString(CultureInfo.InvariantCulture) + "%";
         if (LoadingLine is not null) LoadingLine.Value = loop / 100f;
         loop++;

@@ -6,12 +6,15 @@ namespace Convoy.Game.Menu;
 /// <summary>
 /// Shows a level button's lock badge exactly while the button cannot be pressed, so a locked level
 /// reads as locked at a glance (the button's own dim tint alone is easy to miss). The menu only
-/// switches the button's interactable flag; this follows it.
+/// switches the button's interactable flag (the truck yard switches the button itself on and off);
+/// this follows it. A veil over the tile darkens a locked one where the tint does not show.
 /// </summary>
 public sealed class LevelButtonLook : Behaviour
 {
     /// <summary>The lock badge on the button.</summary>
     public SceneObject? Lock;
+    /// <summary>A dark cover over the tile, shown while it is locked.</summary>
+    public SceneObject? Veil;
 
     private Button? _button;
     private bool? _shownLocked;
@@ -26,9 +29,10 @@ public sealed class LevelButtonLook : Behaviour
 
     private void Follow()
     {
-        var locked = _button is { Interactable: false };
+        var locked = _button is { Interactable: false } or { Enabled: false };
         if (_shownLocked == locked) return;
         _shownLocked = locked;
         Lock?.SetActive(locked);
+        Veil?.SetActive(locked);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Convoy.Engine.Core;
 using Convoy.Engine.Physics;
+using Convoy.Engine.UI;
 using Convoy.Engine.Vehicles;
 
 namespace Convoy.Game.Parking;
@@ -8,7 +9,8 @@ namespace Convoy.Game.Parking;
 /// <summary>
 /// A painted bay: arms its "Parking" trigger (<see cref="Spot"/>, kept inactive until then) only
 /// once the whole player vehicle stands inside the bay's lines and has slowed to a crawl, so a
-/// bumper poked over the line does not count as parked.
+/// bumper poked over the line does not count as parked. A bay to back into takes the vehicle
+/// only the right way round.
 /// </summary>
 public sealed class ParkingBayCheck : Behaviour
 {
@@ -18,22 +20,34 @@ public sealed class ParkingBayCheck : Behaviour
     public Vector2 Size = new(4.4f, 10f);
     /// <summary>The vehicle counts as parked below this speed, m/s.</summary>
     public float MaxSpeed = 2.5f;
+    /// <summary>A bay to back into: it takes the vehicle only with its nose towards the mouth (the bay's -Z end).</summary>
+    public bool ReverseIn;
+    /// <summary>Shown while the vehicle stands in a back-in bay nose first, or stopped with only part of it inside the lines.</summary>
+    public SceneObject? WrongWay;
+    /// <summary>The reminder's label: <see cref="WrongWayText"/> or <see cref="NotAllInText"/>.</summary>
+    public Text? HintText;
+    public string WrongWayText = "WRONG WAY ROUND: DRIVE OUT AND REVERSE IN";
+    public string NotAllInText = "NOT ALL IN YET: THE WHOLE VEHICLE INSIDE THE LINES";
 
     private SceneObject? _player;
 
     /// <summary>Whether the whole of <paramref name="vehicle"/>'s box lies inside the lines.</summary>
-    public bool Contains(SceneObject vehicle)
+    public bool Contains(SceneObject vehicle) => CornersInside(vehicle) == 4;
+
+    /// <summary>How many of the four corners of <paramref name="vehicle"/>'s box lie inside the lines (0 without a box).</summary>
+    private int CornersInside(SceneObject vehicle)
     {
-        if (vehicle.GetComponent<BoxCollider>() is not { } box) return false;
+        if (vehicle.GetComponent<BoxCollider>() is not { } box) return 0;
         var half = new Vector2(box.Size.X, box.Size.Z) * 0.5f;
+        var inside = 0;
         for (var sx = -1; sx <= 1; sx += 2)
         for (var sz = -1; sz <= 1; sz += 2)
         {
             var corner = vehicle.Transform.TransformPoint(new Vector3(box.Center.X + sx * half.X, 0f, box.Center.Z + sz * half.Y));
             var local = Transform.InverseTransformPoint(corner);
-            if (MathF.Abs(local.X) > Size.X * 0.5f || MathF.Abs(local.Z) > Size.Y * 0.5f) return false;
+            if (MathF.Abs(local.X) <= Size.X * 0.5f && MathF.Abs(local.Z) <= Size.Y * 0.5f) inside++;
         }
-        return true;
+        return inside;
     }
 
     protected override void OnPhysicsStep()
@@ -42,6 +56,16 @@ public sealed class ParkingBayCheck : Behaviour
         if (_player is not { ActiveInHierarchy: true, IsDestroyed: false }) _player = FindWithTag("Player");
         if (_player is null) return;
         var speed = MathF.Abs(_player.GetComponent<VehicleController>()?.ForwardSpeed ?? 0f);
-        if (speed <= MaxSpeed && Contains(_player)) Spot.SetActive(true);
+        var inside = speed <= MaxSpeed && Contains(_player);
+        var noseFirst = inside && ReverseIn && NoseIn(_player);
+        // Stopped with a bumper still over the line: from the driving camera that is hard to see.
+        var partly = !inside && speed < 0.3f && CornersInside(_player) > 0;
+        var hint = noseFirst ? WrongWayText : partly ? NotAllInText : null;
+        if (hint is not null && HintText is not null) HintText.Value = hint;
+        if (WrongWay is not null && WrongWay.ActiveSelf != (hint is not null)) WrongWay.SetActive(hint is not null);
+        if (inside && !noseFirst) Spot.SetActive(true);
     }
+
+    /// <summary>Whether <paramref name="vehicle"/> points into the bay, towards its head (it came in forwards).</summary>
+    public bool NoseIn(SceneObject vehicle) => Vector3.Dot(vehicle.Transform.Forward, Transform.Forward) > 0f;
 }

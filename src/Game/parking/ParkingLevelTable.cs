@@ -63,6 +63,17 @@ public sealed record ParkingLevelPlan(int Mode, int Level, string Title, IReadOn
 
     /// <summary>Yaw of the bay's long axis: along the last stretch.</summary>
     public float BayYaw => ParkingLevelTable.Yaw(Route[^2], Route[^1], false);
+
+    /// <summary>The last stretch is driven in reverse: the bay only takes a vehicle backed into it, nose to the mouth.</summary>
+    public bool ReverseIn => Route[^2].Reverse;
+
+    /// <summary>What the level asks of the player, shown as the drive begins.</summary>
+    public string Goal => (ParallelBay, ReverseIn) switch
+    {
+        (true, _) => "DRIVE PAST THE GAP, THEN REVERSE INTO IT",
+        (false, true) => "REVERSE INTO THE GREEN BAY",
+        _ => "PARK IN THE GREEN BAY",
+    };
 }
 
 /// <summary>
@@ -122,8 +133,11 @@ public static class ParkingLevelTable
         public readonly List<LevelProp> Props = new();
         public Vector2? Map;
         public bool Parallel;
-        /// <summary>Parallel bays: from the bay's middle back to the vehicle parked behind it, metres.</summary>
-        public float RearGap = 12f;
+        /// <summary>
+        /// Parallel bays: from the bay's middle to the near end of the vehicle parked ahead of it (the
+        /// one the player draws level with before backing in), metres.
+        /// </summary>
+        public float FrontGap = 12f;
 
         /// <summary>Adds a stretch through <paramref name="corners"/> with corners rounded to <paramref name="radius"/>.</summary>
         public Layout Drive(float speed, float radius, bool reverse, params (float x, float z)[] corners)
@@ -285,10 +299,14 @@ public static class ParkingLevelTable
             var gap = BaySize.X / 2f + 0.9f;
             if (Parallel)
             {
-                // Parked nose to tail ahead of and behind the bay; the kerb wall on the far side.
+                // Backed into: the last stretch runs backwards, so "dir" points from the gap's mouth
+                // (where the vehicle ahead stands) to its far end. Parked nose to tail at both ends;
+                // the kerb wall on the side away from the lane.
                 var reach = BaySize.Y / 2f + 1.4f;
                 AddSized(kind, end + dir * (reach + Half(kind, modelA).Y), yaw, modelA);
-                AddSized(kind, end - dir * (RearGap + Half(kind, modelB).Y), yaw, modelB);
+                AddSized(kind, end - dir * (FrontGap + Half(kind, modelB).Y), yaw, modelB);
+                var lane = new Vector2(Route[LastStretch()].X, Route[LastStretch()].Z);
+                if (Vector2.Dot(side, end - lane) < 0f) side = -side;
                 Props.Add(new LevelProp(PropKind.Barrier, end.X + side.X * (gap + 0.9f), end.Y + side.Y * (gap + 0.9f), yaw));
                 return this;
             }
@@ -300,6 +318,27 @@ public static class ParkingLevelTable
                 Props.Add(new LevelProp(PropKind.Barrier, h.X - side.X * 1.3f, h.Y - side.Y * 1.3f, yaw + 90f));
                 Props.Add(new LevelProp(PropKind.Barrier, h.X + side.X * 1.3f, h.Y + side.Y * 1.3f, yaw + 90f));
             }
+            return this;
+        }
+
+        /// <summary>Index of the route point where the last change of gear is made.</summary>
+        private int LastStretch()
+        {
+            var k = Route.Count - 2;
+            while (k > 0 && Route[k - 1].Reverse == Route[^2].Reverse) k--;
+            return k;
+        }
+
+        /// <summary>
+        /// A parallel gap beside the lane: on along the lane at <paramref name="laneX"/> past the gap,
+        /// stop level with the vehicle ahead of it, then back in with an S into the gap at
+        /// <paramref name="bayX"/>, <paramref name="bayZ"/> (lanes run along +Z).
+        /// </summary>
+        public Layout BackIntoGap(float speed, float laneX, float bayX, float bayZ)
+        {
+            var stop = bayZ + 22f;
+            Drive(speed, 9f, false, (Route[^1].X, Route[^1].Z), (laneX, stop));
+            Drive(1.6f, 7f, true, (laneX, stop), (laneX, bayZ + 14f), (bayX, bayZ + 5f), (bayX, bayZ));
             return this;
         }
 
@@ -384,19 +423,20 @@ public static class ParkingLevelTable
 
         // 8: slalom, a turn, then back into the bay.
         levels.Add(Slalom(new Layout(M, 7, "Slalom and Reverse"), -40, -45, 3, 16f, 2.8f, 3.8f)
-            .Drive(4f, 8f, false, (-40, 30), (10, 30), (10, 45))
+            .Drive(4f, 8f, false, (-40, 17), (-40, 30), (10, 30), (10, 45))
             .Drive(2f, 7f, true, (10, 45), (10, 36), (26, 36)).Creep(1.5f, 8f)
             .Edges(PropKind.Cone, 4.2f, 4f, 0, 20).BayNeighbours(PropKind.ParkedVehicle, 1, 0).Coins(9f).MapAt(0.25f).Done());
 
         // 9: a long narrow zigzag ending in a parallel bay.
-        var zig = new Layout(M, 8, "Zigzag Lanes") { Parallel = true, RearGap = 24f };
-        zig.Drive(3.5f, 8f, false, (-45, -45), (-45, -10), (-10, -10), (-10, 15), (20, 15), (20, 30), (25.5f, 38), (25.5f, 52)).Creep(1.8f, 16f)
-            .Edges(PropKind.Cone, 3.4f, 3.5f, 0, 30).BayNeighbours(PropKind.ParkedVehicle, 3, 2).Coins(9f).MapAt(0.35f);
+        var zig = new Layout(M, 8, "Zigzag Lanes") { Parallel = true };
+        zig.Drive(3.5f, 8f, false, (-45, -45), (-45, -10), (-10, -10), (-10, 15), (20, 15), (20, 22))
+            .Edges(PropKind.Cone, 3.4f, 3.5f).BackIntoGap(3.5f, 20f, 25.5f, 40f).Creep(1.4f, 6f)
+            .BayNeighbours(PropKind.ParkedVehicle, 3, 2).Coins(9f).MapAt(0.35f);
         levels.Add(zig.Done());
 
         // 10: the whole depot: narrow, four turns, slalom and a reverse bay.
         levels.Add(Slalom(new Layout(M, 9, "Depot Master"), 45, -55, 3, 16f, 2.8f, 3.6f)
-            .Drive(3f, 10f, false, (45, 25), (0, 25), (0, 40), (-30, 40), (-30, 60))
+            .Drive(3f, 10f, false, (45, 7), (45, 25), (0, 25), (0, 40), (-30, 40), (-30, 60))
             .Drive(2f, 7f, true, (-30, 60), (-30, 51), (-14, 51)).Creep(1.5f, 8f)
             .Edges(PropKind.Cone, 4.8f, 3.5f, 0, 45).BayNeighbours(PropKind.ParkedVehicle, 4, 3).Coins(9f).MapAt(0.3f).Done());
         return levels.ToArray();
@@ -405,9 +445,10 @@ public static class ParkingLevelTable
     private static ParkingLevelPlan ParallelLevel(int mode, int level, string title, PropKind neighbour, int a, int b, Action<Layout>? extra = null)
     {
         var l = new Layout(mode, level, title) { Parallel = true };
-        l.RearGap = 34f;
-        l.Drive(4f, 9f, false, (0, -50), (0, -22), (5.5f, -8), (5.5f, 10)).Creep(1.8f, 14f)
+        l.Drive(4f, 0f, false, (0, -50), (0, -20))
             .Edges(neighbour == PropKind.ParkedVehicle ? PropKind.Barrier : PropKind.Sandbags, 4.5f, 6f, 0, 1, right: false)
+            .BackIntoGap(4f, 0f, 5.5f, 4f).Creep(1.4f, 6f)
+            .Edges(neighbour == PropKind.ParkedVehicle ? PropKind.Barrier : PropKind.Sandbags, 4.5f, 6f, 1, 2, right: false)
             .BayNeighbours(neighbour, a, b).Coins(9f);
         extra?.Invoke(l);
         return l.Done();
@@ -469,13 +510,13 @@ public static class ParkingLevelTable
             .BayNeighbours(PropKind.Container, 0, 0).Coins(9f).MapAt(0.3f).Done());
 
         levels.Add(Slalom(new Layout(E, 8, "Barrels and Back"), -40, -45, 3, 16f, 2.8f, 3.8f)
-            .Drive(4f, 8f, false, (-40, 30), (10, 30), (10, 45))
+            .Drive(4f, 8f, false, (-40, 17), (-40, 30), (10, 30), (10, 45))
             .Drive(2f, 7f, true, (10, 45), (10, 36), (26, 36)).Creep(1.5f, 8f)
             .Edges(PropKind.Barrel, 4.2f, 4f, 0, 20).LaneMines(3.5f, 0.6f, 0.7f)
             .BayNeighbours(PropKind.Container, 0, 0).Coins(9f).MapAt(0.25f).Done());
 
         levels.Add(Slalom(new Layout(E, 9, "Final Exam"), 45, -55, 3, 16f, 2.8f, 3.6f)
-            .Drive(3f, 10f, false, (45, 25), (0, 25), (0, 40), (-30, 40), (-30, 60))
+            .Drive(3f, 10f, false, (45, 7), (45, 25), (0, 25), (0, 40), (-30, 40), (-30, 60))
             .Drive(2f, 7f, true, (-30, 60), (-30, 51), (-14, 51)).Creep(1.5f, 8f)
             .Edges(PropKind.Sandbags, 4.8f, 3.2f, 0, 45).LaneMines(3.8f, 0.35f, 0.45f, 0.55f, 0.66f, 0.74f)
             .BayNeighbours(PropKind.Container, 0, 0).Coins(9f).MapAt(0.3f).Done());

@@ -39,6 +39,9 @@ public sealed class Player_Car_Collider : Behaviour
 
     // Hits taken on this run, for the level's best result.
     private int _hits;
+
+    /// <summary>Hits taken on this run so far.</summary>
+    public int Hits => _hits;
     public SceneObject? fADE;
     public SceneObject? WinParticles1, WinParticles2, WinParticles3;
     public SceneObject? PreComplitionEffects;

@@ -259,4 +259,48 @@ public class RigidbodyTests
         Assert.True(physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, 50, out hit, ignore: rb));
         Assert.Equal("Near", hit.Collider.Owner.Name);
     }
+    [Fact]
+    public void RaysOfSeveralLanesFindTheNearestSolidBoxOfAnyLaneAsTheWorldIsNow()
+    {
+        SceneObject post = null!;
+        var (host, rb) = OneBody((scene, _) =>
+        {
+            Box(scene, "Zone", new Vector3(0, 0, 10), new Vector3(4, 1, 2), trigger: true);
+            Box(scene, "Near", new Vector3(0.5f, 0, 20), new Vector3(4, 1, 1));
+            post = Box(scene, "Post", new Vector3(2, 0, 15), new Vector3(1, 1, 1));
+        });
+        var physics = host.Context.Physics;
+        Vector3[] lanes = [new(-1, 0, 0), new(0, 0, 0), new(2, 0, 0)];
+
+        (string? name, float distance) Nearest(Vector3[] from, Rigidbody? ignore = null) =>
+            physics.RaycastNearest(from, Vector3.UnitZ, 50, out var hit, ignore) ? (hit.Collider.Owner.Name, hit.Distance) : (null, 0f);
+        (string? name, float distance) NearestOfSingles(Vector3[] from, Rigidbody? ignore = null)
+        {
+            (string? name, float distance) best = (null, float.MaxValue);
+            foreach (var origin in from)
+                if (physics.Raycast(origin, Vector3.UnitZ, 50, out var hit, ignore) && hit.Distance < best.distance)
+                    best = (hit.Collider.Owner.Name, hit.Distance);
+            return best.name is null ? (null, 0f) : best;
+        }
+
+        // The post stands in the right lane only; the trigger zone in front is passed through.
+        Assert.Equal(("Post", 14.5f), Round(Nearest(lanes)));
+        Assert.Equal(NearestOfSingles(lanes), Nearest(lanes));
+        // Moved, then made a trigger, between physics steps: the lanes see each change at once.
+        post.Transform.Position = new Vector3(2, 0, 25);
+        Assert.Equal(("Near", 19.5f), Round(Nearest(lanes)));
+        post.Transform.Position = new Vector3(2, 0, 5);
+        post.GetComponent<BoxCollider>()!.IsTrigger = true;
+        Assert.Equal(("Near", 19.5f), Round(Nearest(lanes)));
+        Assert.Equal(NearestOfSingles(lanes), Nearest(lanes));
+        // From behind, the body's own box is nearest unless it is left out; lanes beside everything find nothing.
+        Vector3[] behind = [new(0, 0, -5), new(1, 0, -5)];
+        Assert.Equal(("Body", 3f), Round(Nearest(behind)));
+        Assert.Equal(("Near", 24.5f), Round(Nearest(behind, ignore: rb)));
+        Assert.Equal(NearestOfSingles(behind, rb), Nearest(behind, rb));
+        Assert.Equal((null, 0f), Nearest([new(-9, 0, 0), new(9, 0, 0)]));
+        Assert.False(physics.RaycastNearest(lanes, Vector3.UnitY, 50, out _, ignore: null));
+    }
+
+    private static (string?, float) Round((string? name, float distance) hit) => (hit.name, MathF.Round(hit.distance, 2));
 }

@@ -190,4 +190,29 @@ public class TriggerTests
         Assert.Equal(1, lines.Count("a:enter:B"));
         Assert.Equal(1, lines.Count("b:enter:A"));
     }
+    [Fact]
+    public void AStaticTriggerMovedOntoAndOffAStandingBodyEntersAndExitsWhereItIsNow()
+    {
+        var lines = new List<string>();
+        SceneObject pad = null!;
+        var host = GameHost.WithScene(scene =>
+        {
+            pad = Box(scene, "Pad", new Vector3(0, 0, 30), new Vector3(4, 1, 4), trigger: true);
+            Log(pad, lines, "pad");
+            Body(Box(scene, "Truck", Vector3.Zero, new Vector3(2, 1, 4), tag: "Player"));
+        });
+        host.RunSeconds(0.5f);
+        Assert.Empty(lines);
+
+        // Moved by game code, as an animated gate is: the overlap follows the pad's new place.
+        pad.Transform.Position = new Vector3(1, 0, 1);
+        host.RunSeconds(0.1f);
+        Assert.Equal("pad:enter:Player", lines[0]);
+        Assert.All(lines.Skip(1), l => Assert.Equal("pad:stay:Player", l));
+        lines.Clear();
+        pad.Transform.Position = new Vector3(0, 0, -30);
+        host.RunSeconds(0.1f);
+        Assert.Equal(["pad:exit:Player"], lines);
+        host.AssertNoErrors();
+    }
 }

@@ -54,7 +54,7 @@ public class GarageTests
         Assert.Equal("10000", host.Coins());
         host.ToGarage();
         host.ToPosition(2);
-        Assert.Equal("5,000", host.Get<Text>(PurchaseOf(2) + "/Price").Value);
+        Assert.Equal("5000", host.Get<Text>(PurchaseOf(2) + "/Price").Value);
 
         host.Click(Garage + "/Select");
         Assert.Equal(Convoy.Game.Tests.Menu.MenuPaths.Scene, host.SceneName);

@@ -12,13 +12,13 @@ public sealed class ParkingOutcomeTests
 {
     private static void Open(ParkingRun run) => Assert.True(run.Host.RunUntil(() => run.Car.OpeningDone, 9f));
 
-    /// <summary>Puts the vehicle in the middle of its bay, pointing along it, and lets the bay see it.</summary>
+    /// <summary>Puts the vehicle in the middle of its bay, pointing along it (backed in where the level asks so), and lets the bay see it.</summary>
     private static void Park(ParkingRun run)
     {
         var level = ParkingLevelTable.Find(run.Host.Prefs.GetInt(PrefKeys.Mode), run.Host.Prefs.GetInt(PrefKeys.MyLevel))!;
         var car = run.Host.Scene.FindWithTag("Player")!;
         car.Transform.Position = new Vector3(level.Bay.X, 0, level.Bay.Y);
-        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, level.BayYaw * MathF.PI / 180f);
+        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (level.BayYaw + (level.ReverseIn ? 180f : 0f)) * MathF.PI / 180f);
         Assert.True(run.Host.RunUntil(() => run.Car.OutcomeStarted, 1f), "the bay did not take the vehicle");
     }
 

@@ -66,6 +66,28 @@ public sealed class ParkingRuleTests
     }
 
     [Theory]
+    [InlineData(2, "Sandbags")]
+    [InlineData(1, "ParkedVehicle")]
+    public void AHitFlashesEveryPieceOfAnObstacleBuiltOfSeveral(int mode, string kind)
+    {
+        using var run = ParkingRun.Start(mode, 0, 0);
+        Open(run);
+        var obstacle = run.Host.Scene.AllObjects().First(o => o.ActiveInHierarchy && o.Name.StartsWith(kind) && o.FindChild("HitVolume") is not null);
+        var pieces = new List<Engine.Rendering.MeshRenderer>();
+        obstacle.FindChild("Mesh")!.GetComponentsInChildren(pieces);
+        Assert.True(pieces.Count >= 5, $"{obstacle.Name} has {pieces.Count} pieces");
+        var own = pieces.Select(p => p.Materials[0]).ToList();
+        run.Host.Scene.FindWithTag("Player")!.Transform.Position = obstacle.Transform.Position + new Vector3(0, 0, -0.2f);
+        run.Host.RunFrames(3);
+        Assert.Equal(2, run.Car.colision);
+        Assert.All(pieces, p => Assert.Equal("ParkingHit", p.Materials[0].Name));
+        run.Host.RunSeconds(0.4f);
+        Assert.Equal(own, pieces.Select(p => p.Materials[0]));
+        run.Host.RunSeconds(2f);
+        Assert.Equal(own, pieces.Select(p => p.Materials[0]));
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void AHitRumblesAGamepadWhenThereIsOneAndShakesTheViewOtherwise(bool gamepad)
@@ -111,6 +133,60 @@ public sealed class ParkingRuleTests
         run.Host.RunFrames(5);
         Assert.Equal(true, run.Car.Won);
         Assert.Contains("Parking", run.Host.Log.Lines);
+    }
+
+    [Fact]
+    public void StoppingWithABumperOverTheLineSaysSo()
+    {
+        using var run = ParkingRun.Start(1, 0, 2);
+        Open(run);
+        var level = ParkingLevelTable.Find(1, 0)!;
+        var car = run.Host.Scene.FindWithTag("Player")!;
+        var hint = run.Host.Get("ParkingHud/WrongWay");
+        car.Transform.Position = new Vector3(level.Bay.X, 0, level.Bay.Y - ParkingLevelTable.BaySize.Y / 2f);
+        run.Host.RunFrames(10);
+        Assert.False(run.Car.OutcomeStarted);
+        Assert.True(hint.ActiveSelf);
+        Assert.StartsWith("NOT ALL IN", run.Host.Get<Text>("ParkingHud/WrongWay/Text").Value);
+        car.Transform.Position = new Vector3(level.Bay.X, 0, level.Bay.Y);
+        run.Host.RunFrames(5);
+        Assert.Equal(true, run.Car.Won);
+        Assert.False(hint.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1, 2, false, false)]   // "Reverse Bay" driven into nose first
+    [InlineData(1, 2, true, true)]
+    [InlineData(1, 3, false, false)]   // the parallel gap of "Parallel Park"
+    [InlineData(1, 3, true, true)]
+    [InlineData(2, 5, true, true)]     // "Convoy Gap" between containers
+    [InlineData(2, 3, false, false)]   // "Container Reverse"
+    [InlineData(1, 0, false, true)]    // a plain bay takes the vehicle nose first
+    public void ABackInBayTakesTheVehicleOnlyReversedIn(int mode, int level, bool reversed, bool parks)
+    {
+        using var run = ParkingRun.Start(mode, level, 2);
+        Open(run);
+        var plan = ParkingLevelTable.Find(mode, level)!;
+        var banner = run.Host.Get("ParkingHud/GoalBanner");
+        var wrongWay = run.Host.Get("ParkingHud/WrongWay");
+        Assert.True(run.Host.RunUntil(() => banner.ActiveSelf, 0.5f), "the goal is not shown as the drive begins");
+        Assert.Equal(plan.ReverseIn ? "REVERSE" : "PARK", run.Host.Get<Text>("ParkingHud/GoalBanner/Text").Value.Split(' ')[plan.ParallelBay ? 5 : 0].TrimEnd(','));
+        var car = run.Host.Scene.FindWithTag("Player")!;
+        Quaternion Facing(float yaw) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        var yaw = plan.BayYaw + (reversed ? 180f : 0f);
+        car.Transform.Position = new Vector3(plan.Bay.X, 0, plan.Bay.Y);
+        car.Transform.Rotation = Facing(yaw);
+        run.Host.RunFrames(10);
+        Assert.Equal(parks, run.Car.Won == true);
+        Assert.Equal(!parks, wrongWay.ActiveSelf);
+        if (parks) return;
+        Assert.StartsWith("WRONG WAY", run.Host.Get<Text>("ParkingHud/WrongWay/Text").Value);
+        Assert.False(run.Car.OutcomeStarted);
+        // Turned round where it stands, it is parked.
+        car.Transform.Rotation = Facing(yaw + 180f);
+        run.Host.RunFrames(10);
+        Assert.Equal(true, run.Car.Won);
+        Assert.False(wrongWay.ActiveSelf);
     }
 
     [Fact]

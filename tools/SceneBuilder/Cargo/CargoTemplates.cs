@@ -252,7 +252,8 @@ public static class CargoTemplates
     {
         var (cx, cz) = Checkpost.Pos;
         double pivot = RoadW / 2 + 0.6, armLen = RoadW + 0.4;
-        var arm = Obj("Arm", [Collider((armLen, 3, 0.4), center: (-armLen / 2, 0, 0))], [
+        // Solid only while shut: swung open it lies along the verge, which must stay drivable.
+        var arm = Obj("Arm", [Collider((armLen, 3, 0.4), center: (-armLen / 2, 0, 0)), Comp<SolidWhileShut>((nameof(SolidWhileShut.Gate), Ref("barrier")))], [
             Box("Pole", (-armLen / 2, 1.05, 0), (armLen, 0.2, 0.2), "BarrierStripes"),
             Box("Counterweight", (0.6, 1.05, 0), (1.2, 0.5, 0.5), "Concrete"),
             Box("Light", (-armLen + 0.2, 1.25, 0), (0.25, 0.2, 0.25), "MineLight"),

@@ -93,7 +93,15 @@ public static class Resources
         return chosen;
     }
 
-    /// <summary>Mines in the grass inside the corners the trucks turn: cutting a corner off the road costs.</summary>
+    /// <summary>Mines deep in the grass inside the corners the trucks turn: a wide cut across the field
+    /// costs, but the line a driver takes round the turn, verge and all, stays clear.</summary>
+    /// <summary>Metres from the junction's centre along each road to a corner mine.</summary>
+    public const double CornerMineOffset = 24.0;
+
+    /// <summary>How far past the verge line a verge mine lies: beyond the reflector posts, so a wheel
+    /// on the gravel is safe and a truck that leaves the road for the grass is not.</summary>
+    public const double VergeMineOut = 1.6;
+
     private static List<V2> CornerMines(List<(int Level, List<Routes.Pt> Points)> routes)
     {
         var output = new List<V2>();
@@ -103,7 +111,7 @@ public static class Resources
                 if (kind == "S" || node.StartsWith('G') || node.StartsWith('E')) continue;
                 var j = Nodes[node];
                 int side = kind == "R" ? 1 : -1;
-                var p = Add(j, Add(Mul(RightOf(h), side * 11.5), Mul(h, -11.5)));
+                var p = Add(j, Add(Mul(RightOf(h), side * CornerMineOffset), Mul(h, -CornerMineOffset)));
                 if (ClearOf(p, routes, 5.0) && DistToRoads(p) > RoadW / 2 + 2 && output.All(q => Length(Sub(p, q)) > 3)) output.Add(p);
             }
         return output;
@@ -186,9 +194,10 @@ public static class Resources
         var verge = VergeMines(routes, MineCount[name] - 1, rng, laneTaken);
         for (int k = 0; k < verge.Count; k++)
         {
-            var (p, d, side) = verge[k];
+            var (onVerge, d, side) = verge[k];
+            var p = Add(onVerge, Mul(RightOf(d), side * VergeMineOut));
             mines.Add(Props.Mine($"VergeMine{k}", (p.X, 0, p.Z)));
-            var w = Add(Add(p, Mul(RightOf(d), side * 1.6)), Mul(d, -12));
+            var w = Add(onVerge, Add(Mul(RightOf(d), side * 1.6), Mul(d, -12)));
             mines.Add(Props.WarningSign($"VergeSign{k}", (w.X, 0, w.Z), YawOf(Mul(d, -1))));
         }
         var corners = CornerMines(routes);

@@ -27,25 +27,28 @@ internal static partial class ParkingBuild
             }.Concat(children)),
         }, id: id, active: active);
 
+    /// <summary>The driving cards' slide-in each time the controls come back, a little staggered down a column.</summary>
+    private static JsonObject[] Slide(SlideType from, float delay) => new[] { MenuUi.SlideIn(from, 0.3, delay) };
+
     public static JsonObject HudCanvas()
     {
         var controls = Obj("Controls", new[] { Fill(), Comp(nameof(ControlsSwitch)) }, new JsonObject?[]
         {
-            Button("PauseBtn", At(60, -60, 84, 84, 0, 1), "", new[] { H(nameof(playuiController.OnPauseClick)) }, Olive, icon: "pause"),
-            Obj("LevelCard", new[] { At(0, -50, 260, 70, 0.5f, 1), Img(Dark, radius: 20) }, new[]
+            Button("PauseBtn", At(60, -60, 84, 84, 0, 1), "", new[] { H(nameof(playuiController.OnPauseClick)) }, Olive, icon: "pause", extra: Slide(SlideType.FromLeft, 0f)),
+            Obj("LevelCard", new[] { At(0, -50, 260, 70, 0.5f, 1), Img(Dark, radius: 20), MenuUi.SlideIn(SlideType.FromTop, 0.3) }, new[]
             {
                 Label("Caption", Rect(new(0, 0), new(0.62f, 1), Vector2.Zero, Vector2.Zero), "LEVEL", 30, "#d9e2c4"),
                 Label("LevelNo", Rect(new(0.6f, 0), new(1, 1), Vector2.Zero, Vector2.Zero), "1", 40, "#ffd23a", id: "hud-levelno"),
             }),
-            Obj("HitsCard", new[] { At(-150, -50, 260, 70, 1, 1), Img(Dark, radius: 20) }, new[]
+            Obj("HitsCard", new[] { At(-150, -50, 260, 70, 1, 1), Img(Dark, radius: 20), MenuUi.SlideIn(SlideType.FromRight, 0.3) }, new[]
             {
                 Label("Caption", Rect(new(0, 0), new(0.7f, 1), Vector2.Zero, Vector2.Zero), "HITS LEFT", 28, "#d9e2c4"),
                 Label("Collisions", Rect(new(0.68f, 0), new(1, 1), Vector2.Zero, Vector2.Zero), "3", 40, "#ff8a6a", id: "hud-collisions"),
             }),
-            Button("SteerBtn", At(60, -160, 84, 84, 0, 1), "", new[] { H(nameof(playuiController.ControllerSetting)) }, Olive, icon: "steering-wheel"),
-            Button("MapBtn", At(60, -260, 84, 84, 0, 1), "", new[] { H(nameof(playuiController.MapButton)) }, Olive, icon: "flag", id: "hud-map"),
-            Button("SkipBtn", At(-110, -140, 200, 70, 1, 1), "SKIP 1000", new[] { H(nameof(playuiController.SkipLevel), Ref("hud-nocoins")) }, Orange, icon: "coin", size: 24),
-            Obj("RewindGroup", new[] { At(-110, 330, 190, 160, 1, 0) }, new[]
+            Button("SteerBtn", At(60, -160, 84, 84, 0, 1), "", new[] { H(nameof(playuiController.ControllerSetting)) }, Olive, icon: "steering-wheel", extra: Slide(SlideType.FromLeft, 0.06f)),
+            Button("MapBtn", At(60, -260, 84, 84, 0, 1), "", new[] { H(nameof(playuiController.MapButton)) }, Olive, icon: "flag", id: "hud-map", extra: Slide(SlideType.FromLeft, 0.12f)),
+            Button("SkipBtn", At(-110, -140, 200, 70, 1, 1), "SKIP 1000", new[] { H(nameof(playuiController.SkipLevel), Ref("hud-nocoins")) }, Orange, icon: "coin", size: 24, extra: Slide(SlideType.FromRight, 0.08f)),
+            Obj("RewindGroup", new[] { At(-110, 330, 190, 160, 1, 0), MenuUi.SlideIn(SlideType.FromRight, 0.3, 0.1) }, new[]
             {
                 Button("RewindBtn", At(0, 10, 130, 130), "", new[] { Call(Hud, nameof(RewindRelay), nameof(RewindRelay.CheckCounter)) }, "#2c6fb0", icon: "restart", id: "hud-rewind", radius: 65,
                     extra: new[] { Comp(nameof(HoldButtonEvents), new Dictionary<string, object?> { ["OnPress"] = new JsonArray(Call(Hud, nameof(RewindRelay), nameof(RewindRelay.StartRewind))), ["OnRelease"] = new JsonArray(Call(Hud, nameof(RewindRelay), nameof(RewindRelay.StopRewind))) }) }),
@@ -53,6 +56,18 @@ internal static partial class ParkingBuild
                 Label("Hint", At(0, -72, 190, 30), "HOLD TO REWIND", 20, "#ffffff"),
             }, id: "hud-rewindgroup", active: false),
         }, id: "hud-controls");
+
+        // What the level asks, for a few seconds as the drive begins; and the reminder when a
+        // back-in bay is entered nose first.
+        var goal = Obj("GoalBanner", new[] { At(0, -140, 620, 64, 0.5f, 1), Img(Dark, radius: 22, raycast: false), MenuUi.SlideIn(SlideType.FromTop, 0.3) }, new[]
+        {
+            Obj("Stripe", new[] { At(14, 0, 8, 40, 0, 0.5f), Img(Orange, radius: 4, raycast: false) }),
+            Label("Text", Fill(), "PARK IN THE GREEN BAY", 28, "#ffffff", id: "hud-goaltext"),
+        }, id: "hud-goal", active: false);
+        var wrongWay = Obj("WrongWay", new[] { At(0, 190, 700, 80, 0.5f, 0), Img("#8a2a1ee8", radius: 24, raycast: false), MenuUi.SlideIn(SlideType.FromBottom, 0.25) }, new[]
+        {
+            Label("Text", Fill(), "WRONG WAY ROUND: DRIVE OUT AND REVERSE IN", 28, "#ffffff", id: "hud-wrongwaytext"),
+        }, id: "hud-wrongway", active: false);
 
         var rewindImage = Obj("RewindOverlay", new[] { Fill(), Img("#2c6fb044", raycast: false) }, new[]
         {
@@ -111,6 +126,11 @@ internal static partial class ParkingBuild
         {
             ["starFX"] = Refs(new[] { "hud-star1", "hud-star2", "hud-star3" }), ["ea"] = 3, ["delay"] = 0.35f, ["currentDelay"] = 0.5f, ["UseRealTime"] = true,
         }));
+        // The stars come up one by one; how many are lit follows the hits taken.
+        page1["components"]!.AsArray().Add(Comp(nameof(StarRating), new Dictionary<string, object?>
+        {
+            ["Stars"] = new JsonArray(Ref("hud-star1", "Image"), Ref("hud-star2", "Image"), Ref("hud-star3", "Image")), ["Result"] = StarRating.ParkingHits,
+        }));
 
         var page2 = Obj("Page2", new[] { Fill() }, new JsonObject?[]
         {
@@ -151,10 +171,10 @@ internal static partial class ParkingBuild
                 ["PauseCanvas"] = Ref("hud-pause"), ["CompleteLvlPart1"] = Ref("hud-complete1"), ["CompleteLvlPart2"] = Ref("hud-complete2"),
                 ["AllControllers"] = Ref("hud-controls"), ["music_ON"] = "sound-on", ["music_Off"] = "sound-off", ["soundOn"] = "sound-on", ["soundOff"] = "sound-off",
                 ["btnSound"] = Ref("hud-sound-icon", "Image"), ["btnMusic"] = Ref("hud-music-icon", "Image"), ["BackgroundSound"] = Ref("music", "AudioSource"),
-                ["ArmyTruckMAt"] = "ParkingPaint", ["ArmyTruck1"] = "cargo-paint-woodland", ["ArmyTruck2"] = "cargo-paint-desert", ["ArmyTruck3"] = "cargo-paint-snow",
-                ["ArmyTruck4"] = "cargo-paint-navy", ["ArmyTruck5"] = "cargo-paint-redbrown",
+                ["ArmyTruckMAt"] = "ParkingPaint", ["ArmyTruck1"] = GarageSkin(0), ["ArmyTruck2"] = GarageSkin(1), ["ArmyTruck3"] = GarageSkin(2),
+                ["ArmyTruck4"] = GarageSkin(3), ["ArmyTruck5"] = GarageSkin(4),
             }),
-        }, new JsonObject?[] { controls, rewindImage, closeMap, loading, pause, complete, failed, noCoins, noLevels, fade,
+        }, new JsonObject?[] { controls, goal, wrongWay, rewindImage, closeMap, loading, pause, complete, failed, noCoins, noLevels, fade,
             // The HUD's click (every button plays it when pressed down) and the frame-time overlay.
             Obj("Button_Sound", new[] { Comp("AudioSource", new { Clip = "menu-click", Volume = 0.8, PlayOnAwake = false, OutputGroup = "Sfx" }) }),
             Obj("FrameTime", new[] { Comp(nameof(FPSDisplay)) }),

@@ -44,11 +44,30 @@ internal static partial class ParkingBuild
         return o;
     }
 
+    /// <summary>The showroom material that the painted parts of garage model <paramref name="k"/> wear.</summary>
+    private static string GarageMaterial(int k)
+    {
+        var part = Menu.Vehicles.All[k].Build().First(o => (string?)o["name"] == PaintedParts[k][0]);
+        return (string)part["components"]![0]!["fields"]!["Materials"]![0]!;
+    }
+
+    /// <summary>
+    /// The skin of vehicle <paramref name="k"/>: the texture its showroom paint uses, or for a plain
+    /// colour a plain texture of that colour, so the vehicle looks in a level as it did in the garage.
+    /// </summary>
+    private static string GarageSkin(int k) =>
+        Menu.MenuAssets.Materials()[GarageMaterial(k)]?["texture"] is { } texture ? (string)texture! : $"parking-skin{k + 1}";
+
+    private static IEnumerable<(string name, string color)> PlainSkins() =>
+        Enumerable.Range(0, 5).Where(k => GarageSkin(k) == $"parking-skin{k + 1}")
+            .Select(k => ($"parking-skin{k + 1}", (string)Menu.MenuAssets.Materials()[GarageMaterial(k)]!["color"]!));
+
     // ------------------------------------------------------------------ assets
 
     private static JsonObject Materials() => (JsonObject)Node(new Dictionary<string, object?>
     {
-        ["ParkingPaint"] = new { color = "#ffffff", texture = "cargo-paint-woodland", tiling = 0.5f },
+        // Tiled as the showroom's materials are, so the camouflage has the garage's scale.
+        ["ParkingPaint"] = new { color = "#ffffff", texture = GarageSkin(0), tiling = 1f },
         ["ParkingHit"] = new { color = "#ff2a1a", emission = "#c01008" },
         ["ParkingCone"] = new { color = "#f26a1b", emission = "#301000" },
         ["ParkingConeBand"] = new { color = "#f4f4f0", emission = "#202020" },
@@ -58,19 +77,26 @@ internal static partial class ParkingBuild
         ["ParkingPlayerMark"] = new { color = "#ffd23a", unlit = true },
         ["ParkingCoin"] = new { color = "#f9c935", emission = "#6a4a00" },
         ["ParkingAsphalt"] = new { color = "#ffffff", texture = "parking-asphalt", tiling = 3f },
-        ["ParkingDirt"] = new { color = "#ffffff", texture = "parking-dirt", tiling = 2f },
+        ["ParkingDirt"] = new { color = "#f0e8dc", texture = "parking-dirt", tiling = 2f },
+        ["ParkingDustSky"] = new { color = "#2f6fb8", emission = "#e0cfae" },
         ["ParkingContainerBlue"] = new { color = "#4d7fb0", texture = "cargo-container" },
         ["ParkingContainerRed"] = new { color = "#b0503d", texture = "cargo-container" },
         ["ParkingBarrier"] = new { color = "#d8d4ca", texture = "cargo-concrete" },
         ["ParkingConfetti"] = new { color = "#ffffff", unlit = true },
         ["ParkingFade"] = new { color = "#000000", unlit = true },
+        ["ParkingSandbagDark"] = new { color = "#c8b89a", texture = "cargo-sandbag" },
     })!;
 
-    private static JsonObject Textures() => (JsonObject)Node(new Dictionary<string, object?>
+    private static JsonObject Textures()
     {
-        ["parking-asphalt"] = new { recipe = "asphalt", color = "#3b3d3f", size = 256, seed = 21 },
-        ["parking-dirt"] = new { recipe = "dirt", color = "#7a6548", size = 256, seed = 22 },
-    })!;
+        var t = new Dictionary<string, object?>
+        {
+            ["parking-asphalt"] = new { recipe = "asphalt", color = "#3b3d3f", size = 256, seed = 21 },
+            ["parking-dirt"] = new { recipe = "dirt", color = "#7d6040", size = 256, seed = 22 },
+        };
+        foreach (var (name, color) in PlainSkins()) t[name] = new { recipe = "solid", color };
+        return (JsonObject)Node(t)!;
+    }
 
     private static JsonObject Sounds() => (JsonObject)Node(new Dictionary<string, object?>
     {
@@ -109,12 +135,7 @@ internal static partial class ParkingBuild
             Box("Mesh", new(0, 0.42f, 0), new(0.6f, 0.84f, 2.4f), "ParkingBarrier"),
             Box("Stripe", new(0, 0.7f, 0), new(0.62f, 0.12f, 2.3f), "BarrierStripes"),
         }));
-        yield return ("ParkingSandbags", Obstacle("ParkingSandbags", new(1.0f, 3.0f), 0.9f, new[]
-        {
-            Mesh("Mesh", "Sphere", new(0, 0.22f, -0.8f), new(1.0f, 0.44f, 1.5f), "Sandbag"),
-            Mesh("Bag2", "Sphere", new(0, 0.22f, 0.7f), new(1.0f, 0.44f, 1.5f), "Sandbag"),
-            Mesh("Bag3", "Sphere", new(0, 0.6f, 0f), new(0.9f, 0.42f, 1.5f), "Sandbag"),
-        }));
+        yield return ("ParkingSandbags", Obstacle("ParkingSandbags", new(1.0f, 3.0f), 0.9f, new[] { SandbagWall() }));
         yield return ("ParkingContainer", Obstacle("ParkingContainer", new(2.5f, 6.0f), 2.6f, new[]
         {
             Box("Mesh", new(0, 1.3f, 0), new(2.5f, 2.6f, 6.0f), "Container"),
@@ -149,6 +170,33 @@ internal static partial class ParkingBuild
         }));
     }
 
+    /// <summary>
+    /// A low wall of filled sacks, 1 m deep, 3 m long and 0.9 m high: three courses (three bags,
+    /// then two, then two set off by a hand's width), each bag a flattened pillow (its body with a
+    /// fatter seam round the middle), laid a little crooked as by hand, in two shades of hessian.
+    /// </summary>
+    private static JsonObject SandbagWall()
+    {
+        var bags = new List<JsonObject>();
+        var n = 0;
+        void Bag(float y, float z, float length, float depth, float yaw)
+        {
+            n++;
+            var material = n % 3 == 1 ? "ParkingSandbagDark" : "Sandbag";
+            bags.Add(Box($"Bag{n}", new(0, y, z), new(depth - 0.1f, 0.27f, length - 0.12f), material, new(0, yaw, 0)));
+            bags.Add(Box($"Seam{n}", new(0, y - 0.01f, z), new(depth, 0.13f, length), material, new(0, yaw, 0)));
+        }
+        Bag(0.15f, -1.0f, 1.0f, 1.0f, 2f);
+        Bag(0.15f, 0.0f, 1.0f, 1.0f, -3f);
+        Bag(0.15f, 1.0f, 1.0f, 1.0f, 1.5f);
+        Bag(0.44f, -0.5f, 1.0f, 0.94f, -2f);
+        Bag(0.44f, 0.5f, 1.0f, 0.94f, 3f);
+        Bag(0.72f, -0.42f, 0.95f, 0.86f, 4f);
+        Bag(0.72f, 0.56f, 0.95f, 0.86f, -2.5f);
+        // The hit volume flashes everything under "Mesh".
+        return Obj("Mesh", null, bags);
+    }
+
     private static string Template(PropKind kind, int model) => kind switch
     {
         PropKind.Cone => "ParkingCone",
@@ -173,8 +221,13 @@ internal static partial class ParkingBuild
         if (level.MapTrigger is { } map)
             children.Add(Obj("MapTrigger", new[] { Collider(new(8f, 3f, 8f), trigger: true), Comp(nameof(ShowMapCollider)) }, pos: new(map.X, 0, map.Y)));
         if (level.Mode == 1) children.AddRange(LaneLines(level));
-        else children.Add(new JsonObject { ["template"] = "ParkingDirtYard", ["name"] = "Ground" });
-        return Obj(level.Title, null, children, id: id, active: false);
+        else
+        {
+            children.Add(new JsonObject { ["template"] = "ParkingDirtYard", ["name"] = "Ground" });
+            children.Add(Obj("Lighting", new[] { DustLight }));
+        }
+        var goal = Comp(nameof(ParkingGoal), new Dictionary<string, object?> { ["Goal"] = level.Goal, ["Banner"] = Ref("hud-goal"), ["Label"] = Ref("hud-goaltext", "Text"), ["Controls"] = Ref("hud-controls") });
+        return Obj(level.Title, new[] { goal }, children, id: id, active: false);
     }
 
     private static JsonObject Bay(ParkingLevelPlan level, string id)
@@ -183,7 +236,7 @@ internal static partial class ParkingBuild
         var line = 0.16f;
         return Obj("ParkingBay", new[]
         {
-            Comp(nameof(ParkingBayCheck), new Dictionary<string, object?> { ["Spot"] = Ref(id + "-spot"), ["Size"] = size }),
+            Comp(nameof(ParkingBayCheck), new Dictionary<string, object?> { ["Spot"] = Ref(id + "-spot"), ["Size"] = size, ["ReverseIn"] = level.ReverseIn, ["WrongWay"] = Ref("hud-wrongway"), ["HintText"] = Ref("hud-wrongwaytext", "Text") }),
         }, new[]
         {
             Box("Fill", new(0, 0.015f, 0), new(size.X, 0.01f, size.Y), "ParkingBayFill"),
@@ -219,6 +272,21 @@ internal static partial class ParkingBuild
     }
 
     // ------------------------------------------------------------------ the environment
+
+    /// <summary>The depot: clear daylight, a pale grey haze far off between the buildings.</summary>
+    private static JsonObject DepotLight => Comp("SceneLighting", new Dictionary<string, object?>
+    {
+        ["AmbientIntensity"] = 0.85f, ["AmbientColor"] = "#b4bcc6", ["Skybox"] = "DaySky", ["Fog"] = true, ["FogColor"] = "#c4ccd4", ["FogStart"] = 90f, ["FogEnd"] = 260f,
+    });
+
+    /// <summary>
+    /// The training ground: warm light and a dust haze of the ground's own colour, starting well past
+    /// the lanes, so the open dirt keeps its colour instead of fading to a grey-white sheet.
+    /// </summary>
+    private static JsonObject DustLight => Comp("SceneLighting", new Dictionary<string, object?>
+    {
+        ["AmbientIntensity"] = 0.72f, ["AmbientColor"] = "#c9bca6", ["Skybox"] = "ParkingDustSky", ["Fog"] = true, ["FogColor"] = "#cdb48e", ["FogStart"] = 130f, ["FogEnd"] = 380f,
+    });
 
     private static JsonObject Depot()
     {
@@ -398,6 +466,8 @@ internal static partial class ParkingBuild
     {
         var modern = ParkingLevelTable.Modern;
         var extreme = ParkingLevelTable.Extreme;
+        // The depot's daylight comes first: an Extreme level, shown by the set-up below, puts its own over it.
+        yield return Obj("Lighting", new[] { DepotLight });
         yield return Obj("LevelSetup", new[]
         {
             Comp(nameof(ParkingLevels), new Dictionary<string, object?>
@@ -415,7 +485,6 @@ internal static partial class ParkingBuild
                 ["TotalCoins"] = Ref("hud-coinsadded", "Text"), ["LevelNoText"] = Ref("hud-levelno", "Text"), ["NoLevelsPanel"] = Ref("hud-nolevels"),
             }),
         }, id: "levelsetup");
-        yield return Obj("Lighting", new[] { Comp("SceneLighting", new Dictionary<string, object?> { ["AmbientIntensity"] = 0.85f, ["AmbientColor"] = "#b4bcc6", ["Skybox"] = "DaySky", ["Fog"] = true, ["FogColor"] = "#c4ccd4", ["FogStart"] = 90f, ["FogEnd"] = 260f }) });
         yield return Obj("Sun", new[] { Comp("Light", new Dictionary<string, object?> { ["Type"] = "Directional", ["Color"] = "#fff1dc", ["Intensity"] = 1.1f }) }, rot: new(50, 30, 0));
         yield return TrainingGround();
         yield return Depot();

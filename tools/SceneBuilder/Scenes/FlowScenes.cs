@@ -35,19 +35,27 @@ public static class FlowScenes
             Comp<LoadingProgress>((nameof(LoadingProgress.PeakValue), 100), (nameof(LoadingProgress.FunWait), 0.3), (nameof(LoadingProgress.nextScene), 1),
                 (nameof(LoadingProgress.LoadingLine), Ref<Slider>("loadingBar"))),
         ], [
+            // The middle of the screen, placed from the bar's row: the convoy's truck on its road and a tip.
+            UiObj("Scene", [At(0, 250, 760, 250), Image("#0c0f0966", radius: 30, raycast: false)], [
+                UiObj("Glow", [At(0, 20, 300, 190), Image("#f2e6c214", "circle", raycast: false)]),
+                UiObj("Truck", [At(0, 30, 280, 160), Image("#dfe6c8", "truck", raycast: false, extra: (nameof(Engine.UI.Image.PreserveAspect), true))]),
+                UiObj("Road", [Rect((0, 0), (1, 0), (0, 40), (-120, 8)), Image("#e8d9a866", radius: 4, raycast: false)]),
+                UiObj("Dashes", [Rect((0, 0), (1, 0), (0, 22), (-200, 4)), Image("#e8d9a833", radius: 2, raycast: false)]),
+            ]),
+            UiObj("Tip", [At(0, 90, 900, 44), Text("", 24, "#e8ecd8", outline: "#00000088"), Comp<LoadingTip>()], id: "loadingTip"),
             UiObj("Caption", [Fill(), Text("Loading supplies...", 26, "#ffffff", "MiddleLeft", bold: true, outline: "#00000088")]),
             UiObj("Bar", [Rect((0, 0), (1, 0), (0, -30), (0, 26)), Image("#0c0f09cc", radius: 13),
                 Comp<Slider>((nameof(Slider.Interactable), false), (nameof(Slider.FillRect), Ref<RectTransform>("loadingFill")))], [
-                UiObj("Fill", [Fill(3), Image("#f2a33a", radius: 10, raycast: false)], id: "loadingFill"),
+                UiObj("Fill", [Fill(3), Image("#f2a33a", radius: 10, raycast: false)], [
+                    // A small truck rides the end of the fill as the bar grows.
+                    UiObj("Rider", [Rect((1, 0.5), (1, 0.5), (-4, 0), (46, 30)), Image("#f2e6c2", "truck", raycast: false,
+                        extra: (nameof(Engine.UI.Image.PreserveAspect), true))]),
+                ], id: "loadingFill"),
             ], id: "loadingBar"),
         ], id: "loading", active: false);
-        var quitPanel = UiObj("QuitPanel", [Fill(), Image("#000000aa")], [
-            UiObj("Box", [At(0, 0, 560, 300), Image("#141a10f2", radius: 28)], [
-                UiObj("Question", [Rect((0, 0.5), (1, 1), (0, 0), (0, 0)), Text("Leave Convoy?", 40, bold: true)]),
-                FlowButton("Yes", "Quit", At(-130, -70, 220, 76), Arr(Call<QuitScript>("quit", nameof(QuitScript.YesClick))), color: "#a83a2a"),
-                FlowButton("No", "Stay", At(130, -70, 220, 76), Arr(Call<QuitScript>("quit", nameof(QuitScript.NoClick))), color: "#4f7a32"),
-            ]),
-        ], id: "quitPanel");
+        // Shown by the quit confirmation from the first frame until it hides it at its start.
+        var quitPanel = MenuUi.QuitDialog("QuitPanel", "quitPanel",
+            Arr(Call<QuitScript>("quit", nameof(QuitScript.YesClick))), Arr(Call<QuitScript>("quit", nameof(QuitScript.NoClick))), active: true);
         var canvas = UiObj("Canvas", [Comp<Canvas>(), Comp<policypannel>((nameof(policypannel.PolicyPannel), Ref("policyPanel")), (nameof(policypannel.Loading), Ref("loading")))], [
             .. Backdrop(),
             UiObj("Title", [Rect((0, 1), (1, 1), (0, -70), (0, 110)), Text("CONVOY", 86, "#f2e6c2", bold: true, outline: "#1b2212")]),

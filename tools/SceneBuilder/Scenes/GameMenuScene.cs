@@ -19,8 +19,20 @@ public static class GameMenuScene
             .. Depot.Lighting((0, 3.0, -11.5), (6, 0, 0)),
             Depot.World(PadAt, active: false),
             Group("Trucks", [Truck(1), Truck(2), Truck(3)], pos: (PadAt.X, 0.18, PadAt.Z), rot: (0, 148, 0)),
+            // The pad is never empty: while no truck is up for choosing, the heavy hauler turns on it.
+            Obj("Showcase", [Comp<Turntable>((nameof(Turntable.DegreesPerSecond), 14))], [Group("Body", DisplayTrucks.Body(3))],
+                id: "showcase", pos: (PadAt.X, 0.18, PadAt.Z), rot: (0, 148, 0)),
             Canvas(),
             MenuObject(),
+            Obj("Carousel", [Comp<TruckCarousel>(
+                (nameof(TruckCarousel.Trucks), Arr(Ref("shown1"), Ref("shown2"), Ref("shown3"))),
+                (nameof(TruckCarousel.Names), Arr(TruckNames.Select(n => (object?)n).ToArray())),
+                (nameof(TruckCarousel.NameText), Ref<Text>("truckName")), (nameof(TruckCarousel.PositionText), Ref<Text>("truckPosition")),
+                (nameof(TruckCarousel.Previous), Ref<Button>("prevTruck")), (nameof(TruckCarousel.Next), Ref<Button>("nextTruck")),
+                (nameof(TruckCarousel.Showcase), Ref("showcase")),
+                (nameof(TruckCarousel.Prices), Arr(0, MainMenu.Truck2Price, MainMenu.Truck3Price)),
+                (nameof(TruckCarousel.BuyButtons), new JsonArray(null, Ref<Button>("buy1"), Ref<Button>("buy2"))),
+                (nameof(TruckCarousel.ShortOfCoins), Ref("shortOfCoins")))]),
             Obj("Button_Sound", [Comp<AudioSource>((nameof(AudioSource.Clip), "menu-click"), (nameof(AudioSource.Volume), 0.8),
                 (nameof(AudioSource.PlayOnAwake), false), (nameof(AudioSource.OutputGroup), "Sfx"))]),
             Obj("Music", [Comp<AudioSource>((nameof(AudioSource.Clip), "menu-theme"), (nameof(AudioSource.Volume), 0.45),
@@ -33,9 +45,12 @@ public static class GameMenuScene
             Obj("FrameTime", [Comp<FPSDisplay>()]),
         ];
 
+    /// <summary>The three trucks' names, as the truck selection shows them.</summary>
+    public static readonly string[] TruckNames = ["Field Truck", "Supply Truck", "Heavy Hauler"];
+
     /// <summary>Display truck N: "TaxiN" (removed on play), holding "army truck N", which marks it as shown.</summary>
     private static JsonObject Truck(int n) =>
-        Group("Taxi" + n, [Group("army truck " + n, DisplayTrucks.Body(n))], id: "taxi" + n, active: false);
+        Group("Taxi" + n, [Group("army truck " + n, DisplayTrucks.Body(n), id: "shown" + n)], id: "taxi" + n, active: false);
 
     private static JsonObject MenuObject() => Obj("MainMenu", [Comp<MainMenu>(
         (nameof(MainMenu.mainMenuEnv), Ref("env")),
@@ -79,12 +94,12 @@ public static class GameMenuScene
         Obj("Title", [Rect((0, 1), (0, 1), (330, -118), (580, 186)), Img(Panel, radius: 28),
             Comp<Button>((nameof(Button.OnClick), Calls(M(nameof(MainMenu.UnlockLevelsAndCars)))),
                 (nameof(Selectable.HighlightedColor), "#ffffff"), (nameof(Selectable.PressedColor), "#ffffff")),
-            SlideIn(SlideType.FromTop, 0.2)],
+            SlideIn(SlideType.FromTop, Quick)],
         [
             Label("Name", Rect((0, 0), (1, 1), (0, 26), (0, -60)), "TRUCK YARD", 74, Khaki),
             Label("Subtitle", Rect((0, 0), (1, 0), (0, 38), (0, 40)), "CLASSIC CARGO MISSIONS", 28, Orange),
         ]),
-        El("MissionCard", Rect((1, 0.5), (1, 0.5), (-170, 30), (280, 220)), [Img(Panel, radius: 24), SlideIn(SlideType.FromRight, 0.2, 0.1)],
+        El("MissionCard", Rect((1, 0.5), (1, 0.5), (-170, 30), (280, 220)), [Img(Panel, radius: 24), SlideIn(SlideType.FromRight, Quick, 0.1)],
         [
             El("Icon", At(0, 58, 72, 72), [Img(Gold, "truck", raycast: false)]),
             Label("Count", At(0, -8, 260, 50), "20 MISSIONS", 34, Khaki),
@@ -93,7 +108,7 @@ public static class GameMenuScene
         ]),
         Btn("MoreButton", "MORE", Rect((1, 0.5), (1, 0.5), (-170, -130), (200, 64)), Calls(M(nameof(MainMenu.ShowObject), Ref("morePanel"))), Edge, 24, "star",
             extra: [], radius: 18),
-        El("Buttons", Rect((0.5, 0), (0.5, 0), (0, 0), (1280, 200), (0.5, 0)), [SlideIn(SlideType.FromBottom, 0.22, 0.05)],
+        El("Buttons", Rect((0.5, 0), (0.5, 0), (0, 0), (1280, 200), (0.5, 0)), [SlideIn(SlideType.FromBottom, Quick, 0.05)],
         [
             Btn("ParkingButton", "PARKING", Rect((0.5, 0), (0.5, 0), (-390, 88), (280, 84)), Calls(M(nameof(MainMenu.OnParkingClick))), Green, 30, "flag"),
             Btn("PlayButton", "PLAY", Rect((0.5, 0), (0.5, 0), (0, 92), (380, 104)), Calls(M(nameof(MainMenu.OnMainMenuPlayClick))), Orange, 46, "play"),
@@ -111,23 +126,27 @@ public static class GameMenuScene
         var index = (k - 1) % 10;
         var (col, row) = (index % 5, index / 5);
         var layout = At(-380 + col * 190, 78 - row * 170, 160, 150);
-        // Only level one can be pressed until its key opens a level; the lock shows until then.
-        return Btn("Level" + k, k.ToString(), layout, Calls(M(nameof(MainMenu.SelectLevel), k)), k <= 10 ? "#5c6b3a" : "#6b5a3a", 56,
+        // Only level one can be pressed until its key opens a level; the lock shows until then, and
+        // a veil darkens the tile for as long as it cannot be pressed.
+        var tile = Btn("Level" + k, k.ToString(), layout, Calls(M(nameof(MainMenu.SelectLevel), k)), k <= 10 ? "#5c6b3a" : "#6b5a3a", 56,
             id: "level" + k, active: k <= 10, enabled: k == 1, radius: 22, extra:
             [
                 Label("Caption", Rect((0, 0), (1, 0), (0, 26), (0, 30)), "MISSION", 20, Khaki),
+                El("Veil", Fill(), [Img("#0b0f08b4", radius: 22, raycast: false)], id: "veil" + k, active: k != 1),
                 k == 1 ? null : El("LockImage", Rect((1, 1), (1, 1), (-22, -22), (50, 50)), [Img("#0c0f09", "circle", raycast: false)],
                 [
                     El("Icon", At(0, 1, 30, 30), [Img(Gold, "lock", raycast: false), .. Flash(1.0)]),
                 ]),
             ]);
+        tile["components"]!.AsArray().Add(Comp<LevelButtonLook>((nameof(LevelButtonLook.Veil), Ref("veil" + k))));
+        return tile;
     }
 
     private static JsonObject LevelsPanel() => Obj("LevelsPanel", [Fill(),
         Comp<OnShown>((nameof(OnShown.Calls), Calls(M(nameof(MainMenu.UnlockAllLevels)))))],
     [
-        El("Header", Rect((0, 1), (1, 1), (0, -62), (0, 70)), [Txt("SELECT MISSION", 50, Khaki, outline: "#1b2212"), SlideIn(SlideType.FromTop, 0.2)]),
-        El("Board", At(0, -10, 1000, 420), [Img(Panel, radius: 28), SlideIn(SlideType.FromRight, 0.2, 0.05)],
+        El("Header", Rect((0, 1), (1, 1), (0, -62), (0, 70)), [Txt("SELECT MISSION", 50, Khaki, outline: "#1b2212"), SlideIn(SlideType.FromTop, Quick)]),
+        El("Board", At(0, -10, 1000, 420), [Img(Panel, radius: 28), SlideIn(SlideType.FromRight, Quick, 0.05)],
             Enumerable.Range(1, 20).Select(LevelButton)),
         IconBtn("NextPage", "arrow-right", Rect((1, 0.5), (1, 0.5), (-70, -10), (90, 110)),
             Calls(M(nameof(MainMenu.OnLevelSelectionNextClick)), M(nameof(MainMenu.HideObject), Ref("nextPage")), M(nameof(MainMenu.ShowObject), Ref("prevPage"))),
@@ -154,14 +173,14 @@ public static class GameMenuScene
         El(name, Rect((1, 0), (1, 0), (-200, 192), (230, 56)), [Img(PanelSolid + "ee", radius: 28, raycast: false)],
         [
             El("Coin", Rect((0, 0.5), (0, 0.5), (32, 0), (42, 42)), [Img("#ffffff", "coin", raycast: false)]),
-            Label("Price", Rect((0, 0), (1, 1), (16, 0), (-60, 0)), price.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), 30, Gold),
+            Label("Price", Rect((0, 0), (1, 1), (16, 0), (-60, 0)), price.ToString(System.Globalization.CultureInfo.InvariantCulture), 30, Gold),
         ], id: id, active: false);
 
     private static JsonObject SelectionPanel() => El("TaxiSelectionPanel", Fill(), [], id: "taxiPanel", active: false, children:
     [
         El("Vignette", Rect((0, 0), (1, 0), (0, 0), (0, 260), (0.5, 0)), [Img("#0b0f0870", raycast: false)]),
-        El("Header", Rect((0, 1), (1, 1), (0, -60), (0, 70)), [Txt("CHOOSE YOUR TRUCK", 46, Khaki, outline: "#1b2212"), SlideIn(SlideType.FromTop, 0.2)]),
-        El("Stats", Rect((0, 0), (0, 0), (230, 160), (400, 250)), [Img(Panel, radius: 24), SlideIn(SlideType.FromLeft, 0.2, 0.05)],
+        El("Header", Rect((0, 1), (1, 1), (0, -60), (0, 70)), [Txt("CHOOSE YOUR TRUCK", 46, Khaki, outline: "#1b2212"), SlideIn(SlideType.FromTop, Quick)]),
+        El("Stats", Rect((0, 0), (0, 0), (230, 160), (400, 250)), [Img(Panel, radius: 24), SlideIn(SlideType.FromLeft, Quick, 0.05)],
         [
             Bar("Speed", "SPEED", "speed", 60, Orange, -58),
             Bar("Handling", "HANDLING", "handling", 70, "#7fb24a", -130),
@@ -172,14 +191,23 @@ public static class GameMenuScene
                 Label("Coins", Fill(), "0", 30, Gold, "MiddleRight", id: "coinsSelection"),
             ]),
         ]),
-        IconBtn("Previous", "arrow-left", Rect((0, 0.5), (0, 0.5), (70, 40), (90, 110)), Calls(M(nameof(MainMenu.OnPreviousCarBtnClick))), Orange),
-        IconBtn("Next", "arrow-right", Rect((1, 0.5), (1, 0.5), (-70, 40), (90, 110)), Calls(M(nameof(MainMenu.OnNextCarBtnClick))), Orange),
+        // The truck's name plate under the header; the carousel writes it.
+        El("NamePlate", Rect((0.5, 1), (0.5, 1), (0, -132), (460, 60)), [Img(PanelSolid + "cc", radius: 30, raycast: false), SlideIn(SlideType.FromTop, Quick)],
+        [
+            Label("Position", Rect((0, 0), (0, 1), (52, 0), (84, 0)), "1 / 3", 22, Orange, id: "truckPosition"),
+            Label("Name", Rect((0, 0), (1, 1), (34, 0), (-104, 0)), "Field Truck", 34, Khaki, id: "truckName"),
+        ]),
+        // The carousel greys out the arrow at either end: it does not wrap.
+        IconBtn("Previous", "arrow-left", Rect((0, 0.5), (0, 0.5), (70, 40), (90, 110)), Calls(M(nameof(MainMenu.OnPreviousCarBtnClick))), Orange, id: "prevTruck"),
+        IconBtn("Next", "arrow-right", Rect((1, 0.5), (1, 0.5), (-70, 40), (90, 110)), Calls(M(nameof(MainMenu.OnNextCarBtnClick))), Orange, id: "nextTruck"),
         El("TaxiLockImage", At(40, 70, 130, 130), [Img("#0b0f08c0", radius: 65, raycast: false), .. Flash(1.1)],
             [El("Icon", At(0, 4, 76, 76), [Img("#ffffff", "lock", raycast: false)])], id: "taxiLock", active: false),
         PriceTag("cashImage1", "price1", MainMenu.Truck2Price),
         PriceTag("CashImage2", "price2", MainMenu.Truck3Price),
         Btn("BuyButton1", "BUY TRUCK", Rect((1, 0), (1, 0), (-200, 270), (300, 84)), Calls(M(nameof(MainMenu.BuyTaxi))), Green, 32, "coin", id: "buy1", active: false),
         Btn("BuyButton2", "BUY TRUCK", Rect((1, 0), (1, 0), (-200, 270), (300, 84)), Calls(M(nameof(MainMenu.BuyTaxi2))), Green, 32, "coin", id: "buy2", active: false),
+        El("ShortOfCoins", Rect((1, 0), (1, 0), (-220, 332), (300, 34)), [Img(Red + "e6", radius: 17, raycast: false)],
+            [Label("Text", Fill(), "Not enough coins yet", 20, Khaki)], id: "shortOfCoins", active: false),
         Btn("Play", "PLAY", Rect((1, 0), (1, 0), (-200, 88), (300, 100)),
             Calls(M(nameof(MainMenu.OnPlayClick)), M(nameof(MainMenu.ShowObject), Ref("missionLoading"))), Orange, 44, "play", id: "playBtn"),
         IconBtn("Back", "back", Rect((0, 1), (0, 1), (80, -60), (96, 86)), Calls(M(nameof(MainMenu.BackToLevelsPanelBtnClick)))),
@@ -196,12 +224,12 @@ public static class GameMenuScene
         Comp<DisableMainUiCanvas>((nameof(DisableMainUiCanvas.MainUiCanvas), Ref("topBar")))],
     [
         Dim("80", raycast: false),
-        El("Card", At(0, 30, 760, 300), [Img(Panel, radius: 28), SlideIn(SlideType.FromBottom, 0.25)],
+        El("Card", At(0, 30, 760, 300), [Img(Panel, radius: 28), SlideIn(SlideType.FromBottom, Quick)],
         [
             Label("Title", At(0, 100, 700, 60), "MISSION BRIEFING", 44, Khaki),
             Obj("Tip", [At(0, 20, 680, 80), Txt("Load up, pass the gates and reach the end point\nbefore the clock runs out.", 26, Body, bold: false),
                 Comp<EnableGameObjectInHierarchy>((nameof(EnableGameObjectInHierarchy.Next), Ref("tip2")), (nameof(EnableGameObjectInHierarchy.Delay), 1.5))]),
-            El("Tip2", At(0, -40, 680, 40), [Txt("Mines on the road: steer clear.", 22, Gold, bold: false), SlideIn(SlideType.FromRight, 0.3)], id: "tip2", active: false),
+            El("Tip2", At(0, -40, 680, 40), [Txt("Mines on the road: steer clear.", 22, Gold, bold: false), SlideIn(SlideType.FromRight, Quick)], id: "tip2", active: false),
             Obj("Progress", [Rect((0.5, 0), (0.5, 0), (0, 70), (640, 40)), Txt("0%", 26, "#ffffff", "MiddleRight"),
                 Comp<LoadingProgress>((nameof(LoadingProgress.PeakValue), 80), (nameof(LoadingProgress.FunWait), 0),
                     (nameof(LoadingProgress.nextScene), 5), (nameof(LoadingProgress.LoadingLine), Ref<Slider>("missionBar")))],
@@ -218,7 +246,7 @@ public static class GameMenuScene
     private static JsonObject MorePanel() => Obj("MorePanel", [Fill(), Comp<CustomInter>()],
     [
         Dim(),
-        El("Box", At(0, 0, 760, 380), [Img(PanelSolid, radius: 28), SlideIn(SlideType.FromBottom, 0.25)],
+        El("Box", At(0, 0, 760, 380), [Img(PanelSolid, radius: 28), SlideIn(SlideType.FromBottom, Quick)],
         [
             Label("Title", At(0, 140, 700, 56), "MORE FROM CONVOY", 40, Khaki),
             AdCard("Modern", "MODERN PARKING", "steering-wheel", "#2f5a6a", -180, "https://convoy-game.example.org/modes/modern"),
@@ -235,15 +263,6 @@ public static class GameMenuScene
             Label("Caption", At(0, -60, 300, 40), caption, 26, Khaki),
         ]);
 
-    private static JsonObject ExitPanel() => El("ExitPanel", Fill(), [], id: "exitPanel", active: false, children:
-    [
-        Dim(),
-        El("Box", At(0, 0, 620, 320), [Img(PanelSolid, radius: 28), SlideIn(SlideType.FromTop, 0.25)],
-        [
-            Label("Title", At(0, 95, 560, 60), "LEAVING SO SOON?", 44, Khaki),
-            Label("Question", At(0, 25, 560, 50), "Quit the game?", 30, Body, bold: false),
-            Btn("Yes", "QUIT", At(-140, -90, 230, 84), Calls(M(nameof(MainMenu.YesOrNoClick), 1)), Red, 32),
-            Btn("No", "STAY", At(140, -90, 230, 84), Calls(M(nameof(MainMenu.YesOrNoClick), 0)), Green, 32),
-        ]),
-    ]);
+    private static JsonObject ExitPanel() => QuitDialog("ExitPanel", "exitPanel",
+        Calls(M(nameof(MainMenu.YesOrNoClick), 1)), Calls(M(nameof(MainMenu.YesOrNoClick), 0)));
 }

@@ -20,7 +20,7 @@ public static class LevelShopTemplate
 
     private static JsonObject L(string method, object? arg = null) => Call<LevelSelect>(Shop, method, arg);
 
-    private static string Coins(int n) => n == 0 ? "FREE" : n.ToString("N0", CultureInfo.InvariantCulture);
+    private static string Coins(int n) => n == 0 ? "FREE" : n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The template's name, made the first time it is asked for.</summary>
     public static string Template() => Library.Use("templates/menu", "LevelShop",
@@ -45,7 +45,7 @@ public static class LevelShopTemplate
         [
             El("List", Fill(), [], id: "shopList", children:
             [
-                El("Header", Rect((0, 1), (1, 1), (0, -56), (0, 70)), [Txt("LEVEL SHOP", 50, Khaki, outline: "#1b2212"), SlideIn(SlideType.FromTop, 0.2)]),
+                El("Header", Rect((0, 1), (1, 1), (0, -56), (0, 70)), [Txt("LEVEL SHOP", 50, Khaki, outline: "#1b2212"), SlideIn(SlideType.FromTop, Quick)]),
                 Column("Classic", "CLASSIC MISSIONS", -318, "#4f6a2c", Enumerable.Range(1, 10).Select(k =>
                     LevelCard("Level" + k, $"MISSION {k}", ClassicPrices[k], L(nameof(LevelSelect.SelectLevel), k), $"classicLock{k}", $"classicBest{k}", k))),
                 Column("Parking", "PARKING LEVELS", 318, "#2f5a6a", Enumerable.Range(0, 10).Select(k =>
@@ -63,19 +63,19 @@ public static class LevelShopTemplate
                 IconBtn("FreeCoins", "plus", Rect((1, 0.5), (1, 0.5), (-34, 0), (54, 54)), Calls(L(nameof(LevelSelect.WatchVideoForCoins))), Green, iconSize: 30, radius: 27),
             ]),
             CoinShop(),
-            El("VideoNotAvailablePenal", At(0, -250, 560, 80), [Img(Red, radius: 20), SlideIn(SlideType.FromBottom, 0.3)],
+            El("VideoNotAvailablePenal", At(0, -250, 560, 80), [Img(Red, radius: 20), SlideIn(SlideType.FromBottom, Quick)],
                 [Label("Text", Fill(), "No video right now. Try again soon.", 26)], id: "noVideo", active: false),
-            El("GetCoinsAnim", At(0, 40, 420, 200), [Comp<AutoEnableFalse>((nameof(AutoEnableFalse.DelayTime), 1.6)), SlideIn(SlideType.FromBottom, 0.25)],
+            El("GetCoinsAnim", At(0, 40, 420, 200), [Comp<AutoEnableFalse>((nameof(AutoEnableFalse.DelayTime), 1.6)), SlideIn(SlideType.FromBottom, Quick)],
             [
                 El("Coin", At(-110, 0, 110, 110), [Img("#ffffff", "coin", raycast: false), .. Flash(2)]),
-                Label("Amount", At(60, 0, 240, 90), "+1,000", 56, Gold),
+                Label("Amount", At(60, 0, 240, 90), "+1000", 56, Gold),
             ], id: "coinsAnim", active: false),
             LoadingBar("Loading", "shopLoading", "MISSION BRIEFING", "Load up and beat the clock.", 5),
             LoadingBar("Loading2", "shopLoading2", "PARKING BRIEFING", "Park on the marked spot. Three hits and you are out.", 6),
         ], id: Shop);
 
     private static JsonObject Column(string name, string title, double x, string color, IEnumerable<JsonObject> cards) =>
-        El(name, At(x, -30, 600, 520), [Img(Panel, radius: 26), SlideIn(x < 0 ? SlideType.FromLeft : SlideType.FromRight, 0.2, 0.05)],
+        El(name, At(x, -30, 600, 520), [Img(Panel, radius: 26), SlideIn(x < 0 ? SlideType.FromLeft : SlideType.FromRight, Quick, 0.05)],
         [
             El("Band", Rect((0, 1), (1, 1), (0, -30), (-24, 44)), [Img(color, radius: 14, raycast: false)], [Label("Title", Fill(), title, 26, Khaki)]),
             El("Cards", Rect((0, 0), (1, 1), (0, -30), (-24, -84)), [], cards),
@@ -92,7 +92,7 @@ public static class LevelShopTemplate
             Label("Caption", Rect((0, 0.5), (0, 0.5), (128, 10), (220, 34)), caption, 21, Khaki, "MiddleLeft"),
             Label("Best", Rect((0, 0.5), (0, 0.5), (128, -18), (220, 22)), "BEST --", 17, Muted, "MiddleLeft", id: bestId, bold: false),
             El("Play", Rect((1, 0.5), (1, 0.5), (-34, 0), (34, 34)), [Img(Orange, "play", raycast: false)]),
-            El("Lock", Fill(), [Img("#0b0f08b0", radius: 14, raycast: false)],
+            El("Lock", Fill(), [Img("#0b0f0870", radius: 14, raycast: false)],
             [
                 El("Tag", Rect((1, 0.5), (1, 0.5), (-62, 0), (112, 42)), [Img(PanelSolid, radius: 21, raycast: false)],
                 [
@@ -115,12 +115,12 @@ public static class LevelShopTemplate
     private static JsonObject CoinShop() => El("Shop", Fill(), [], id: "coinShop", active: false, children:
     [
         Dim(),
-        El("Box", At(0, 0, 640, 340), [Img(PanelSolid, radius: 28), SlideIn(SlideType.FromTop, 0.25)],
+        El("Box", At(0, 0, 640, 340), [Img(PanelSolid, radius: 28), SlideIn(SlideType.FromTop, Quick)],
         [
             El("Coin", At(0, 110, 90, 90), [Img("#ffffff", "coin", raycast: false)]),
             Label("Title", At(0, 40, 580, 56), "NOT ENOUGH COINS", 40, Khaki),
-            Label("Offer", At(0, -12, 580, 40), "Watch a short video for 1,000 coins.", 26, Body, bold: false),
-            Btn("Watch", "WATCH +1,000", At(-130, -100, 300, 84), Calls(L(nameof(LevelSelect.WatchVideoForCoins))), Green, 28, "video"),
+            Label("Offer", At(0, -12, 580, 40), "Watch a short video for 1000 coins.", 26, Body, bold: false),
+            Btn("Watch", "WATCH +1000", At(-130, -100, 300, 84), Calls(L(nameof(LevelSelect.WatchVideoForCoins))), Green, 28, "video"),
             Btn("Close", "LATER", At(170, -100, 200, 84), Calls(L(nameof(LevelSelect.Close), Ref("coinShop"))), Edge, 28),
         ]),
     ]);

@@ -105,7 +105,7 @@ public static class MainMenuScene
 
     static List<JsonObject> Header(string title, string? subtitle = null)
     {
-        var o = new List<JsonObject> { UiObj("Header", [Rect((0, 1), (1, 1), (0, -62), (0, 70)), Label(title, 48, Khaki, outline: "#1b2212"), MenuUi.SlideIn(SlideType.FromTop, 0.2)]) };
+        var o = new List<JsonObject> { UiObj("Header", [Rect((0, 1), (1, 1), (0, -62), (0, 70)), Label(title, 48, Khaki, outline: "#1b2212"), MenuUi.SlideIn(SlideType.FromTop, MenuUi.Quick)]) };
         if (subtitle is not null) o.Add(UiObj("Subheader", [Rect((0, 1), (1, 1), (0, -108), (0, 30)), Label(subtitle, 22, Muted, bold: false, outline: "#00000088")]));
         return o;
     }
@@ -127,7 +127,7 @@ public static class MainMenuScene
         boxChildren.AddRange(extra ?? []);
         boxChildren.AddRange(buttons);
         return UiObj(name, [Fill(), Image("#000000b8")], [
-            UiObj("Box", [At(0, 0, width, height), Image(PanelSolid, radius: 28), MenuUi.SlideIn(SlideType.FromTop, 0.25)], [
+            UiObj("Box", [At(0, 0, width, height), Image(PanelSolid, radius: 28), MenuUi.SlideIn(SlideType.FromTop, MenuUi.Quick)], [
                 UiObj("Edge", [Fill(-3), Image(Edge, radius: 30, raycast: false)]),
                 UiObj("Inner", [Fill(), Image(PanelSolid, radius: 28, raycast: false)]),
                 .. boxChildren,
@@ -165,9 +165,9 @@ public static class MainMenuScene
             UiObj("Label", [Rect((0, 0), (1, 1), (36, 0), (-84, 0)), Label("Daily reward +100", 22)], id: "dailyLabel"),
         ], id: "daily");
         return UiObj("MainScreenPanel", [Fill(), Image("#00000000", raycast: false)], [
-            UiObj("TitleShade", [Rect((0, 1), (0, 1), (310, -112), (560, 190)), Image("#0c0f0990", radius: 30, raycast: false), MenuUi.SlideIn(SlideType.FromTop, 0.2)]),
-            UiObj("Title", [Rect((0, 1), (0, 1), (300, -84), (600, 110)), Label("CONVOY", 104, Khaki, outline: "#1b2212"), MenuUi.SlideIn(SlideType.FromTop, 0.2)]),
-            UiObj("Subtitle", [Rect((0, 1), (0, 1), (300, -160), (600, 40)), Label("ARMY DRIVING MISSIONS", 30, Orange, outline: "#000000aa"), MenuUi.SlideIn(SlideType.FromTop, 0.2)]),
+            UiObj("TitleShade", [Rect((0, 1), (0, 1), (310, -112), (560, 190)), Image("#0c0f0990", radius: 30, raycast: false), MenuUi.SlideIn(SlideType.FromTop, MenuUi.Quick)]),
+            UiObj("Title", [Rect((0, 1), (0, 1), (300, -84), (600, 110)), Label("CONVOY", 104, Khaki, outline: "#1b2212"), MenuUi.SlideIn(SlideType.FromTop, MenuUi.Quick)]),
+            UiObj("Subtitle", [Rect((0, 1), (0, 1), (300, -160), (600, 40)), Label("ARMY DRIVING MISSIONS", 30, Orange, outline: "#000000aa"), MenuUi.SlideIn(SlideType.FromTop, MenuUi.Quick)]),
             HouseAd(),
             daily,
             Btn("LevelShopButton", "LEVEL SHOP", Rect((0, 1), (0, 1), (215, -326), (310, 76)), Clicks(M(nameof(MainMenuController.ShowObject), Ref("levelShop")),
@@ -187,7 +187,7 @@ public static class MainMenuScene
 
     /// <summary>The game's own promotion picture: its modes in turn, each showing opening its page.</summary>
     static JsonObject HouseAd() => UiObj("HouseAdCard", [Rect((1, 0.5), (1, 0.5), (-150, 40), (230, 190)), Image(Panel, radius: 24, raycast: false),
-        MenuUi.SlideIn(SlideType.FromRight, 0.2, 0.1)], [
+        MenuUi.SlideIn(SlideType.FromRight, MenuUi.Quick, 0.1)], [
         UiObj("Caption", [Rect((0, 1), (1, 1), (0, -22), (0, 30)), Label("MORE MODES", 20, Orange)]),
         UiObj("HouseAd", [At(0, -12, 120, 120), Image("#ffffff", "truck"),
             ButtonComp(Clicks(Call<ChangeAds>("houseAd", nameof(ChangeAds.OpenURL)))),
@@ -227,7 +227,7 @@ public static class MainMenuScene
         children.Add(UiObj("Info", [At(0, -88, 300, 60), Label(c.Info, 21, Body, bold: false)]));
         // The cards come up one after another.
         return UiObj(c.Name, [At(x, -20, 330, 430), Image(c.Color, radius: 26), ButtonComp(Clicks(c.Calls)),
-            MenuUi.SlideIn(SlideType.FromBottom, 0.22, (x + 370) / 370 * 0.06)], children, id: c.Id);
+            MenuUi.SlideIn(SlideType.FromBottom, MenuUi.Quick, (x + 370) / 370 * 0.06)], children, id: c.Id);
     }
 
     static JsonObject ModeSelection()
@@ -278,7 +278,7 @@ public static class MainMenuScene
                 Placement.Set<BestResultLabel>("Best", (nameof(BestResultLabel.Mode), mode), (nameof(BestResultLabel.Level), mode == Convoy.Game.State.GameModes.Classic ? i + 1 : i)),
             ]));
         }
-        var panel = UiObj("Panel", [At(0, -30, gridW + 100, gridH + 120), Image(Panel, radius: 30), MenuUi.SlideIn(SlideType.FromRight, 0.2)], [
+        var panel = UiObj("Panel", [At(0, -30, gridW + 100, gridH + 120), Image(Panel, radius: 30), MenuUi.SlideIn(SlideType.FromRight, MenuUi.Quick)], [
             UiObj("Strip", [Rect((0, 1), (1, 1), (0, -34), (0, 68)), Image(color, radius: 30, raycast: false)], [
                 UiObj("Title", [Fill(), Label(title, 34, "#ffffff", outline: "#00000099")])]),
             .. buttons,
@@ -294,7 +294,7 @@ public static class MainMenuScene
     static JsonObject HandlingCard(int k, string weight, double[] stats)
     {
         var card = Library.Use("templates/menu", "HandlingCard", "The garage's handling card; the class and the bars are added where it is placed.", () =>
-            UiObj("HandlingCard", [Rect((0, 0), (0, 0), (200, 112), (350, 180)), Image(Panel, radius: 24), MenuUi.SlideIn(SlideType.FromLeft, 0.22)], [
+            UiObj("HandlingCard", [Rect((0, 0), (0, 0), (200, 112), (350, 180)), Image(Panel, radius: 24), MenuUi.SlideIn(SlideType.FromLeft, MenuUi.Quick)], [
                 UiObj("Title", [Rect((0, 1), (1, 1), (0, -24), (-30, 34)), Label("HANDLING", 22, Khaki, "MiddleLeft")]),
                 .. Enumerable.Range(0, 3).Select(i => UiObj($"{StatTitle(i)}Caption", [Rect((0, 0.5), (0, 0.5), (86, 22 - i * 42), (150, 30)),
                     Label(StatNames[i], 19, Muted, "MiddleLeft", bold: true, outline: null)])),
@@ -336,7 +336,7 @@ public static class MainMenuScene
             locks.Add(Placement.Place(lockBadge, $"LockCar{k}", id: $"lock{k}", active: k <= 3));
             purchases.Add(Placement.Place(purchase, $"PurchaseCar{k}Button", id: $"purchase{k}", active: k <= 3,
                 components: [ButtonComp(Clicks(M(nameof(MainMenuController.UnlockCar))))], children: [
-                UiObj("Price", [Rect((0.5, 0.5), (0.5, 0.5), (27, -10), (150, 40)), Label(Prices[k].ToString("N0", System.Globalization.CultureInfo.InvariantCulture), 32, "#ffffff", "MiddleLeft")]),
+                UiObj("Price", [Rect((0.5, 0.5), (0.5, 0.5), (27, -10), (150, 40)), Label(Prices[k].ToString(System.Globalization.CultureInfo.InvariantCulture), 32, "#ffffff", "MiddleLeft")]),
                 // The video offer of a locked vehicle rides on its purchase button's row: shown with it.
                 Placement.Place(videoFace, "VideoOffer", id: $"video{k}", components: [ButtonComp(Clicks(M(nameof(MainMenuController.WatchRewardVideo))))], children: [
                     UiObj("Offer", [Rect((0, 0), (1, 1), (28, -10), (-76, -30)), Label("Unlock", 18, "#ffffff")], id: $"offer{k}"),
@@ -379,7 +379,7 @@ public static class MainMenuScene
         ], extra: stars);
         // The loading overlay's own image is what fills (left to right) before the truck menu loads.
         var loading = UiObj("LoadingPanel", [Fill(), Image("#151b10", raycast: true, extra: [(nameof(Engine.UI.Image.FillMethod), "Horizontal"), (nameof(Engine.UI.Image.FillAmount), 0)])], [
-            UiObj("Card", [At(0, 0, 560, 300), Image("#0c0f09e8", radius: 30, raycast: false), MenuUi.SlideIn(SlideType.FromBottom, 0.25)], [
+            UiObj("Card", [At(0, 0, 560, 300), Image("#0c0f09e8", radius: 30, raycast: false), MenuUi.SlideIn(SlideType.FromBottom, MenuUi.Quick)], [
                 UiObj("Truck", [At(0, 60, 150, 110), Image(Khaki, "truck", raycast: false)]),
                 UiObj("Title", [At(0, -30, 500, 60), Label("TRUCK YARD", 44, Khaki, outline: "#1b2212")]),
                 UiObj("Text", [At(0, -90, 500, 40), Label("Loading...", 26, Orange)]),
@@ -387,17 +387,15 @@ public static class MainMenuScene
             UiObj("Tip", [Rect((0, 0), (1, 0), (0, 70), (0, 40)), Label("Pick a truck, pick a level, deliver the cargo.", 22, Muted, bold: false)]),
         ], id: "loading", active: false);
         var ads = UiObj("AdsLoadingPenal", [Fill(), Image("#000000d0")], [
-            UiObj("Card", [At(0, 0, 520, 260), Image(PanelSolid, radius: 30, raycast: false), MenuUi.SlideIn(SlideType.FromBottom, 0.25)], [
+            UiObj("Card", [At(0, 0, 520, 260), Image(PanelSolid, radius: 30, raycast: false), MenuUi.SlideIn(SlideType.FromBottom, MenuUi.Quick)], [
                 UiObj("Icon", [At(0, 50, 90, 90), Image(Orange, "video", raycast: false)]),
                 UiObj("Title", [At(0, -30, 460, 50), Label("AD LOADING...", 36, Khaki)]),
                 UiObj("Text", [At(0, -80, 460, 36), Label("Your mission starts right after", 22, Body, bold: false)]),
             ]),
         ], id: "adsLoading", active: false);
         // QUIT and Escape on the first screen ask first; Escape on the question is its No.
-        var quit = Modal("QuitConfirm", "quitConfirm", "LEAVE CONVOY?", "Your coins and unlocked levels are kept for next time.", [
-            Btn("Yes", "QUIT", Rect((0.5, 0), (0.5, 0), (-130, 66), (240, 78)), Clicks(M(nameof(MainMenuController.QuitYes))), color: Red, size: 28),
-            Btn("No", "STAY", Rect((0.5, 0), (0.5, 0), (130, 66), (240, 78)), Clicks(M(nameof(MainMenuController.QuitNo))), color: Green, size: 28),
-        ], height: 340);
+        var quit = MenuUi.QuitDialog("QuitConfirm", "quitConfirm",
+            Clicks(M(nameof(MainMenuController.QuitYes))), Clicks(M(nameof(MainMenuController.QuitNo))));
         return [coinsPanel, modern, extreme, rate, ads, loading, quit];
     }
 

@@ -44,7 +44,7 @@ public static class MissionHud
     static JsonObject Card(string name, double w, double h, string title, string headerColor, IEnumerable<JsonObject> children, double y = 0, bool active = false,
         bool slideIn = false)
     {
-        var box = UiObj("Card", [At(0, y, w, h), Image(Dark + "f2", radius: 30), slideIn ? MenuUi.SlideIn(SlideType.FromTop, 0.25) : null], [
+        var box = UiObj("Card", [At(0, y, w, h), Image(Dark + "f2", radius: 30), slideIn ? MenuUi.SlideIn(SlideType.FromTop) : null], [
             UiObj("Border", [Fill(-3), Image(Khaki + "40", radius: 33, raycast: false)]),
             UiObj("Body", [Fill(), Image(Dark + "f6", radius: 30, raycast: false)]),
             UiObj("Header", [Rect((0, 1), (1, 1), (0, -42), (-24, 64)), Image(headerColor, radius: 22, raycast: false)], [
@@ -100,8 +100,9 @@ public static class MissionHud
         ], id: "BackToRoadBtn", active: false),
     ];
 
+    // The objective row slides in over the card; the card itself stands still, so START works at once.
     static JsonObject Objective(string name, string sprite, string line1, string line2) =>
-        UiObj(name, [Rect((0, 0.5), (1, 0.5), (0, 34), (-60, 150)), Image(Slate + "cc", radius: 18, raycast: false)], [
+        UiObj(name, [Rect((0, 0.5), (1, 0.5), (0, 34), (-60, 150)), Image(Slate + "cc", radius: 18, raycast: false), MenuUi.SlideIn(SlideType.FromLeft)], [
             UiObj("Badge", [Rect((0, 0.5), (0, 0.5), (74, 0), (104, 104)), Image(Orange, "circle", raycast: false)], [
                 UiObj("Icon", [Fill(20), Image(Dark, sprite, raycast: false, extra: (nameof(Engine.UI.Image.PreserveAspect), true))]),
             ]),
@@ -113,8 +114,11 @@ public static class MissionHud
     static JsonObject StartPanel() => Card("StartPanel", 640, 420, "MISSION BRIEFING", Orange, [
         Objective("SoldierText", "soldier", "Pick up 4 soldiers", "Stop in the loading zone, let the squad board,\nthen drive them through the gate to the base."),
         Objective("CargoText", "crate", "Deliver the cargo", "Stop in the loading zone to take the load on board,\nthen haul it through the gate to the base."),
-        UiObj("Hint", [Rect((0, 0), (1, 0), (0, 132), (-60, 28)), Text("Beat the clock  •  Avoid mines  •  Gates open once loaded", 18, Khaki + "cc")]),
-        BigButton("StartBtn", "START", Rect((0.5, 0), (0.5, 0), (0, 66), (320, 84)),
+        UiObj("Hint", [Rect((0, 0), (1, 0), (0, 132), (-60, 28)), Text("Beat the clock  •  Avoid mines  •  Gates open once loaded", 18, Khaki + "cc"),
+            MenuUi.SlideIn(SlideType.FromRight, MenuUi.Quick, 0.08)]),
+        // Back (Escape too) leaves the briefing for the menu before the clock starts.
+        SquareButton("Back", Rect((0.5, 0), (0.5, 0), (-236, 66), (88, 84)), Arr(PlayUi(nameof(PlayUI.OnMainMenuClick))), Slate, "home", "BriefingBackBtn", "MENU"),
+        BigButton("StartBtn", "START", Rect((0.5, 0), (0.5, 0), (20, 66), (320, 84)),
             Arr(Call<GameplayRelay>(RootId, nameof(GameplayRelay.OnStartBtnClick))), Green, "play", "StartBtn", size: 36),
     ], y: 30, active: true);
 
@@ -142,9 +146,12 @@ public static class MissionHud
     static JsonObject CompletePanel()
     {
         (double X, double Y, double S)[] spots = [(-92, -134, 62), (0, -142, 78), (92, -134, 62)];
-        var stars = spots.Select((s, k) => UiObj($"Star{k + 1}", [Rect((0.5, 1), (0.5, 1), (s.X, s.Y), (s.S, s.S)), Image("#f9c935", "star", raycast: false)]));
+        var stars = spots.Select((s, k) => UiObj($"Star{k + 1}", [Rect((0.5, 1), (0.5, 1), (s.X, s.Y), (s.S, s.S)), Image("#f9c935", "star", raycast: false)], id: $"CompleteStar{k + 1}"));
+        // The stars follow the clock: how much of it was left at the end point.
+        var rating = UiObj("Rating", [Fill(), Comp<StarRating>((nameof(StarRating.Result), StarRating.ClassicClock),
+            (nameof(StarRating.Stars), Arr(Enumerable.Range(1, 3).Select(k => Ref<Image>($"CompleteStar{k}")))))]);
         return Card("LevelComplete", 660, 480, "MISSION COMPLETE", Green, [
-            .. stars,
+            .. stars, rating,
             UiObj("Reward", [Rect((0.5, 1), (0.5, 1), (0, -250), (420, 92)), Image(Slate + "cc", radius: 24, raycast: false), MenuUi.SlideIn(SlideType.FromLeft, 0.25, 0.3)], [
                 UiObj("Caption", [Rect((0, 1), (1, 1), (0, -16), (0, 24)), Text("REWARD", 18, Khaki, bold: true)]),
                 UiObj("Coin", [Rect((0.5, 0.5), (0.5, 0.5), (-96, -8), (52, 52)), Image("#ffffff", "coin", raycast: false)]),

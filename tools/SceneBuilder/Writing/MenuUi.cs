@@ -78,13 +78,39 @@ public static class MenuUi
         return Obj(name, [layout, Img(color, radius: radius), .. Pressable(onClick, true, true), .. parts ?? []], children, id: id, active: active);
     }
 
+    /// <summary>
+    /// The menus' slide easing: about a third of the way left each frame, so a panel is in place in
+    /// a quarter to two fifths of a second at 60 frames a second and a quick press finds it there.
+    /// </summary>
+    public const double Quick = 0.38;
+
     /// <summary>Slides its object in from one side each time it is shown.</summary>
-    public static JsonObject SlideIn(SlideType from, double smooth = 0.22, double delay = 0) =>
+    public static JsonObject SlideIn(SlideType from, double smooth = Quick, double delay = 0) =>
         Comp<UI_SlideIn>((nameof(UI_SlideIn.slideType), from.ToString()), (nameof(UI_SlideIn.smooth), smooth), (nameof(UI_SlideIn.delayTime), delay));
 
     /// <summary>Pulses its object's canvas group (and any sprite, mesh or light on it).</summary>
     public static IEnumerable<JsonObject> Flash(double speed = 1.2) =>
         [Comp<CanvasGroup>(), Comp<flasher>((nameof(flasher.speed), speed))];
+
+    /// <summary>
+    /// The game's one quit question, the same on every screen that asks it: a box under an orange
+    /// band, a line about what is kept, QUIT in red and STAY in green ("Yes" and "No", so back is STAY).
+    /// </summary>
+    public static JsonObject QuitDialog(string name, string id, JsonArray onYes, JsonArray onNo, bool active = false) =>
+        El(name, Fill(), [], id: id, active: active, children:
+        [
+            Dim("b8"),
+            El("Box", At(0, 0, 660, 300), [Img(PanelSolid, radius: 28), SlideIn(SlideType.FromTop)],
+            [
+                El("Edge", Fill(-3), [Img(Edge, radius: 30, raycast: false)]),
+                El("Inner", Fill(), [Img(PanelSolid, radius: 28, raycast: false)]),
+                El("Top", Rect((0, 1), (1, 1), (0, -40), (0, 80)), [Img(Orange, radius: 26, raycast: false)],
+                    [Label("Title", Fill(), "LEAVE CONVOY?", 34)]),
+                Label("Body", At(0, 22, 570, 60), "Your coins, trucks and levels are kept for next time.", 23, Body, bold: false),
+                Btn("Yes", "QUIT", Rect((0.5, 0), (0.5, 0), (-130, 66), (240, 78)), onYes, Red, 28),
+                Btn("No", "STAY", Rect((0.5, 0), (0.5, 0), (130, 66), (240, 78)), onNo, Green, 28),
+            ]),
+        ]);
 
     public static JsonObject Dim(string alpha = "b0", bool raycast = true) => El("Dim", Fill(), [Img("#000000" + alpha, raycast: raycast)]);
 

@@ -16,6 +16,8 @@ public sealed class HeadlessBackend : IBackend
     private static readonly GamepadAxis[] PadAxes = Enum.GetValues<GamepadAxis>();
     private readonly HashSet<Key> _keys = new();
     private readonly bool[] _buttons = new bool[3];
+    private readonly List<Key> _keyTaps = new();
+    private readonly bool[] _buttonTaps = new bool[3];
     private readonly HashSet<GamepadButton> _padButtons = new();
     private readonly Dictionary<GamepadAxis, float> _padAxes = new();
     private double _now;
@@ -64,6 +66,12 @@ public sealed class HeadlessBackend : IBackend
     public void ReleaseKey(Key key) => _keys.Remove(key);
     public void SetPointerButton(int button, bool held) => _buttons[button] = held;
 
+    /// <summary>A key pressed and released again before the next poll (a tap shorter than a frame).</summary>
+    public void TapKey(Key key) => _keyTaps.Add(key);
+
+    /// <summary>A pointer button pressed and released again before the next poll (a click shorter than a frame).</summary>
+    public void TapPointerButton(int button) => _buttonTaps[button] = true;
+
     /// <summary>A gamepad is plugged in; its buttons and axes are whatever the caller sets.</summary>
     public bool GamepadConnected { get; set; }
 
@@ -92,7 +100,14 @@ public sealed class HeadlessBackend : IBackend
         _started = true;
         PendingRealTime = 0;
         foreach (var key in AllKeys) input.SetKey(key, _keys.Contains(key));
-        for (var b = 0; b < 3; b++) input.SetPointerButton(b, _buttons[b]);
+        foreach (var key in _keyTaps) input.NoteKeyPress(key);
+        _keyTaps.Clear();
+        for (var b = 0; b < 3; b++)
+        {
+            input.SetPointerButton(b, _buttons[b]);
+            if (_buttonTaps[b]) input.NotePointerPress(b);
+            _buttonTaps[b] = false;
+        }
         input.PointerPosition = PointerPosition;
         input.GamepadConnected = GamepadConnected;
         foreach (var b in PadButtons) input.SetGamepadButton(b, GamepadConnected && _padButtons.Contains(b));

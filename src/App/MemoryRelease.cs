@@ -1,0 +1,47 @@
+using System.Runtime;
+using System.Runtime.InteropServices;
+
+namespace Convoy.App;
+
+/// <summary>
+/// Gives memory that a scene's start needed and no longer does back to the system, once per scene
+/// when it has settled: the first frames of a level stream every mesh and fill buffer pools twice
+/// the size it needs later, and the start-up check builds every scene once. The managed heap is
+/// compacted and its free space returned; on Linux the C heap's free pages go back too (the GL
+/// driver's and raylib's buffers live there).
+/// </summary>
+internal sealed class MemoryRelease
+{
+    // About five seconds at 60 fps: long enough for the renderer's pools to have shrunk to what the scene uses.
+    private const int SettleFrames = 300;
+
+    private object? _scene;
+    private int _framesInScene;
+    private bool _released;
+    private bool _trimUnavailable = !OperatingSystem.IsLinux();
+
+    /// <summary>Call once a frame with the current scene; <paramref name="ready"/> false holds the release back (work still going on).</summary>
+    public void AfterFrame(object? scene, bool ready)
+    {
+        if (!ReferenceEquals(scene, _scene))
+        {
+            _scene = scene;
+            _framesInScene = 0;
+            _released = false;
+        }
+        if (_released || ++_framesInScene < SettleFrames || !ready) return;
+        _released = true;
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (_trimUnavailable) return;
+        try { _ = malloc_trim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // not glibc (musl, say): its heap is left as it is
+            _trimUnavailable = true;
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int malloc_trim(nuint pad);
+}
