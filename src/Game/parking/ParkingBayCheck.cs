@@ -26,8 +26,8 @@ public sealed class ParkingBayCheck : Behaviour
     public SceneObject? WrongWay;
     /// <summary>The reminder's label: <see cref="WrongWayText"/> or <see cref="NotAllInText"/>.</summary>
     public Text? HintText;
-    public string WrongWayText = "WRONG WAY ROUND: DRIVE OUT AND REVERSE IN";
-    public string NotAllInText = "NOT ALL IN YET: THE WHOLE VEHICLE INSIDE THE LINES";
+    public string WrongWayText = "WRONG WAY ROUND: BACK IN, NOSE OUT";
+    public string NotAllInText = "NOT ALL IN: GET THE WHOLE VEHICLE INSIDE";
 
     private SceneObject? _player;
 

@@ -67,6 +67,9 @@ public sealed class Player_Car_Collider : Behaviour
     /// <summary>Which outcome started: null while the level is open.</summary>
     public bool? Won { get; private set; }
 
+    /// <summary>The level was lost on a mine (rather than on the fourth hit).</summary>
+    public bool LostOnMine { get; private set; }
+
     private VehicleController? Vehicle => GetComponent<VehicleController>();
     private Rigidbody? Body => GetComponent<Rigidbody>();
     private Camera? DrvCamera => _DrvCam?.GetComponent<Camera>();
@@ -176,6 +179,7 @@ public sealed class Player_Car_Collider : Behaviour
             {
                 isAdShow = true;
                 Won = false;
+                LostOnMine = true;
                 StartSequence(FailedFun());
             }
         }

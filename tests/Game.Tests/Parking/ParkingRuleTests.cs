@@ -135,6 +135,19 @@ public sealed class ParkingRuleTests
         Assert.Contains("Parking", run.Host.Log.Lines);
     }
 
+    [Theory]
+    [InlineData(true, "A MINE!")]
+    [InlineData(false, "OUT OF HITS")]
+    public void TheFailedPanelSaysWhatEndedTheLevel(bool mine, string says)
+    {
+        using var run = ParkingRun.Start(2, 0, 1);
+        Open(run);
+        if (mine) run.Host.Scene.FindWithTag("Player")!.Transform.Position = run.Host.Scene.AllObjects().First(o => o.ActiveInHierarchy && o.Tag == "mine").Transform.Position;
+        else for (var k = 0; k < 4; k++) run.Car.colissionDetect();
+        Assert.True(run.Host.RunUntil(() => run.Host.Get("ParkingHud/FailedPanel").ActiveInHierarchy, 4f));
+        Assert.StartsWith(says, run.Host.Get<Text>("ParkingHud/FailedPanel/Card/Why").Value);
+    }
+
     [Fact]
     public void StoppingWithABumperOverTheLineSaysSo()
     {

@@ -64,9 +64,9 @@ internal static partial class ParkingBuild
             Obj("Stripe", new[] { At(14, 0, 8, 40, 0, 0.5f), Img(Orange, radius: 4, raycast: false) }),
             Label("Text", Fill(), "PARK IN THE GREEN BAY", 28, "#ffffff", id: "hud-goaltext"),
         }, id: "hud-goal", active: false);
-        var wrongWay = Obj("WrongWay", new[] { At(0, 190, 700, 80, 0.5f, 0), Img("#8a2a1ee8", radius: 24, raycast: false), MenuUi.SlideIn(SlideType.FromBottom, 0.25) }, new[]
+        var wrongWay = Obj("WrongWay", new[] { At(0, 200, 720, 64, 0.5f, 0), Img("#8a2a1ee8", radius: 22, raycast: false), MenuUi.SlideIn(SlideType.FromBottom, 0.25) }, new[]
         {
-            Label("Text", Fill(), "WRONG WAY ROUND: DRIVE OUT AND REVERSE IN", 28, "#ffffff", id: "hud-wrongwaytext"),
+            Label("Text", Fill(), "WRONG WAY ROUND: BACK IN, NOSE OUT", 26, "#ffffff", id: "hud-wrongwaytext"),
         }, id: "hud-wrongway", active: false);
 
         var rewindImage = Obj("RewindOverlay", new[] { Fill(), Img("#2c6fb044", raycast: false) }, new[]
@@ -144,7 +144,7 @@ internal static partial class ParkingBuild
         var complete = Panel("CompletePanel", "hud-complete", "LEVEL COMPLETE", Green, new[] { page1, page2 }, h: 600);
         var failed = Panel("FailedPanel", "hud-failed", "LEVEL FAILED", Red, new[]
         {
-            Label("Why", At(0, 120, 600, 60), "Too many hits - or a mine.", 30, "#ffd2c8"),
+            Label("Why", At(0, 120, 640, 60), "Too many hits - or a mine.", 28, "#ffd2c8", id: "hud-failwhy", extra: new[] { Comp(nameof(FailReason), new Dictionary<string, object?> { ["Label"] = Ref("hud-failwhy", "Text") }) }),
             Button("Restart", At(0, 20, 420, 84), "TRY AGAIN", new[] { H(nameof(playuiController.Restart)) }, Orange, icon: "restart", size: 32),
             Button("Skip", At(0, -80, 420, 84), "SKIP FOR 1000", new[] { H(nameof(playuiController.SkipLevel), Ref("hud-nocoins")) }, Olive, icon: "coin", size: 30),
             Button("Home", At(0, -180, 420, 84), "HOME", new[] { H(nameof(playuiController.HomeClick)) }, Olive, icon: "home", size: 32),

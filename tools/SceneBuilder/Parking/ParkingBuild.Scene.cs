@@ -173,7 +173,7 @@ internal static partial class ParkingBuild
     /// <summary>
     /// A low wall of filled sacks, 1 m deep, 3 m long and 0.9 m high: three courses (three bags,
     /// then two, then two set off by a hand's width), each bag a flattened pillow (its body with a
-    /// fatter seam round the middle), laid a little crooked as by hand, in two shades of hessian.
+    /// low ridged top), laid a little crooked as by hand, in two shades of hessian.
     /// </summary>
     private static JsonObject SandbagWall()
     {
@@ -183,8 +183,9 @@ internal static partial class ParkingBuild
         {
             n++;
             var material = n % 3 == 1 ? "ParkingSandbagDark" : "Sandbag";
-            bags.Add(Box($"Bag{n}", new(0, y, z), new(depth - 0.1f, 0.27f, length - 0.12f), material, new(0, yaw, 0)));
-            bags.Add(Box($"Seam{n}", new(0, y - 0.01f, z), new(depth, 0.13f, length), material, new(0, yaw, 0)));
+            bags.Add(Box($"Bag{n}", new(0, y - 0.05f, z), new(depth - 0.04f, 0.17f, length - 0.06f), material, new(0, yaw, 0)));
+            // The filled top: a low ridge down the sack's length, so its two slopes take the light like a rounded sack.
+            bags.Add(Mesh($"Top{n}", "Wedge", new(0, y + 0.09f, z), new(length - 0.14f, 0.12f, depth - 0.12f), material, new(0, yaw + 90f, 0)));
         }
         Bag(0.15f, -1.0f, 1.0f, 1.0f, 2f);
         Bag(0.15f, 0.0f, 1.0f, 1.0f, -3f);
