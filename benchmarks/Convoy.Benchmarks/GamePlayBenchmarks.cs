@@ -12,7 +12,8 @@ namespace Convoy.Benchmarks;
 /// one physics step of that scene, loading the scene, and one whole level played to its end.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 8)]
+// Enough warm-up rounds for the runtime to finish moving the hot code to its optimized tier.
+[SimpleJob(launchCount: 1, warmupCount: 8, iterationCount: 8)]
 public class GamePlayBenchmarks
 {
     private const int Level = 6;
