@@ -101,6 +101,13 @@ internal sealed class UiRenderer : IDisposable
             Plain(x, y, w, h, c);
             return;
         }
+        if (w - 2 * r < 0.01f && h - 2 * r < 0.01f)
+        {
+            // a dot (the map's roads are hundreds): its four corners make the whole disc, so one quad
+            // covers the same pixels with the same texels
+            Quad(_disc, x, y, x + w, y + h, 0, 0, 1, 1, c);
+            return;
+        }
         Plain(x + r, y, w - 2 * r, h, c);
         Plain(x, y + r, r, h - 2 * r, c);
         Plain(x + w - r, y + r, r, h - 2 * r, c);

@@ -14,6 +14,35 @@ public static class MissionHud
     const string Orange = "#e08a1e", Green = "#4f8a2e", Red = "#b3392a", Dark = "#141a10", Slate = "#2c3622";
     const string Cream = "#f2e6c2", Khaki = "#c9d3a3";
 
+    /// <summary>
+    /// A rounded panel with a thin coloured rim: the panel's own image only catches clicks, and its
+    /// fill is folded into the face drawn over the rim, so the screen blends two layers where it
+    /// used to blend three and shows the same colours (see <see cref="Folded"/>).
+    /// </summary>
+    static JsonObject RimmedPanel(string name, JsonObject layout, string under, string rim, string face, double radius, bool raycast, JsonObject? extra, IEnumerable<JsonObject> children, string? id = null, bool active = true) =>
+        UiObj(name, [layout, Image("#00000000", radius: radius, raycast: raycast), extra], [
+            UiObj("Edge", [Fill(-2), Image(rim, radius: radius + 2, raycast: false)]),
+            UiObj("Back", [Fill(), Image(Folded(under, rim, face), radius: radius, raycast: false)]),
+            .. children,
+        ], id: id, active: active);
+
+    /// <summary>
+    /// The one colour that, drawn over <paramref name="rim"/>, looks like <paramref name="under"/>,
+    /// then the rim, then <paramref name="face"/> over any background: the background keeps the same
+    /// weight, (1 - a_face)(1 - a_under), and the constant part is matched.
+    /// </summary>
+    static string Folded(string under, string rim, string face)
+    {
+        static (double R, double G, double B, double A) Parse(string hex) =>
+            (Convert.ToInt32(hex[1..3], 16) / 255.0, Convert.ToInt32(hex[3..5], 16) / 255.0, Convert.ToInt32(hex[5..7], 16) / 255.0,
+                hex.Length > 7 ? Convert.ToInt32(hex[7..9], 16) / 255.0 : 1);
+        var (u, r, f) = (Parse(under), Parse(rim), Parse(face));
+        var a = 1 - (1 - f.A) * (1 - u.A);
+        double Channel(double cu, double cr, double cf) => (cf * f.A + (1 - f.A) * u.A * (cr * r.A + (1 - r.A) * cu)) / a;
+        static int Byte(double v) => (int)Math.Round(Math.Clamp(v, 0, 1) * 255);
+        return $"#{Byte(Channel(u.R, r.R, f.R)):x2}{Byte(Channel(u.G, r.G, f.G)):x2}{Byte(Channel(u.B, r.B, f.B)):x2}{Byte(a):x2}";
+    }
+
     static JsonObject PlayUi(string method) => Call<PlayUI>(RootId, method);
     static JsonObject TopLeft(double x, double y, double w, double h) => Rect((0, 1), (0, 1), (x, y), (w, h));
     static JsonObject TopRight(double x, double y, double w, double h) => Rect((1, 1), (1, 1), (x, y), (w, h));
@@ -44,9 +73,10 @@ public static class MissionHud
     static JsonObject Card(string name, double w, double h, string title, string headerColor, IEnumerable<JsonObject> children, double y = 0, bool active = false,
         bool slideIn = false)
     {
-        var box = UiObj("Card", [At(0, y, w, h), Image(Dark + "f2", radius: 30), slideIn ? MenuUi.SlideIn(SlideType.FromTop) : null], [
+        // the card's own image only catches clicks; its fill is folded into the body (see Folded)
+        var box = UiObj("Card", [At(0, y, w, h), Image("#00000000", radius: 30), slideIn ? MenuUi.SlideIn(SlideType.FromTop) : null], [
             UiObj("Border", [Fill(-3), Image(Khaki + "40", radius: 33, raycast: false)]),
-            UiObj("Body", [Fill(), Image(Dark + "f6", radius: 30, raycast: false)]),
+            UiObj("Body", [Fill(), Image(Folded(Dark + "f2", Khaki + "40", Dark + "f6"), radius: 30, raycast: false)]),
             UiObj("Header", [Rect((0, 1), (1, 1), (0, -42), (-24, 64)), Image(headerColor, radius: 22, raycast: false)], [
                 UiObj("Stripe", [Rect((0, 0), (1, 0), (0, 4), (-36, 6)), Image("#00000030", radius: 3, raycast: false)]),
                 UiObj("Title", [Fill(), Text(title, 34, "#ffffff", bold: true, outline: "#00000080")]),
@@ -58,9 +88,7 @@ public static class MissionHud
 
     static JsonObject PlayPanel()
     {
-        var timer = UiObj("Timer", [Rect((0.5, 1), (0.5, 1), (0, -52), (230, 76)), Image(Dark + "d8", radius: 38)], [
-            UiObj("Edge", [Fill(-2), Image(Orange + "aa", radius: 40, raycast: false)]),
-            UiObj("Back", [Fill(), Image(Dark + "ee", radius: 38, raycast: false)]),
+        var timer = RimmedPanel("Timer", Rect((0.5, 1), (0.5, 1), (0, -52), (230, 76)), Dark + "d8", Orange + "aa", Dark + "ee", 38, raycast: true, null, [
             UiObj("Clock", [Rect((0, 0.5), (0, 0.5), (46, 0), (44, 44)), Image(Orange, "clock", raycast: false)]),
             UiObj("TimeText", [Rect((0, 0), (1, 1), (24, 0), (-76, 0)), Text("0", 44, "#ffffff", bold: true, outline: "#000000aa")], id: "TimeText"),
             UiObj("Unit", [Rect((1, 0), (1, 1), (-26, 0), (40, 0)), Text("s", 24, Khaki, bold: true)]),
@@ -136,9 +164,7 @@ public static class MissionHud
 
     // A banner, not a cover: the player watches the soldiers walk up or the load go on.
     static JsonObject StopPanel() =>
-        UiObj("StopPanel", [Rect((0.5, 1), (0.5, 1), (0, -148), (520, 76)), Image(Dark + "e6", radius: 38, raycast: false), MenuUi.SlideIn(SlideType.FromTop, 0.3)], [
-            UiObj("Edge", [Fill(-2), Image(Orange + "bb", radius: 40, raycast: false)]),
-            UiObj("Back", [Fill(), Image(Dark + "f0", radius: 38, raycast: false)]),
+        RimmedPanel("StopPanel", Rect((0.5, 1), (0.5, 1), (0, -148), (520, 76)), Dark + "e6", Orange + "bb", Dark + "f0", 38, raycast: false, MenuUi.SlideIn(SlideType.FromTop, 0.3), [
             UiObj("Icon", [Rect((0, 0.5), (0, 0.5), (50, 0), (46, 46)), Image(Orange, "truck", raycast: false, extra: (nameof(Engine.UI.Image.PreserveAspect), true))]),
             UiObj("Label", [Rect((0, 0), (1, 1), (28, 0), (-96, 0)), Text("Loading… please wait", 30, "#ffffff", bold: true)]),
         ], id: "StopPanel", active: false);
