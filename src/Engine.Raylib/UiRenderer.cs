@@ -21,6 +21,8 @@ internal sealed class UiRenderer : IDisposable
     private readonly Texture2D _disc;
     private readonly TextLayout _layout = new();
     private readonly List<float> _angles = new();
+    // four diagonal copies reach as far as eight round ones at these sizes, for half the fill
+    private const float OutlineReach = 0.9f;
 
 
     public UiRenderer(GpuTextures textures)
@@ -228,11 +230,9 @@ internal sealed class UiRenderer : IDisposable
             var at = new Vector2(MathF.Round(x), MathF.Round(top + i * (size + gap)));
             if (d.OutlineColor.A > 0)
             {
-                for (var k = 0; k < 8; k++)
-                {
-                    var (sin, cos) = MathF.SinCos(k * MathF.PI / 4);
-                    face.Draw(line, at + new Vector2(cos, sin) * thickness, size, outline);
-                }
+                var k = thickness * OutlineReach;
+                for (var i2 = 0; i2 < 4; i2++)
+                    face.Draw(line, at + new Vector2((i2 & 1) == 0 ? -k : k, i2 < 2 ? -k : k), size, outline);
             }
             face.Draw(line, at, size, color);
         }
