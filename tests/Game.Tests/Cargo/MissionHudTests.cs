@@ -1,5 +1,6 @@
 using System.Numerics;
 using Convoy.Engine.Core;
+using Convoy.Engine.Rendering;
 using Convoy.Engine.UI;
 using Convoy.Engine.Vehicles;
 using Convoy.Game.Cargo;
@@ -284,4 +285,50 @@ public class MissionHudTests
             }
         }
     }
+
+    /// <summary>
+    /// Rimmed HUD panels (the clock, the loading banner, the cards) blend two layers where they used
+    /// to blend three: the panel's own image only catches clicks. Drawn over any background the two
+    /// layers must give the colour the three did, and the panel must still take the click.
+    /// </summary>
+    [Theory]
+    [InlineData("PlayPanel/Timer", "#141a10d8", "#e08a1eaa", "#141a10ee", "Edge", "Back")]
+    [InlineData("StopPanel", "#141a10e6", "#e08a1ebb", "#141a10f0", "Edge", "Back")]
+    [InlineData("StartPanel/Card", "#141a10f2", "#c9d3a340", "#141a10f6", "Border", "Body")]
+    public void ARimmedPanelDrawsTwoLayersThatLookLikeThreeAndStillTakesTheClick(string panel, string under, string rim, string face, string rimName, string faceName)
+    {
+        using var m = panel.StartsWith("StartPanel") ? MissionFixture.Start(1) : Playing(1);
+        var obj = m.Host.Get(Hud + "/" + panel);
+        obj.SetActive(true);
+        m.Seconds(1);   // past any slide-in
+        var ui = m.Host.Context.Ui;
+        Assert.True(ui.TryGetScreenRect(obj, out var rect));
+        Assert.True(ui.TryGetScreenRect(m.Host.Get(Hud + "/" + panel + "/" + faceName), out var faceRect));
+        var draws = m.Host.Context.Rendering.LastFrame.Ui;
+        bool Same(UiDraw d, ScreenRect r) => d.Kind == UiDrawKind.Rect && MathF.Abs(d.X - r.X) < 0.01f && MathF.Abs(d.Y - r.Y) < 0.01f
+            && MathF.Abs(d.Width - r.Width) < 0.01f && MathF.Abs(d.Height - r.Height) < 0.01f;
+        Assert.True(ui.TryGetScreenRect(m.Host.Get(Hud + "/" + panel + "/" + rimName), out var rimRect));
+        // the panel's own rectangle is drawn once (its face), the rim once, just outside it
+        var onPanel = draws.Where(d => Same(d, rect)).ToList();
+        var onRim = draws.Where(d => Same(d, rimRect)).ToList();
+        Assert.Equal(faceRect, rect);
+        Assert.Single(onPanel);
+        Assert.Single(onRim);
+
+        static Color Hex(string h) => Color.TryParseHex(h, out var c) ? c : throw new FormatException(h);
+        static Color Over(Color top, Color below) => new(top.R * top.A + below.R * (1 - top.A), top.G * top.A + below.G * (1 - top.A), top.B * top.A + below.B * (1 - top.A), 1);
+        foreach (var background in new[] { new Color(0, 0, 0, 1), new Color(1, 1, 1, 1), new Color(0.3f, 0.6f, 0.9f, 1) })
+        {
+            var before = Over(Hex(face), Over(Hex(rim), Over(Hex(under), background)));
+            var now = Over(onPanel[0].Color, Over(onRim[0].Color, background));
+            foreach (var (a, b) in new[] { (before.R, now.R), (before.G, now.G), (before.B, now.B) })
+                Assert.True(MathF.Abs(a - b) < 1.5f / 255, $"{panel} over {background}: {before} before, {now} now");
+        }
+
+        if (panel == "StopPanel") return;   // a banner, not a cover: clicks go through it
+        var inside = new Vector2(rect.X + 3, rect.Y + rect.Height / 2);
+        var hit = ui.HitTest(inside);
+        Assert.True(hit == obj, $"{hit?.Path ?? "nothing"} took the click");
+    }
 }
+
