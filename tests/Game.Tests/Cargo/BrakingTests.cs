@@ -48,7 +48,7 @@ public class BrakingTests(ITestOutputHelper output)
         // A 0.2 s tap is a touch of the brake, 0.4 s a clear slow-down, a second's hold all but stops the truck.
         Assert.InRange(tap02, 36f, 42f);
         Assert.InRange(tap04, 24f, 34f);
-        Assert.InRange(tap1, 0f, 8f);
+        Assert.InRange(tap1, -5f, 8f); // held on once the truck stands, Down starts to reverse
         Assert.True(tap02 > tap04 && tap04 > tap1, "a longer tap did not brake harder");
         Assert.InRange(stop, 2f, maxStop);
         foreach (var (by, after) in others)
