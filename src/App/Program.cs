@@ -49,7 +49,10 @@ var opening = Task.Run(() =>
         // The window's first frames upload every texture they show: make (or read) the pixels on
         // the other cores while the window opens and the first scene loads.
         var textures = folderData.Assets.Textures.Values.Concat(folderData.Assets.Sprites.Values.Select(s => s.Texture)).Distinct().ToArray();
-        folderData.Assets.Preparing = Texture.MakeAll(textures);
+        var work = Texture.MakeAll(textures);
+        folderData.Assets.Preparing = work;
+        // once every texture has been asked for, pictures that no recipe of this build uses go
+        if (cache is not null) _ = work.Task.ContinueWith(_ => cache.Prune(TimeSpan.FromDays(2)), TaskScheduler.Default);
     }
     return (folderData, check);
 });
