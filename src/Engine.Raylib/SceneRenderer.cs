@@ -261,12 +261,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _shader.SetSurface(Extra(m), new Vector2(m.Tiling, m.Tiling));
             // System.Numerics matrices are row-vector; raylib multiplies column vectors
             var transform = Matrix4x4.Transpose(draw.World);
+            _nearFirst.Clear();
             for (var t = 0; t < model.Tiles.Count; t++)
             {
                 var (min, max) = model.TileBounds[t];
                 var low = Vector3.Transform(min, draw.World);
                 var high = Vector3.Transform(max, draw.World);
-                if (!camera.MaySee((low + high) * 0.5f, Vector3.Distance(low, high) * 0.5f)) continue;
+                var centre = (low + high) * 0.5f;
+                if (!camera.MaySee(centre, Vector3.Distance(low, high) * 0.5f)) continue;
+                _nearFirst.Add((Vector3.DistanceSquared(centre, camera.Eye), t));
+            }
+            // near hills hide the ground behind them: nearest tiles first, as with the static blocks
+            _nearFirst.Sort(NearestFirst);
+            foreach (var (_, t) in _nearFirst)
+            {
                 RL.DrawMesh(model.Tiles[t], _material, transform);
                 DrawCalls++;
                 Triangles += model.Tiles[t].TriangleCount;
