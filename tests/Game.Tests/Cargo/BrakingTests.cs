@@ -16,7 +16,7 @@ public class BrakingTests(ITestOutputHelper output)
     private const float Kmh = 3.6f;
     private const float From = 45f / Kmh;
 
-    public enum BrakeBy { DownKey, Space, Pedal, Trigger }
+    public enum BrakeBy { DownKey, Space, Pedal, Trigger, GameBrake }
 
     // Level 6 is driven with the light truck, level 1 with the carrier, level 3 with the heavy truck.
     [Theory]
@@ -80,6 +80,13 @@ public class BrakingTests(ITestOutputHelper output)
         output.WriteLine($"1 s of trigger: a quarter {quarter:0.0} km/h, full {full:0.0} km/h");
         Assert.InRange(quarter, 20f, 40f);
         Assert.True(full < quarter - 10f, "the full trigger did not brake harder than a quarter");
+
+        // The game's own brake (a parking outcome holds the vehicle with it) bites in full at once.
+        var key = Brake(run, start, yaw, BrakeBy.DownKey, 0.2f).AfterKmh;
+        var game = Brake(run, start, yaw, BrakeBy.GameBrake, 0.2f).AfterKmh;
+        output.WriteLine($"0.2 s from 45 km/h: Down key {key:0.0} km/h, the game's brake {game:0.0} km/h");
+        Assert.True(game < 45f - run.Vehicle.BrakeDeceleration * 0.2f * Kmh * 0.9f, $"the game's brake left {game:0.0} km/h");
+        Assert.True(game < key - 3f, "the game's brake built up like the player's");
     }
 
     private static MissionRun OpenOnTheStartRoad(int level, out Vector3 start, out float yaw)
@@ -143,6 +150,9 @@ public class BrakingTests(ITestOutputHelper output)
             case BrakeBy.Trigger:
                 host.Backend.GamepadConnected = down;
                 host.Backend.SetGamepadAxis(GamepadAxis.LeftTrigger, down ? trigger : 0f);
+                break;
+            case BrakeBy.GameBrake:
+                run.Vehicle.BrakeInput = down ? 1f : 0f;
                 break;
         }
     }
