@@ -6,18 +6,25 @@ namespace Convoy.App;
 /// <summary>
 /// Gives memory that a scene's start needed and no longer does back to the system, once per scene
 /// when it has settled: the first frames of a level stream every mesh and fill buffer pools twice
-/// the size it needs later, and the start-up check builds every scene once. The managed heap is
-/// compacted and its free space returned; on Linux the C heap's free pages go back too (the GL
-/// driver's and raylib's buffers live there).
+/// the size it needs later, the start-up check builds every scene once, and the pixels of every
+/// texture are made ahead though this scene drew only some (the rest are read again from the
+/// texture cache when another scene first draws them). The managed heap is compacted and its free
+/// space returned; on Linux the C heap's free pages go back too (the GL driver's and raylib's
+/// buffers live there).
 /// </summary>
 internal sealed class MemoryRelease
 {
+    private readonly IReadOnlyList<Convoy.Engine.Rendering.Texture> _madeAhead;
+
+    /// <summary><paramref name="madeAhead"/>: textures whose pixels were made before anything asked for them.</summary>
+    public MemoryRelease(IReadOnlyList<Convoy.Engine.Rendering.Texture> madeAhead) { _madeAhead = madeAhead; }
+
     // About five seconds at 60 fps: long enough for the renderer's pools to have shrunk to what the scene uses.
     private const int SettleFrames = 300;
 
     private object? _scene;
     private int _framesInScene;
-    private bool _released;
+    private bool _released, _checkedOnce;
     private bool _trimUnavailable = !OperatingSystem.IsLinux();
 
     /// <summary>Call once a frame with the current scene; <paramref name="ready"/> false holds the release back (work still going on).</summary>
@@ -29,8 +36,23 @@ internal sealed class MemoryRelease
             _framesInScene = 0;
             _released = false;
         }
-        if (_released || ++_framesInScene < SettleFrames || !ready) return;
+        ++_framesInScene;
+        if (ready && !_checkedOnce)
+        {
+            // the start-up check's garbage goes as soon as it is done, whatever the scene
+            _checkedOnce = true;
+            Collect();
+        }
+        if (_released || _framesInScene < SettleFrames || !ready) return;
         _released = true;
+        // an uploaded texture has let go already; one still holding pixels was not drawn in this scene
+        foreach (var t in _madeAhead)
+            if (t.HasPixels) t.ReleasePixels();
+        Collect();
+    }
+
+    private void Collect()
+    {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (_trimUnavailable) return;

@@ -49,7 +49,10 @@ var opening = Task.Run(() =>
         // The window's first frames upload every texture they show: make (or read) the pixels on
         // the other cores while the window opens and the first scene loads.
         var textures = folderData.Assets.Textures.Values.Concat(folderData.Assets.Sprites.Values.Select(s => s.Texture)).Distinct().ToArray();
-        folderData.Assets.Preparing = Texture.MakeAll(textures);
+        var work = Texture.MakeAll(textures);
+        folderData.Assets.Preparing = work;
+        // once every texture has been asked for, pictures that no recipe of this build uses go
+        if (cache is not null) _ = work.Task.ContinueWith(_ => cache.Prune(TimeSpan.FromDays(2)), TaskScheduler.Default);
     }
     return (folderData, check);
 });
@@ -89,7 +92,8 @@ if (backend is RaylibBackend window)
 context.Application.AutopilotRequested = options.Autopilot;
 var loop = new GameLoop(context);
 var stats = new FrameStats();
-var memory = new MemoryRelease();
+var madeAhead = data.Assets.Preparing is null ? [] : data.Assets.Textures.Values.Concat(data.Assets.Sprites.Values.Select(s => s.Texture)).Distinct().ToArray();
+var memory = new MemoryRelease(madeAhead);
 var exitCode = 0;
 try
 {
@@ -113,7 +117,7 @@ try
         stats.Add(Stopwatch.GetElapsedTime(started), loop.LastWait);
         if (backend is RaylibBackend raylib) stats.AddRender(raylib.LastFrameStats);
         if (frames++ == 0) startUp.Mark("first frame");
-        memory.AfterFrame(context.CurrentScene, checking.IsCompleted);
+        memory.AfterFrame(context.CurrentScene, checking.IsCompleted && data.Assets.Preparing?.Task.IsCompleted != false);
     }
     // A run shorter than the check still hears what it finds.
     if (exitCode == 0 && !checking.IsCompletedSuccessfully)

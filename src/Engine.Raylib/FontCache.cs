@@ -54,9 +54,23 @@ internal sealed class FontCache : IDisposable
         var font = RL.LoadFontEx(path, size, _codepoints, _codepoints.Length);
         if (font.GlyphCount == 0 || font.Texture.Id == 0) return Fallback();
         RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        ReleaseGlyphImages(font);
         face = new FontFace(font, owned: true);
         _loaded[(bold, size)] = face;
         return face;
+    }
+
+    /// <summary>
+    /// raylib keeps each glyph's picture on the CPU beside the atlas (for drawing text into images,
+    /// which the game never does): a few megabytes per large size, let go at once.
+    /// </summary>
+    private static unsafe void ReleaseGlyphImages(Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            RL.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     public void Dispose()

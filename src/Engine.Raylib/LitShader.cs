@@ -6,9 +6,9 @@ using EngineColor = Convoy.Engine.Rendering.Color;
 namespace Convoy.Engine.Backends.Raylib;
 
 /// <summary>
-/// Our one shader: directional light, ambient, linear fog, material colour x texture, emission and
-/// an unlit switch, plus a sky mode that paints the gradient from the per-pixel view direction
-/// (the sky quad carries its corner view rays in the normal slot).
+/// Our surface shader: directional light, ambient, linear fog, material colour x texture, emission and
+/// an unlit switch; and a second program that paints the sky's gradient from the per-pixel view
+/// direction (the sky quad carries its corner view rays in the normal slot).
 /// Per-vertex colour and the tangent slot (emission rgb, unlit flag in w) let thousands of
 /// differently coloured primitives share one draw call; uniforms carry the same values for the
 /// few meshes drawn on their own (terrain).
@@ -29,7 +29,6 @@ internal sealed class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 colDiffuse;
-        uniform int mode;            // 0 surface, 1 sky
         uniform vec3 lightDir;       // direction the light travels
         uniform vec3 lightColor;     // colour * intensity
         uniform vec3 ambient;        // colour * intensity
@@ -38,18 +37,12 @@ internal sealed class LitShader : IDisposable
         uniform vec4 emission;       // rgb, w = unlit
         uniform vec2 uvScale;
         out vec2 fragTexCoord;
-        out vec4 fragColor;          // surface: lit colour and alpha; sky: view direction
+        out vec4 fragColor;          // lit colour and alpha
         out vec4 fragAdd;            // emission rgb, fog amount
         void main()
         {
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             fragTexCoord = vertexTexCoord * uvScale;
-            if (mode == 1)
-            {
-                fragColor = vec4(vertexNormal, 1.0);
-                fragAdd = vec4(0.0);
-                return;
-            }
             vec4 base = vertexColor * colDiffuse;
             bool unlit = max(vertexTangent.w, emission.w) > 0.5;
             vec3 light = vec3(1.0);
@@ -78,23 +71,10 @@ internal sealed class LitShader : IDisposable
         in vec4 fragColor;
         in vec4 fragAdd;
         uniform sampler2D texture0;
-        uniform int mode;
         uniform vec3 fogColor;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
-        uniform vec3 skyBottom;
         out vec4 finalColor;
         void main()
         {
-            if (mode == 1)
-            {
-                float y = normalize(fragColor.xyz).y;
-                vec3 sky = y >= 0.0
-                    ? mix(skyHorizon, skyTop, pow(clamp(y, 0.0, 1.0), 0.55))
-                    : mix(skyHorizon, skyBottom, pow(clamp(-y, 0.0, 1.0), 0.45));
-                finalColor = vec4(sky, 1.0);
-                return;
-            }
             vec4 tex = texture(texture0, fragTexCoord);
             // no discard: it would switch off the early depth test that saves software GL most of its work
             float alpha = tex.a * fragColor.a;
@@ -103,15 +83,48 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _mode, _lightDir, _lightColor, _ambient, _cameraPos, _fog, _fogColor;
+    // The sky has a program of its own: software GL runs both sides of a branch for every pixel,
+    // so a sky switch inside the surface shader made every surface pay for the gradient and every
+    // sky pixel for a texture fetch.
+    private const string SkyVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        out vec3 viewRay;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            viewRay = vertexNormal;
+        }
+        """;
+
+    private const string SkyFragmentSource = """
+        #version 330
+        in vec3 viewRay;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        out vec4 finalColor;
+        void main()
+        {
+            float y = viewRay.y * inversesqrt(dot(viewRay, viewRay));
+            // one pow for either half: software GL would work out both sides of a ?: for every pixel
+            bool up = y >= 0.0;
+            float t = pow(min(abs(y), 1.0), up ? 0.55 : 0.45);
+            finalColor = vec4(mix(skyHorizon, up ? skyTop : skyBottom, t), 1.0);
+        }
+        """;
+
+    private readonly int _lightDir, _lightColor, _ambient, _cameraPos, _fog, _fogColor;
     private readonly int _emission, _uvScale, _skyTop, _skyHorizon, _skyBottom;
 
     public LitShader()
     {
         Shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!RL.IsShaderValid(Shader))
+        Sky = RL.LoadShaderFromMemory(SkyVertexSource, SkyFragmentSource);
+        if (!RL.IsShaderValid(Shader) || !RL.IsShaderValid(Sky))
             throw new InvalidOperationException("Convoy's scene shader did not compile on this OpenGL driver (GLSL 330 is required).");
-        _mode = Location("mode");
         _lightDir = Location("lightDir");
         _lightColor = Location("lightColor");
         _ambient = Location("ambient");
@@ -120,12 +133,16 @@ internal sealed class LitShader : IDisposable
         _fogColor = Location("fogColor");
         _emission = Location("emission");
         _uvScale = Location("uvScale");
-        _skyTop = Location("skyTop");
-        _skyHorizon = Location("skyHorizon");
-        _skyBottom = Location("skyBottom");
+        _skyTop = RL.GetShaderLocation(Sky, "skyTop");
+        _skyHorizon = RL.GetShaderLocation(Sky, "skyHorizon");
+        _skyBottom = RL.GetShaderLocation(Sky, "skyBottom");
     }
 
+    /// <summary>The surface program: every lit or unlit mesh, batch and particle.</summary>
     public Shader Shader { get; }
+
+    /// <summary>The sky gradient's program, for the full-screen quad behind everything.</summary>
+    public Shader Sky { get; }
 
     public void SetFrame(Rendering.RenderFrame frame, Vector3 eye)
     {
@@ -137,11 +154,10 @@ internal sealed class LitShader : IDisposable
         SetVec3(_cameraPos, eye);
         SetVec4(_fog, new Vector4(frame.FogStart, frame.FogEnd, frame.Fog ? 1 : 0, 0));
         SetVec3(_fogColor, Rgb(frame.FogColor));
-        SetVec3(_skyTop, Rgb(frame.SkyTop));
-        SetVec3(_skyHorizon, Rgb(frame.SkyHorizon));
-        SetVec3(_skyBottom, Rgb(frame.SkyBottom));
+        SetSkyVec3(_skyTop, Rgb(frame.SkyTop));
+        SetSkyVec3(_skyHorizon, Rgb(frame.SkyHorizon));
+        SetSkyVec3(_skyBottom, Rgb(frame.SkyBottom));
         SetSurface(Vector4.Zero, Vector2.One);
-        SetSkyMode(false);
     }
 
     /// <summary>Per-draw values for meshes drawn on their own; batches pass these per vertex instead.</summary>
@@ -151,13 +167,11 @@ internal sealed class LitShader : IDisposable
         SetVec2(_uvScale, uvScale);
     }
 
-    public unsafe void SetSkyMode(bool sky)
+    public void Dispose()
     {
-        var value = sky ? 1 : 0;
-        RL.SetShaderValue(Shader, _mode, &value, ShaderUniformDataType.Int);
+        RL.UnloadShader(Shader);
+        RL.UnloadShader(Sky);
     }
-
-    public void Dispose() => RL.UnloadShader(Shader);
 
     private int Location(string name) => RL.GetShaderLocation(Shader, name);
 
@@ -167,6 +181,7 @@ internal sealed class LitShader : IDisposable
         v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : fallback;
 
     private unsafe void SetVec2(int loc, Vector2 v) => RL.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec2);
+    private unsafe void SetSkyVec3(int loc, Vector3 v) => RL.SetShaderValue(Sky, loc, &v, ShaderUniformDataType.Vec3);
     private unsafe void SetVec3(int loc, Vector3 v) => RL.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
     private unsafe void SetVec4(int loc, Vector4 v) => RL.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec4);
 }

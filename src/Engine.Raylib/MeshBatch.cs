@@ -61,7 +61,6 @@ internal sealed unsafe class MeshBatch : IDisposable
     public void Draw(Material material)
     {
         if (IndexCount == 0) return;
-        var lap = Lap.Start();
         var v = VertexCount;
         Rlgl.UpdateVertexBuffer(_mesh.VboId[Mesh.VboIdIndexVertices], _mesh.Vertices, v * 12, 0);
         Rlgl.UpdateVertexBuffer(_mesh.VboId[Mesh.VboIdIndexNormals], _mesh.Normals, v * 12, 0);
@@ -76,9 +75,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = Texture;
         var mesh = _mesh;
         mesh.TriangleCount = IndexCount / 3;
-        lap.Next();
         RL.DrawMesh(mesh, material, Matrix4x4.Identity);
-        SceneRenderer.Prof[5] += lap.Next();
     }
 
     public void Dispose()

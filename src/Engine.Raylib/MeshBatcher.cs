@@ -22,12 +22,14 @@ internal sealed unsafe class MeshBatcher : IDisposable
     private const int TrimAfterFrames = 120;
 
     private readonly List<MeshBatch> _pool = new();
-    private readonly Material _material;
     private MeshBatch? _current;
     private int _nextInPool;
     private int _usedRecently, _framesSinceTrim;
 
-    public MeshBatcher(Material material) { _material = material; }
+    public MeshBatcher(Material material) { Material = material; }
+
+    /// <summary>What batches are drawn with (the sky swaps in its own program for its quad).</summary>
+    public Material Material { get; set; }
 
     /// <summary>The eye this frame: triangles facing away from it are dropped before they reach GL.</summary>
     public Vector3 Eye { get; set; }
@@ -61,7 +63,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
     {
         if (_current is { IndexCount: > 0 })
         {
-            _current.Draw(_material);
+            _current.Draw(Material);
             DrawCalls++;
             Triangles += _current.IndexCount / 3;
         }

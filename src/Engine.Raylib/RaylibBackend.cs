@@ -228,7 +228,7 @@ public sealed class RaylibBackend : IBackend
         var (r, g, b, _) = frame.SkyHorizon.ToBytes();
         RL.ClearBackground(frame.HasCamera ? new Raylib_cs.Color(r, g, b, (byte)255) : new Raylib_cs.Color(0, 0, 0, 255));
         int width = ScreenWidth, height = ScreenHeight;
-        var lap = Lap.Start();
+        var lap = StageTimer.Start();
         _scene.Draw(frame, width, height);
         SceneRenderer.Prof[6] += lap.Next();
         _ui.Tint(frame.ScreenTint, width, height);

@@ -8,17 +8,21 @@ using EngineColor = Convoy.Engine.Rendering.Color;
 namespace Convoy.Engine.Backends.Raylib;
 
 /// <summary>
-/// Draws the 3D part of a frame: opaque primitives batched by texture, terrain grids, the sky
-/// behind them, then transparent primitives back to front and the particles.
+/// Draws the 3D part of a frame: opaque primitives batched by texture, static blocks nearest
+/// first, terrain grids, the sky behind them, then transparent primitives back to front and the
+/// particles.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly LitShader _shader;
     private readonly GpuTextures _textures;
     private readonly MeshBatcher _batcher;
-    private readonly Material _material;
+    private readonly Material _material, _skyMaterial;
     private readonly List<GridModel> _grids = new();
     private readonly List<StaticBuffers> _staticBuffers = new();
+    // emptied buffers for the next blocks to come into view: the first sight of a block allocates nothing
+    private readonly Stack<StaticBuffers> _spareBuffers = new();
+    private const int SpareBuffers = 128;
     private int _staticEpoch;
     private readonly StaticBuffers.Scratch _staticScratch = new();
     private readonly Texture2D _dot, _streak;
@@ -28,6 +32,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<uint, Texture2D> _textureById = new();
     private readonly List<int> _gridDraws = new();
     private readonly List<(float Distance, int Index)> _transparent = new();
+    private readonly List<(float Distance, int Index)> _nearFirst = new();
 
     public SceneRenderer(GpuTextures textures)
     {
@@ -35,7 +40,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader = new LitShader();
         _material = RL.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _skyMaterial = RL.LoadMaterialDefault();
+        _skyMaterial.Shader = _shader.Sky;
         _batcher = new MeshBatcher(_material);
+        for (var i = 0; i < SpareBuffers; i++) _spareBuffers.Push(new StaticBuffers());
         _dot = textures.UploadPixels(ParticleTextures.SoftDot(64), 64, 64, repeat: false);
         _streak = textures.UploadPixels(ParticleTextures.Streak(16, 64), 16, 64, repeat: false);
     }
@@ -45,9 +53,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawnMeshes { get; private set; }
     public int Triangles { get; private set; }
     /// <summary>
-    /// Drawing time by stage, summed from the 60th frame on, printed at exit when CONVOY_PROF=1:
-    /// 0 sort and cull, 1 opaque batches, 2 terrain, 3 sky, 4 transparent and particles, 5 batch
-    /// draw calls alone, 6 the whole 3D view, 7 the UI.
+    /// Drawing time by stage, summed from the 60th frame on, printed at exit when CONVOY_PROF is 1
+    /// or 2 (see <see cref="StageTimer"/>): 0 sort and cull, 1 moving opaque batches, 2 terrain,
+    /// 3 sky, 4 transparent and particles, 5 static blocks, 6 the whole 3D view, 7 the UI.
     /// </summary>
     public static readonly double[] Prof = new double[8];
     private static int _profFrames;
@@ -80,13 +88,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batcher.BeginFrame();
         _batcher.Eye = camera.Eye;
 
-        var lap = Lap.Start();
+        var lap = StageTimer.Start();
         Sort(frame, camera);
         Prof[0] += lap.Next();
         Rlgl.DisableColorBlend();
-        DrawStatic(frame, camera);
+        // what moves is mostly near the eye (the truck, its crew): drawn first, the road and the
+        // ground it hides fail the depth test before they are shaded
         DrawOpaque(frame);
         Prof[1] += lap.Next();
+        DrawStatic(frame, camera);
+        Prof[5] += lap.Next();
         DrawGrids(frame, camera);
         Prof[2] += lap.Next();
         DrawSky(frame, camera);
@@ -109,7 +120,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        if (Environment.GetEnvironmentVariable("CONVOY_PROF") == "1") Console.WriteLine($"prof per frame over {_profFrames - 60}: " + string.Join(" ", Prof.Select(p => (p / Math.Max(1, _profFrames - 60)).ToString("F2"))));
+        if (Environment.GetEnvironmentVariable("CONVOY_PROF") is "1" or "2") Console.WriteLine($"prof per frame over {_profFrames - 60}: " + string.Join(" ", Prof.Select(p => (p / Math.Max(1, _profFrames - 60)).ToString("F2"))));
         _batcher.Dispose();
         foreach (var b in _staticBuffers) b.Dispose();
         _staticBuffers.Clear();
@@ -162,24 +173,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (frame.StaticEpoch != _staticEpoch)
         {
             // a new scene: every block of the old one is gone
-            foreach (var b in _staticBuffers) b.Dispose();
+            foreach (var b in _staticBuffers)
+            {
+                b.Dispose();
+                _spareBuffers.Push(b);
+            }
             _staticBuffers.Clear();
             _staticEpoch = frame.StaticEpoch;
         }
         var blocks = frame.StaticBlocks;
         if (blocks.Count == 0) return;
-        var albedo = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        _nearFirst.Clear();
         for (var i = 0; i < blocks.Count; i++)
         {
             var block = blocks[i];
             if (!camera.MaySee(block.Centre, block.Radius)) continue;
-            if (block.BackendHandle is not StaticBuffers built || built.Version != block.Version || built.Epoch != _staticEpoch)
+            if (block.BackendHandle is not StaticBuffers built || built.Epoch != _staticEpoch)
             {
-                if (block.BackendHandle is StaticBuffers stale && _staticBuffers.Remove(stale)) stale.Dispose();
-                built = StaticBuffers.Build(block, _staticEpoch, _staticScratch);
+                built = _spareBuffers.Count > 0 ? _spareBuffers.Pop() : new StaticBuffers();
                 block.BackendHandle = built;
                 _staticBuffers.Add(built);
             }
+            // a changed block is rebuilt into the same object, so a piece settling allocates nothing
+            if (built.Version != block.Version || built.Epoch != _staticEpoch) built.Rebuild(block, _staticEpoch, _staticScratch);
+            _nearFirst.Add((Vector3.DistanceSquared(block.Centre, camera.Eye), i));
+        }
+        // nearest first: what they hide fails the depth test before software GL shades it
+        _nearFirst.Sort(NearestFirst);
+        var albedo = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        foreach (var (_, i) in _nearFirst)
+        {
+            var block = blocks[i];
+            var built = (StaticBuffers)block.BackendHandle!;
             albedo->Texture = _textures.Get(block.Texture);
             var meshes = built.Meshes;
             for (var m = 0; m < meshes.Count; m++)
@@ -191,6 +216,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawnMeshes += block.Count;
         }
     }
+
+    private static readonly Comparison<(float Distance, int Index)> NearestFirst = (a, b) => a.Distance.CompareTo(b.Distance);
 
     private void DrawOpaque(RenderFrame frame)
     {
@@ -234,12 +261,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _shader.SetSurface(Extra(m), new Vector2(m.Tiling, m.Tiling));
             // System.Numerics matrices are row-vector; raylib multiplies column vectors
             var transform = Matrix4x4.Transpose(draw.World);
+            _nearFirst.Clear();
             for (var t = 0; t < model.Tiles.Count; t++)
             {
                 var (min, max) = model.TileBounds[t];
                 var low = Vector3.Transform(min, draw.World);
                 var high = Vector3.Transform(max, draw.World);
-                if (!camera.MaySee((low + high) * 0.5f, Vector3.Distance(low, high) * 0.5f)) continue;
+                var centre = (low + high) * 0.5f;
+                if (!camera.MaySee(centre, Vector3.Distance(low, high) * 0.5f)) continue;
+                _nearFirst.Add((Vector3.DistanceSquared(centre, camera.Eye), t));
+            }
+            // near hills hide the ground behind them: nearest tiles first, as with the static blocks
+            _nearFirst.Sort(NearestFirst);
+            foreach (var (_, t) in _nearFirst)
+            {
                 RL.DrawMesh(model.Tiles[t], _material, transform);
                 DrawCalls++;
                 Triangles += model.Tiles[t].TriangleCount;
@@ -256,13 +291,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableBackfaceCulling();
-        _shader.SetSkyMode(true);
+        _batcher.Material = _skyMaterial;
         const float z = 0.99999f;
         _batcher.AddQuad(new Vector3(-1, -1, z), new Vector3(1, -1, z), new Vector3(1, 1, z), new Vector3(-1, 1, z),
             camera.RayThrough(-1, -1), camera.RayThrough(1, -1), camera.RayThrough(1, 1), camera.RayThrough(-1, 1),
             0xFFFFFFFF, Vector4.Zero, GpuTextures.White);
         _batcher.Flush();
-        _shader.SetSkyMode(false);
+        _batcher.Material = _material;
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetMatrixProjection(camera.Projection);
         Rlgl.SetMatrixModelView(camera.View);

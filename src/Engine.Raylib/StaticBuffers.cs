@@ -16,16 +16,11 @@ namespace Convoy.Engine.Backends.Raylib;
 internal sealed unsafe class StaticBuffers : IDisposable
 {
     private const int MaxVertices = 65536;
-    private readonly List<Mesh> _meshes = new();
+    private readonly List<Mesh> _meshes = new(2);
 
-    private StaticBuffers(int version, int epoch)
-    {
-        Version = version;
-        Epoch = epoch;
-    }
-
-    public int Version { get; }
-    public int Epoch { get; }
+    /// <summary>The block version built (-1: nothing built yet).</summary>
+    public int Version { get; private set; } = -1;
+    public int Epoch { get; private set; } = -1;
     public int Triangles { get; private set; }
     public IReadOnlyList<Mesh> Meshes => _meshes;
 
@@ -39,9 +34,14 @@ internal sealed unsafe class StaticBuffers : IDisposable
         public readonly List<ushort> Indices = new();
     }
 
-    public static StaticBuffers Build(StaticBlock block, int epoch, Scratch scratch)
+    /// <summary>Throws away what was built and builds the block as it is now.</summary>
+    public void Rebuild(StaticBlock block, int epoch, Scratch scratch)
     {
-        var buffers = new StaticBuffers(block.Version, epoch);
+        Dispose();
+        Triangles = 0;
+        Version = block.Version;
+        Epoch = epoch;
+        var buffers = this;
         var positions = scratch.Positions;
         var normals = scratch.Normals;
         var uvs = scratch.Uvs;
@@ -80,7 +80,6 @@ internal sealed unsafe class StaticBuffers : IDisposable
             }
         }
         buffers.Upload(positions, normals, uvs, colors, extras, indices);
-        return buffers;
     }
 
     private void Upload(List<Vector3> positions, List<Vector3> normals, List<Vector2> uvs, List<uint> colors, List<Vector4> extras, List<ushort> indices)
@@ -123,6 +122,8 @@ internal sealed unsafe class StaticBuffers : IDisposable
     {
         foreach (var mesh in _meshes) RL.UnloadMesh(mesh);
         _meshes.Clear();
+        Version = -1;
+        Triangles = 0;
     }
 
     private static uint Pack(EngineColor c)

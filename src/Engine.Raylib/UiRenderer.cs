@@ -22,6 +22,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly TextLayout _layout = new();
     private readonly List<float> _angles = new();
 
+
     public UiRenderer(GpuTextures textures)
     {
         _textures = textures;
@@ -137,13 +138,16 @@ internal sealed class UiRenderer : IDisposable
     /// points are the start, the end and every corner in between, so each slice lies along one
     /// edge and the cut is exact.
     /// </summary>
+    // the rectangle's corners clockwise from top right (a field, so a radial fill allocates nothing)
+    private static readonly (int X, int Y)[] Corners = { (1, -1), (1, 1), (-1, 1), (-1, -1) };
+
     private void Radial(in UiDraw d, float amount, Texture2D texture, Raylib_cs.Color c)
     {
         float hw = d.Width / 2, hh = d.Height / 2, cx = d.X + hw, cy = d.Y + hh;
         var end = amount * MathF.Tau;
         _angles.Clear();
         _angles.Add(0);
-        foreach (var (sx, sy) in new[] { (1, -1), (1, 1), (-1, 1), (-1, -1) })
+        foreach (var (sx, sy) in Corners)
         {
             var corner = MathF.Atan2(sx * hw, -sy * hh);
             if (corner < 0) corner += MathF.Tau;

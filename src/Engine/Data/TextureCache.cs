@@ -23,6 +23,7 @@ public sealed class TextureCache
     private const int MaxSide = 4096;
 
     private readonly Action<string> _report;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> _used = new(StringComparer.Ordinal);
     private int _hits, _made, _rejected, _unwritable;
 
     /// <summary>A cache in <paramref name="folder"/> (created when first written); problems go to <paramref name="report"/>.</summary>
@@ -82,6 +83,7 @@ public sealed class TextureCache
     /// </summary>
     public byte[] Get(string key, int width, int height, Func<byte[]> make)
     {
+        _used.TryAdd(key, 0);
         if (TryRead(key, width, height) is { } kept)
         {
             Interlocked.Increment(ref _hits);
@@ -92,6 +94,38 @@ public sealed class TextureCache
         if (pixels.Length == (long)width * height * 4) TryWrite(key, width, height, pixels);
         return pixels;
     }
+
+    /// <summary>
+    /// Deletes cache files that this run did not use and that were written more than
+    /// <paramref name="olderThan"/> ago (other builds' pictures, recipes changed since), and
+    /// leftover temporary files as old; returns how many went. Only this cache's own file names
+    /// are touched. A file another copy of the game is using stays: it was written recently.
+    /// </summary>
+    public int Prune(TimeSpan olderThan)
+    {
+        var removed = 0;
+        var before = DateTime.UtcNow - olderThan;
+        try
+        {
+            if (!Directory.Exists(Folder)) return 0;
+            foreach (var path in Directory.EnumerateFiles(Folder))
+            {
+                var name = Path.GetFileName(path);
+                var ours = name.EndsWith(".rgba", StringComparison.Ordinal) && IsKey(name[..^5]) && !_used.ContainsKey(name[..^5])
+                    || name.EndsWith(".tmp", StringComparison.Ordinal) && name.Length > 32 && IsKey(name[..32]);
+                if (!ours || PrefsFile.KindAt(path) != FileKind.Regular || File.GetLastWriteTimeUtc(path) > before) continue;
+                File.Delete(path);
+                removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a folder that cannot be cleaned is still a cache; the next start tries again
+        }
+        return removed;
+    }
+
+    private static bool IsKey(string text) => text.Length == 32 && text.All(char.IsAsciiHexDigitLower);
 
     private string PathOf(string key) => Path.Combine(Folder, key + ".rgba");
 

@@ -47,6 +47,7 @@ public sealed class MeshRenderer : Renderer
     internal Mesh? SeenMesh;
     internal Material? SeenMaterial;
     internal int StillFrames;
+    internal int Departures;
 
     protected internal override void OnCreate()
     {
@@ -58,6 +59,7 @@ public sealed class MeshRenderer : Renderer
         SeenMesh = null;
         SeenMaterial = null;
         StillFrames = 0;
+        Departures = 0;
     }
 
     internal override bool Draw(RenderSystem system, RenderFrame frame, in ViewVolume view)

@@ -13,8 +13,20 @@ internal sealed class StaticGeometry
     /// <summary>Frames a renderer must stand still before it joins a block.</summary>
     public const int SettleFrames = 30;
 
+    /// <summary>
+    /// A renderer that moved out of its block more than once (a vehicle that stops and goes) waits
+    /// twice as long each further time, up to this many doublings: each departure rebuilds its block.
+    /// </summary>
+    public const int MaxSettleDoublings = 6;
+
+    /// <summary>Frames a renderer that has moved out of blocks <paramref name="departures"/> times must stand still to join again.</summary>
+    public static int SettleFramesAfter(int departures) => SettleFrames << Math.Clamp(departures - 1, 0, MaxSettleDoublings);
+
     /// <summary>Side of a block's patch of ground in world units: small enough to cull, big enough to batch.</summary>
     public const float CellSize = 256f;
+
+    /// <summary>Bounding radius from which a piece goes into its texture's scene-wide block.</summary>
+    public const float LargePiece = CellSize * 0.5f;
 
     // untextured materials share one key
     private static readonly object NoTexture = new();
@@ -37,6 +49,7 @@ internal sealed class StaticGeometry
         if (r.Block is { } block)
         {
             if (same && block.Holds(r)) return true;
+            if (!same && block.Holds(r)) r.Departures++;
             block.Remove(r);
             r.Block = null;
         }
@@ -48,9 +61,15 @@ internal sealed class StaticGeometry
             r.StillFrames = 0;
             return false;
         }
-        if (++r.StillFrames < SettleFrames || !CanJoin(mesh, material)) return false;
+        if (++r.StillFrames < SettleFramesAfter(r.Departures) || !CanJoin(mesh, material)) return false;
         var p = world.Translation;
-        var key = ((object?)material.MainTexture ?? NoTexture, (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
+        // Pieces as big as a patch (mountains, long roads, ground strips) are seen from nearly
+        // everywhere and have few triangles: they share one block per texture for the whole
+        // scene, which saves a draw call per patch they would otherwise be alone in.
+        var large = MeshBounds.Radius(mesh) * MeshBounds.MaxScale(world) >= LargePiece;
+        var key = large
+            ? ((object?)material.MainTexture ?? NoTexture, int.MinValue, int.MinValue)
+            : ((object?)material.MainTexture ?? NoTexture, (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
         if (!_byKey.TryGetValue(key, out var target))
         {
             _byKey[key] = target = new StaticBlock(material.MainTexture, _blocks.Count + 1);

@@ -118,6 +118,10 @@ public static class BoardingView
             .Select(s => s.Transform.Position + new Vector3(0, 1.2f, 0)).ToList();
         Vector3? men = soldiers.Count == 0 ? null : truckT.InverseTransformPoint(soldiers.Aggregate(Vector3.Zero, (a, b) => a + b) / soldiers.Count);
         var fov = camera.Owner.GetComponent<Camera>()?.FieldOfView ?? 55f;
+        // the men walking up should not be behind the truck either
+        var blocksMen = new List<Blocker>(props);
+        if (box is not null && Matrix4x4.Invert(Matrix4x4.CreateScale(box.Size) * Matrix4x4.CreateTranslation(box.Center) * truckT.WorldMatrix, out var truckInverse))
+            blocksMen.Add(new Blocker(truckInverse, new Vector3(0.45f)));
 
         Pose best = own;
         var bestScore = int.MaxValue;
@@ -126,7 +130,7 @@ public static class BoardingView
             var eye = truckT.TransformPoint(pose.Position);
             var target = truckT.TransformPoint(pose.LookAt);
             int hiddenTruck = truckPoints.Count(p => !InFrame(eye, target, p, fov) || Hidden(eye, p, props));
-            int hiddenSoldiers = soldiers.Count(p => !InFrame(eye, target, p, fov) || Hidden(eye, p, props, skipHolding: true));
+            int hiddenSoldiers = soldiers.Count(p => !InFrame(eye, target, p, fov) || Hidden(eye, p, blocksMen, skipHolding: true));
             var score = hiddenTruck * 100 + hiddenSoldiers;
             if (score < bestScore)
             {

@@ -127,6 +127,34 @@ public sealed class TextureCacheTests : IDisposable
         Assert.Equal((0, 2, 0), Run(folder).Cache.Counts);
     }
 
+    [Fact]
+    public void PruningRemovesOnlyOldPicturesThisRunDidNotUse()
+    {
+        Run();
+        var old = DateTime.UtcNow.AddDays(-3);
+        foreach (var used in Files()) File.SetLastWriteTimeUtc(used, old);
+        string Put(string name, DateTime written)
+        {
+            var path = Path.Combine(Folder, name);
+            File.WriteAllBytes(path, new byte[16]);
+            File.SetLastWriteTimeUtc(path, written);
+            return path;
+        }
+        var stale = Put(new string('a', 32) + ".rgba", old);
+        var staleTemp = Put(new string('b', 32) + ".rgba.12.3.deadbeef.tmp", old);
+        var recent = Put(new string('c', 32) + ".rgba", DateTime.UtcNow);
+        var notOurs = Put("notes.txt", old);
+
+        var (_, cache) = Run();
+        Assert.Equal(2, cache.Prune(TimeSpan.FromDays(2)));
+        Assert.False(File.Exists(stale));
+        Assert.False(File.Exists(staleTemp));
+        Assert.True(File.Exists(recent));
+        Assert.True(File.Exists(notOurs));
+        // this run's own pictures stay however old their files are
+        Assert.Equal((2, 0, 0), Run().Cache.Counts);
+    }
+
     [Theory]
     [InlineData("/somewhere/cache", "/somewhere/cache/convoy/textures")]
     [InlineData("relative/cache", "~/.cache/convoy/textures")] // a relative value is no cache home

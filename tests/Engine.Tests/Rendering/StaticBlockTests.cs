@@ -86,6 +86,68 @@ public class StaticBlockTests
         AssertShowsExactly(frame, new List<MeshRenderer> { pane, spinner });
     }
 
+    [Fact]
+    public void AVehicleThatStopsAndGoesWaitsLongerEachTimeBeforeItRejoins()
+    {
+        var paint = new Material("Paint");
+        var props = new List<MeshRenderer>();
+        MeshRenderer truck = null!;
+        using var host = GameHost.WithScene(scene =>
+        {
+            AddCamera(scene, position: new Vector3(0, 5, -20));
+            for (var i = 0; i < 4; i++) props.Add(AddBox(scene, $"Crate{i}", new Vector3(i * 3f - 4.5f, 0, 8f), paint));
+            truck = AddBox(scene, "Truck", new Vector3(0, 0, 4f), paint);
+            props.Add(truck);
+        });
+        host.Backend.DrawsStaticBlocks = true;
+        host.RunFrames(StaticGeometry.SettleFrames + 2);
+        Assert.Empty(host.Context.Rendering.LastFrame.Meshes);
+
+        // the first stop settles as soon as anything does; each later one waits twice as long
+        foreach (var wait in new[] { 30, 60, 120, 240 })
+        {
+            truck.Transform.LocalPosition += new Vector3(0, 0, 1);
+            host.RunFrames(wait - 2);
+            var frame = host.Context.Rendering.LastFrame;
+            Assert.Equal(truck.Transform.WorldMatrix, Assert.Single(frame.Meshes).World);
+            AssertShowsExactly(frame, props);
+            host.RunFrames(4);
+            frame = host.Context.Rendering.LastFrame;
+            Assert.Empty(frame.Meshes);
+            AssertShowsExactly(frame, props);
+        }
+        host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void LargePiecesShareOneBlockPerTextureWhileSmallOnesKeepTheirPatch()
+    {
+        var rock = new Material("Rock") { MainTexture = SolidTexture("rock") };
+        var props = new List<MeshRenderer>();
+        using var host = GameHost.WithScene(scene =>
+        {
+            var camera = AddCamera(scene, position: new Vector3(0, 100, -2000));
+            camera.FarClip = 5000f;
+            // two mountains and two pebbles, each pair far enough apart to lie in different patches
+            props.Add(AddBox(scene, "MountainWest", new Vector3(-600, 0, 0), rock, scale: 300f));
+            props.Add(AddBox(scene, "MountainEast", new Vector3(600, 0, 0), rock, scale: 300f));
+            props.Add(AddBox(scene, "PebbleWest", new Vector3(-600, 200, -300), rock));
+            props.Add(AddBox(scene, "PebbleEast", new Vector3(600, 200, -300), rock));
+        });
+        host.Backend.DrawsStaticBlocks = true;
+        host.RunFrames(StaticGeometry.SettleFrames + 2);
+        var frame = host.Context.Rendering.LastFrame;
+        Assert.Empty(frame.Meshes);
+        AssertShowsExactly(frame, props);
+        var blocks = host.Context.Rendering.Statics!.Blocks.Where(b => b.Count > 0).ToList();
+        Assert.Equal(3, blocks.Count);
+        var mountains = Assert.Single(blocks, b => b.Count == 2);
+        Assert.Equal(new[] { "MountainEast", "MountainWest" }, Enumerable.Range(0, 2).Select(i => Names(props, mountains[i])).Order());
+        host.AssertNoErrors();
+    }
+
+    private static string Names(List<MeshRenderer> props, MeshDraw draw) => props.Single(p => p.Transform.WorldMatrix == draw.World).Name;
+
     // Every renderer is drawn once, where it is now and with its material now, and nothing else is drawn.
     private static void AssertShowsExactly(RenderFrame frame, List<MeshRenderer> renderers)
     {

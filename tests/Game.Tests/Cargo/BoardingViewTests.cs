@@ -46,6 +46,9 @@ public class BoardingViewTests
             var chest = s.Transform.Position + new Vector3(0, 1.2f, 0);
             // a man still inside the tent cannot be seen from anywhere
             var outside = props.Where(p => !Holds(p, chest)).ToList();
+            // nor behind the truck itself (its box a little shrunk, so a line over its roof edge passes)
+            Assert.True(Matrix4x4.Invert(Matrix4x4.CreateScale(box.Size * 0.9f) * Matrix4x4.CreateTranslation(box.Center) * truck.Transform.WorldMatrix, out var truckInverse));
+            outside.Add(new Prop(truck.Name, truckInverse));
             Assert.True(Blocking(eye, chest, outside) is null, $"level {level}: {Blocking(eye, chest, outside)} hides {s.Name} from the loading camera");
             Assert.True(InPicture(cam.Transform, camera.FieldOfView, chest), $"level {level}: {s.Name} is out of the loading camera's picture");
         }
