@@ -36,9 +36,11 @@ internal sealed class UiRenderer : IDisposable
         if (list.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        foreach (var d in list)
+        for (var i = 0; i < list.Count; i++)
         {
+            var d = list[i];
             if (d.Kind == UiDrawKind.Text) Text(d);
+            else if (i + 1 < list.Count && RimUnderFace(d, list[i + 1], out var r, out var inset)) Rim(d, r, inset);
             else Rect(d);
         }
         Rlgl.DrawRenderBatchActive();
@@ -93,6 +95,44 @@ internal sealed class UiRenderer : IDisposable
         RL.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.W), (int)MathF.Ceiling(clip.H));
         Rounded(d.X, d.Y, d.Width, d.Height, d.CornerRadius, color);
         RL.EndScissorMode();
+    }
+
+    /// <summary>
+    /// True when <paramref name="face"/> is an opaque rounded panel set evenly inside the rounded
+    /// <paramref name="rim"/>, with corners on the same centres (a card's border and body): the face
+    /// then paints over every straight part of the rim's middle, so only its edge needs drawing.
+    /// </summary>
+    private static bool RimUnderFace(in UiDraw rim, in UiDraw face, out float radius, out float inset)
+    {
+        radius = inset = 0;
+        if (face.Kind != UiDrawKind.Rect || !PlainShape(rim) || !PlainShape(face) || rim.Color.A <= 0) return false;
+        if (ToRaylib(face.Color).A != 255) return false;
+        inset = face.X - rim.X;
+        if (inset < 0 || MathF.Abs(face.Y - rim.Y - inset) > 0.01f
+            || MathF.Abs(rim.X + rim.Width - face.X - face.Width - inset) > 0.01f
+            || MathF.Abs(rim.Y + rim.Height - face.Y - face.Height - inset) > 0.01f) return false;
+        radius = MathF.Min(rim.CornerRadius, MathF.Min(rim.Width, rim.Height) * 0.5f);
+        var inner = MathF.Min(face.CornerRadius, MathF.Min(face.Width, face.Height) * 0.5f);
+        return inner >= 0.75f && MathF.Abs(radius - inset - inner) < 0.01f
+            && rim.Width - 2 * radius > 0.01f && rim.Height - 2 * radius > 0.01f;
+    }
+
+    private static bool PlainShape(in UiDraw d) =>
+        d.Sprite is null && d.Width > 0 && d.Height > 0 && (d.Fill == FillMethod.None || d.FillAmount >= 1);
+
+    /// <summary>A rounded rectangle without the middle an opaque face will cover: its corners and the bands beside the face.</summary>
+    private void Rim(in UiDraw d, float r, float inset)
+    {
+        var c = ToRaylib(d.Color);
+        float x = d.X, y = d.Y, w = d.Width, h = d.Height;
+        Plain(x + r, y, w - 2 * r, inset, c);
+        Plain(x + r, y + h - inset, w - 2 * r, inset, c);
+        Plain(x, y + r, inset, h - 2 * r, c);
+        Plain(x + w - inset, y + r, inset, h - 2 * r, c);
+        Quad(_disc, x, y, x + r, y + r, 0, 0, 0.5f, 0.5f, c);
+        Quad(_disc, x + w - r, y, x + w, y + r, 0.5f, 0, 1, 0.5f, c);
+        Quad(_disc, x, y + h - r, x + r, y + h, 0, 0.5f, 0.5f, 1, c);
+        Quad(_disc, x + w - r, y + h - r, x + w, y + h, 0.5f, 0.5f, 1, 1, c);
     }
 
     private void Rounded(float x, float y, float w, float h, float radius, Raylib_cs.Color c)
