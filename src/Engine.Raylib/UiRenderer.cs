@@ -129,10 +129,7 @@ internal sealed class UiRenderer : IDisposable
         Plain(x + r, y + h - inset, w - 2 * r, inset, c);
         Plain(x, y + r, inset, h - 2 * r, c);
         Plain(x + w - inset, y + r, inset, h - 2 * r, c);
-        Quad(_disc, x, y, x + r, y + r, 0, 0, 0.5f, 0.5f, c);
-        Quad(_disc, x + w - r, y, x + w, y + r, 0.5f, 0, 1, 0.5f, c);
-        Quad(_disc, x, y + h - r, x + r, y + h, 0, 0.5f, 0.5f, 1, c);
-        Quad(_disc, x + w - r, y + h - r, x + w, y + h, 0.5f, 0.5f, 1, 1, c);
+        DiscCorners(x, y, w, h, r, c);
     }
 
     private void Rounded(float x, float y, float w, float h, float radius, Raylib_cs.Color c)
@@ -153,6 +150,12 @@ internal sealed class UiRenderer : IDisposable
         Plain(x + r, y, w - 2 * r, h, c);
         Plain(x, y + r, r, h - 2 * r, c);
         Plain(x + w - r, y + r, r, h - 2 * r, c);
+        DiscCorners(x, y, w, h, r, c);
+    }
+
+    /// <summary>The four rounded corners of a rectangle, each a quarter of the disc.</summary>
+    private void DiscCorners(float x, float y, float w, float h, float r, Raylib_cs.Color c)
+    {
         Quad(_disc, x, y, x + r, y + r, 0, 0, 0.5f, 0.5f, c);
         Quad(_disc, x + w - r, y, x + w, y + r, 0.5f, 0, 1, 0.5f, c);
         Quad(_disc, x, y + h - r, x + r, y + h, 0, 0.5f, 0.5f, 1, c);
