@@ -17,8 +17,9 @@ internal sealed class LitShader : IDisposable
 {
     // Lighting and fog are worked out per vertex: low-poly faces are flat, so this looks the same
     // as per-pixel lighting while the fragment stage, the bulk of the work on software GL, is
-    // only a texture fetch and a blend.
-    private const string VertexSource = """
+    // only a texture fetch and a blend. Both surface programs share these inputs, uniforms and
+    // the per-vertex light and fog.
+    private const string SurfaceVertexCommon = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -37,16 +38,14 @@ internal sealed class LitShader : IDisposable
         uniform vec4 emission;       // rgb, w = unlit
         uniform vec2 uvScale;
         out vec2 fragTexCoord;
-        out vec4 fragColor;          // lit colour and alpha
-        out vec4 fragAdd;            // emission rgb, fog amount
-        void main()
+        // light reaching this vertex (1 when unlit) and how far it is into the fog
+        void lightAndFog(out vec3 light, out float fogAmount)
         {
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             fragTexCoord = vertexTexCoord * uvScale;
-            vec4 base = vertexColor * colDiffuse;
             bool unlit = max(vertexTangent.w, emission.w) > 0.5;
-            vec3 light = vec3(1.0);
-            float fogAmount = 0.0;
+            light = vec3(1.0);
+            fogAmount = 0.0;
             if (!unlit)
             {
                 vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -60,6 +59,19 @@ internal sealed class LitShader : IDisposable
                     fogAmount = clamp((distanceToEye - fog.x) / max(fog.y - fog.x, 0.001), 0.0, 1.0);
                 }
             }
+        }
+
+        """;
+
+    private const string VertexSource = SurfaceVertexCommon + """
+        out vec4 fragColor;          // lit colour and alpha
+        out vec4 fragAdd;            // emission rgb, fog amount
+        void main()
+        {
+            vec3 light;
+            float fogAmount;
+            lightAndFog(light, fogAmount);
+            vec4 base = vertexColor * colDiffuse;
             fragColor = vec4(base.rgb * light, base.a);
             fragAdd = vec4(vertexTangent.rgb + emission.rgb, fogAmount);
         }
@@ -88,48 +100,16 @@ internal sealed class LitShader : IDisposable
     // mix(tex * c + e, fogColor, f) = tex * (c * (1 - f)) + mix(e, fogColor, f). The products are
     // worked out per vertex and interpolated, which leaves the fragment stage a texture fetch and
     // six interpolated numbers fewer than the blended program.
-    private const string OpaqueVertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in vec4 vertexTangent;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 cameraPos;
-        uniform vec4 fog;
+    private const string OpaqueVertexSource = SurfaceVertexCommon + """
         uniform vec3 fogColor;
-        uniform vec4 emission;
-        uniform vec2 uvScale;
-        out vec2 fragTexCoord;
         out vec3 fragScale;          // lit colour * (1 - fog)
         out vec3 fragOffset;         // emission and fog colour, mixed by fog
         void main()
         {
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-            fragTexCoord = vertexTexCoord * uvScale;
+            vec3 light;
+            float fogAmount;
+            lightAndFog(light, fogAmount);
             vec3 base = vertexColor.rgb * colDiffuse.rgb;
-            bool unlit = max(vertexTangent.w, emission.w) > 0.5;
-            vec3 light = vec3(1.0);
-            float fogAmount = 0.0;
-            if (!unlit)
-            {
-                vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-                float diffuse = max(dot(n, -lightDir), 0.0);
-                float hemisphere = 0.82 + 0.18 * n.y;
-                light = ambient * hemisphere + lightColor * diffuse;
-                if (fog.z > 0.5)
-                {
-                    float distanceToEye = length(vec3(matModel * vec4(vertexPosition, 1.0)) - cameraPos);
-                    fogAmount = clamp((distanceToEye - fog.x) / max(fog.y - fog.x, 0.001), 0.0, 1.0);
-                }
-            }
             fragScale = base * light * (1.0 - fogAmount);
             fragOffset = mix(vertexTangent.rgb + emission.rgb, fogColor, fogAmount);
         }
