@@ -17,8 +17,9 @@ internal sealed class LitShader : IDisposable
 {
     // Lighting and fog are worked out per vertex: low-poly faces are flat, so this looks the same
     // as per-pixel lighting while the fragment stage, the bulk of the work on software GL, is
-    // only a texture fetch and a blend.
-    private const string VertexSource = """
+    // only a texture fetch and a blend. Both surface programs share these inputs, uniforms and
+    // the per-vertex light and fog.
+    private const string SurfaceVertexCommon = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -37,16 +38,14 @@ internal sealed class LitShader : IDisposable
         uniform vec4 emission;       // rgb, w = unlit
         uniform vec2 uvScale;
         out vec2 fragTexCoord;
-        out vec4 fragColor;          // lit colour and alpha
-        out vec4 fragAdd;            // emission rgb, fog amount
-        void main()
+        // light reaching this vertex (1 when unlit) and how far it is into the fog
+        void lightAndFog(out vec3 light, out float fogAmount)
         {
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             fragTexCoord = vertexTexCoord * uvScale;
-            vec4 base = vertexColor * colDiffuse;
             bool unlit = max(vertexTangent.w, emission.w) > 0.5;
-            vec3 light = vec3(1.0);
-            float fogAmount = 0.0;
+            light = vec3(1.0);
+            fogAmount = 0.0;
             if (!unlit)
             {
                 vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -60,6 +59,19 @@ internal sealed class LitShader : IDisposable
                     fogAmount = clamp((distanceToEye - fog.x) / max(fog.y - fog.x, 0.001), 0.0, 1.0);
                 }
             }
+        }
+
+        """;
+
+    private const string VertexSource = SurfaceVertexCommon + """
+        out vec4 fragColor;          // lit colour and alpha
+        out vec4 fragAdd;            // emission rgb, fog amount
+        void main()
+        {
+            vec3 light;
+            float fogAmount;
+            lightAndFog(light, fogAmount);
+            vec4 base = vertexColor * colDiffuse;
             fragColor = vec4(base.rgb * light, base.a);
             fragAdd = vec4(vertexTangent.rgb + emission.rgb, fogAmount);
         }
@@ -80,6 +92,39 @@ internal sealed class LitShader : IDisposable
             float alpha = tex.a * fragColor.a;
             vec3 rgb = mix(tex.rgb * fragColor.rgb + fragAdd.rgb, fogColor, fragAdd.a);
             finalColor = vec4(rgb, alpha);
+        }
+        """;
+
+    // Opaque surfaces (terrain, static blocks, the truck) write no alpha that anything reads, so
+    // their program folds colour, emission and fog into one multiply-add per pixel:
+    // mix(tex * c + e, fogColor, f) = tex * (c * (1 - f)) + mix(e, fogColor, f). The products are
+    // worked out per vertex and interpolated, which leaves the fragment stage a texture fetch and
+    // six interpolated numbers fewer than the blended program.
+    private const string OpaqueVertexSource = SurfaceVertexCommon + """
+        uniform vec3 fogColor;
+        out vec3 fragScale;          // lit colour * (1 - fog)
+        out vec3 fragOffset;         // emission and fog colour, mixed by fog
+        void main()
+        {
+            vec3 light;
+            float fogAmount;
+            lightAndFog(light, fogAmount);
+            vec3 base = vertexColor.rgb * colDiffuse.rgb;
+            fragScale = base * light * (1.0 - fogAmount);
+            fragOffset = mix(vertexTangent.rgb + emission.rgb, fogColor, fogAmount);
+        }
+        """;
+
+    private const string OpaqueFragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragScale;
+        in vec3 fragOffset;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(texture(texture0, fragTexCoord).rgb * fragScale + fragOffset, 1.0);
         }
         """;
 
@@ -116,23 +161,18 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _lightDir, _lightColor, _ambient, _cameraPos, _fog, _fogColor;
-    private readonly int _emission, _uvScale, _skyTop, _skyHorizon, _skyBottom;
+    private readonly Locations _blended, _opaque;
+    private readonly int _skyTop, _skyHorizon, _skyBottom;
 
     public LitShader()
     {
         Shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Opaque = RL.LoadShaderFromMemory(OpaqueVertexSource, OpaqueFragmentSource);
         Sky = RL.LoadShaderFromMemory(SkyVertexSource, SkyFragmentSource);
-        if (!RL.IsShaderValid(Shader) || !RL.IsShaderValid(Sky))
+        if (!RL.IsShaderValid(Shader) || !RL.IsShaderValid(Opaque) || !RL.IsShaderValid(Sky))
             throw new InvalidOperationException("Convoy's scene shader did not compile on this OpenGL driver (GLSL 330 is required).");
-        _lightDir = Location("lightDir");
-        _lightColor = Location("lightColor");
-        _ambient = Location("ambient");
-        _cameraPos = Location("cameraPos");
-        _fog = Location("fog");
-        _fogColor = Location("fogColor");
-        _emission = Location("emission");
-        _uvScale = Location("uvScale");
+        _blended = new Locations(Shader);
+        _opaque = new Locations(Opaque);
         _skyTop = RL.GetShaderLocation(Sky, "skyTop");
         _skyHorizon = RL.GetShaderLocation(Sky, "skyHorizon");
         _skyBottom = RL.GetShaderLocation(Sky, "skyBottom");
@@ -141,47 +181,73 @@ internal sealed class LitShader : IDisposable
     /// <summary>The surface program: every lit or unlit mesh, batch and particle.</summary>
     public Shader Shader { get; }
 
+    /// <summary>The same surfaces drawn without blending: terrain, static blocks and opaque batches.</summary>
+    public Shader Opaque { get; }
+
     /// <summary>The sky gradient's program, for the full-screen quad behind everything.</summary>
     public Shader Sky { get; }
 
     public void SetFrame(Rendering.RenderFrame frame, Vector3 eye)
     {
-        var light = frame.LightColor * frame.LightIntensity;
-        var ambient = frame.AmbientColor * frame.AmbientIntensity;
-        SetVec3(_lightDir, SafeNormalize(frame.LightDirection, new Vector3(0, -1, 0)));
-        SetVec3(_lightColor, new Vector3(light.R, light.G, light.B));
-        SetVec3(_ambient, new Vector3(ambient.R, ambient.G, ambient.B));
-        SetVec3(_cameraPos, eye);
-        SetVec4(_fog, new Vector4(frame.FogStart, frame.FogEnd, frame.Fog ? 1 : 0, 0));
-        SetVec3(_fogColor, Rgb(frame.FogColor));
-        SetSkyVec3(_skyTop, Rgb(frame.SkyTop));
-        SetSkyVec3(_skyHorizon, Rgb(frame.SkyHorizon));
-        SetSkyVec3(_skyBottom, Rgb(frame.SkyBottom));
+        _blended.SetFrame(frame, eye);
+        _opaque.SetFrame(frame, eye);
+        SetVec3(Sky, _skyTop, Rgb(frame.SkyTop));
+        SetVec3(Sky, _skyHorizon, Rgb(frame.SkyHorizon));
+        SetVec3(Sky, _skyBottom, Rgb(frame.SkyBottom));
         SetSurface(Vector4.Zero, Vector2.One);
     }
 
     /// <summary>Per-draw values for meshes drawn on their own; batches pass these per vertex instead.</summary>
     public void SetSurface(Vector4 emissionAndUnlit, Vector2 uvScale)
     {
-        SetVec4(_emission, emissionAndUnlit);
-        SetVec2(_uvScale, uvScale);
+        _blended.SetSurface(emissionAndUnlit, uvScale);
+        _opaque.SetSurface(emissionAndUnlit, uvScale);
     }
 
     public void Dispose()
     {
         RL.UnloadShader(Shader);
+        RL.UnloadShader(Opaque);
         RL.UnloadShader(Sky);
     }
 
-    private int Location(string name) => RL.GetShaderLocation(Shader, name);
+    /// <summary>One surface program's uniform slots (both surface programs take the same values).</summary>
+    private readonly struct Locations(Shader shader)
+    {
+        private readonly int _lightDir = RL.GetShaderLocation(shader, "lightDir");
+        private readonly int _lightColor = RL.GetShaderLocation(shader, "lightColor");
+        private readonly int _ambient = RL.GetShaderLocation(shader, "ambient");
+        private readonly int _cameraPos = RL.GetShaderLocation(shader, "cameraPos");
+        private readonly int _fog = RL.GetShaderLocation(shader, "fog");
+        private readonly int _fogColor = RL.GetShaderLocation(shader, "fogColor");
+        private readonly int _emission = RL.GetShaderLocation(shader, "emission");
+        private readonly int _uvScale = RL.GetShaderLocation(shader, "uvScale");
+
+        public void SetFrame(Rendering.RenderFrame frame, Vector3 eye)
+        {
+            var light = frame.LightColor * frame.LightIntensity;
+            var ambient = frame.AmbientColor * frame.AmbientIntensity;
+            SetVec3(shader, _lightDir, SafeNormalize(frame.LightDirection, new Vector3(0, -1, 0)));
+            SetVec3(shader, _lightColor, new Vector3(light.R, light.G, light.B));
+            SetVec3(shader, _ambient, new Vector3(ambient.R, ambient.G, ambient.B));
+            SetVec3(shader, _cameraPos, eye);
+            SetVec4(shader, _fog, new Vector4(frame.FogStart, frame.FogEnd, frame.Fog ? 1 : 0, 0));
+            SetVec3(shader, _fogColor, Rgb(frame.FogColor));
+        }
+
+        public void SetSurface(Vector4 emissionAndUnlit, Vector2 uvScale)
+        {
+            SetVec4(shader, _emission, emissionAndUnlit);
+            SetVec2(shader, _uvScale, uvScale);
+        }
+    }
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 
     private static Vector3 SafeNormalize(Vector3 v, Vector3 fallback) =>
         v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : fallback;
 
-    private unsafe void SetVec2(int loc, Vector2 v) => RL.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec2);
-    private unsafe void SetSkyVec3(int loc, Vector3 v) => RL.SetShaderValue(Sky, loc, &v, ShaderUniformDataType.Vec3);
-    private unsafe void SetVec3(int loc, Vector3 v) => RL.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
-    private unsafe void SetVec4(int loc, Vector4 v) => RL.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec4);
+    private static unsafe void SetVec2(Shader shader, int loc, Vector2 v) => RL.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec2);
+    private static unsafe void SetVec3(Shader shader, int loc, Vector3 v) => RL.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec3);
+    private static unsafe void SetVec4(Shader shader, int loc, Vector4 v) => RL.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec4);
 }

@@ -17,7 +17,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly GpuTextures _textures;
     private readonly MeshBatcher _batcher;
-    private readonly Material _material, _skyMaterial;
+    private readonly Material _material, _opaqueMaterial, _skyMaterial;
     private readonly List<GridModel> _grids = new();
     private readonly List<StaticBuffers> _staticBuffers = new();
     // emptied buffers for the next blocks to come into view: the first sight of a block allocates nothing
@@ -40,6 +40,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader = new LitShader();
         _material = RL.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _opaqueMaterial = RL.LoadMaterialDefault();
+        _opaqueMaterial.Shader = _shader.Opaque;
         _skyMaterial = RL.LoadMaterialDefault();
         _skyMaterial.Shader = _shader.Sky;
         _batcher = new MeshBatcher(_material);
@@ -200,7 +202,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         // nearest first: what they hide fails the depth test before software GL shades it
         _nearFirst.Sort(NearestFirst);
-        var albedo = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        var albedo = &_opaqueMaterial.Maps[(int)MaterialMapIndex.Albedo];
         foreach (var (_, i) in _nearFirst)
         {
             var block = blocks[i];
@@ -209,7 +211,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var meshes = built.Meshes;
             for (var m = 0; m < meshes.Count; m++)
             {
-                RL.DrawMesh(meshes[m], _material, Matrix4x4.Identity);
+                RL.DrawMesh(meshes[m], _opaqueMaterial, Matrix4x4.Identity);
                 DrawCalls++;
             }
             Triangles += built.Triangles;
@@ -221,6 +223,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawOpaque(RenderFrame frame)
     {
+        // batches flush whenever the texture changes, so the program is chosen before the first one
+        _batcher.Material = _opaqueMaterial;
         foreach (var (textureId, group) in _opaqueByTexture)
         {
             if (group.Count == 0) continue;
@@ -228,6 +232,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var i in group) AddPrimitive(frame.Meshes[i], texture);
         }
         _batcher.Flush();
+        _batcher.Material = _material;
     }
 
     private void DrawTransparent(RenderFrame frame)
@@ -249,7 +254,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawGrids(RenderFrame frame, CameraView camera)
     {
         if (_gridDraws.Count == 0) return;
-        var albedo = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        var albedo = &_opaqueMaterial.Maps[(int)MaterialMapIndex.Albedo];
         foreach (var i in _gridDraws)
         {
             var draw = frame.Meshes[i];
@@ -275,7 +280,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _nearFirst.Sort(NearestFirst);
             foreach (var (_, t) in _nearFirst)
             {
-                RL.DrawMesh(model.Tiles[t], _material, transform);
+                RL.DrawMesh(model.Tiles[t], _opaqueMaterial, transform);
                 DrawCalls++;
                 Triangles += model.Tiles[t].TriangleCount;
             }
