@@ -45,6 +45,10 @@ public sealed partial class VehicleController : Behaviour
     public float MaxSideAcceleration = 5f;
     /// <summary>Deceleration from the engine with the gas released, m/s² at top speed (less when slower), on top of <see cref="Drag"/>.</summary>
     public float EngineBraking = 2f;
+    /// <summary>Share of the full brake the player's brake gives the moment it is pressed (0 to 1).</summary>
+    public float BrakeBite = 0.2f;
+    /// <summary>Seconds of holding the player's brake before it reaches full force: a short tap sheds a little speed, a hold stops.</summary>
+    public float BrakeBuildUp = 0.4f;
 
     // ---- switches the game sets ----
 
@@ -96,6 +100,7 @@ public sealed partial class VehicleController : Behaviour
     private bool _external;
     private float _extThrottle, _extSteer, _extBrake;
     private float _keySteer;
+    private float _brakeHeld;
     private float _screenThrottle, _screenSteer, _screenBrake;
     private bool _screenSteering;
 
@@ -183,7 +188,7 @@ public sealed partial class VehicleController : Behaviour
     {
         _body ??= GetComponent<Rigidbody>();
         if (_body is null) return;
-        GatherInputs(out var throttle, out var steer, out var brake);
+        GatherInputs(out var throttle, out var steer, out var brake, out var setBrake);
         if (!EngineRunning) throttle = 0f;
 
         const float dt = Time.FixedDeltaTime;
@@ -199,6 +204,7 @@ public sealed partial class VehicleController : Behaviour
             brake = Math.Max(brake, MathF.Abs(throttle));
             throttle = 0;
         }
+        brake = Math.Max(_external ? brake : BuildUpBrake(brake, dt), setBrake);
         Throttle = throttle; Steer = steer; Brake = brake;
 
         along = Drive(along, throttle, brake, dt);
@@ -227,11 +233,31 @@ public sealed partial class VehicleController : Behaviour
         return along;
     }
 
-    private void GatherInputs(out float throttle, out float steer, out float brake)
+    /// <summary>
+    /// The player's brake builds up while held, as a driver's foot does: it bites at
+    /// <see cref="BrakeBite"/> of the full force and reaches it after <see cref="BrakeBuildUp"/>
+    /// seconds. A control pressed only part way (a gamepad trigger) brakes no harder than it asks.
+    /// </summary>
+    private float BuildUpBrake(float demand, float dt)
     {
+        if (demand <= 0f)
+        {
+            _brakeHeld = 0f;
+            return 0f;
+        }
+        _brakeHeld += dt;
+        var bite = Math.Clamp(BrakeBite, 0f, 1f);
+        var built = BrakeBuildUp <= 0f ? 1f : bite + (1f - bite) * Math.Clamp(_brakeHeld / BrakeBuildUp, 0f, 1f);
+        return MathF.Min(demand, built);
+    }
+
+    // The brake a game or an autopilot sets (setBrake, and an external brake) acts at once; the player's own builds up.
+    private void GatherInputs(out float throttle, out float steer, out float brake, out float setBrake)
+    {
+        setBrake = BrakeInput;
         if (_external)
         {
-            throttle = _extThrottle; steer = _extSteer; brake = Math.Max(_extBrake, BrakeInput);
+            throttle = _extThrottle; steer = _extSteer; brake = _extBrake;
             return;
         }
         var input = Input;
@@ -248,7 +274,7 @@ public sealed partial class VehicleController : Behaviour
         }
         steer = _keySteer;
         if (steer == 0f && !ButtonsMode && _screenSteering) steer = _screenSteer;
-        brake = input.GetKey(Key.Space) ? 1f : Math.Max(BrakeInput, _screenBrake);
+        brake = input.GetKey(Key.Space) ? 1f : _screenBrake;
     }
 
     protected internal override void OnLateUpdate()
@@ -271,6 +297,7 @@ public sealed partial class VehicleController : Behaviour
             _body.AngularVelocity = 0f;
         }
         _keySteer = 0f;
+        _brakeHeld = 0f;
         ForwardSpeed = 0f;
         SnapCamera();
     }
