@@ -14,7 +14,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
 {
     // Each pooled batch keeps its size in GL buffers, and most are drawn part-full because the
     // texture changes: small batches keep that waste small, and a frame that needs more simply
-    // takes another from the pool. Every primitive shape fits in one batch many times over.
+    // takes another from the pool. Every primitive shape fits in one batch (the sphere about three times).
     private const int BatchVertices = 1024;
     private const int BatchIndices = BatchVertices * 3;
 
