@@ -61,8 +61,10 @@ public class SteadyFrameTests(ITestOutputHelper output)
         for (var i = 0; i < frames; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var collections = GC.CollectionCount(0);
             host.RunFrames(1);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            collections = GC.CollectionCount(0) - collections;
             var now = Events();
             sinceEvent = now == last ? sinceEvent + 1 : 0;
             last = now;
@@ -71,7 +73,7 @@ public class SteadyFrameTests(ITestOutputHelper output)
             if (bytes == 0) continue;
             allocating++;
             total += bytes;
-            if (first == "") first = $"frame {i} of the drive allocated {bytes} bytes";
+            if (first == "") first = $"frame {i} of the drive allocated {bytes} bytes ({collections} collections during it)";
         }
         if (!measured) return "";
         output.WriteLine($"level {level}: {steady} steady frames of {frames}, {allocating} allocate, {total} bytes; " +
