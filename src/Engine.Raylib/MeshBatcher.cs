@@ -12,9 +12,10 @@ namespace Convoy.Engine.Backends.Raylib;
 /// </summary>
 internal sealed unsafe class MeshBatcher : IDisposable
 {
-    // Each pooled batch costs its size twice (our copy and GL's): a frame that needs more simply
-    // takes another from the pool.
-    private const int BatchVertices = 16384;
+    // Each pooled batch keeps its size in GL buffers, and most are drawn part-full because the
+    // texture changes: small batches keep that waste small, and a frame that needs more simply
+    // takes another from the pool. Every primitive shape fits in one batch (the sphere about three times).
+    private const int BatchVertices = 1024;
     private const int BatchIndices = BatchVertices * 3;
 
     // The first frames of a level stream everything (nothing has settled into static buffers
@@ -157,6 +158,8 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
     private MeshBatch Room(int vertices, int indices, Texture2D texture)
     {
+        if (vertices > BatchVertices || indices > BatchIndices)
+            throw new ArgumentOutOfRangeException(nameof(vertices), vertices, $"a streamed shape must fit in one batch of {BatchVertices} vertices");
         if (_current is not null && (_current.Texture.Id != texture.Id || !_current.HasRoom(vertices, indices))) Flush();
         if (_current is null)
         {
