@@ -44,13 +44,13 @@ internal unsafe partial struct StageTimer
 
     private static double ThreadCpuMs()
     {
-        var spec = stackalloc long[2];
-        return ClockGetTime(ThreadCpuClock, spec) == 0 ? spec[0] * 1000.0 + spec[1] / 1e6 : 0;
+        var time = stackalloc long[2];
+        return ClockGetTime(ThreadCpuClock, time) == 0 ? time[0] * 1000.0 + time[1] / 1e6 : 0;
     }
 
     [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
     private static partial void GlFinish();
 
     [LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int ClockGetTime(int clock, long* spec);
+    private static partial int ClockGetTime(int clock, long* time);
 }

@@ -55,7 +55,7 @@ public sealed class TextureCache
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsMacOS()) return home.Length == 0 ? null : Path.Combine(home, "Library", "Caches", "Convoy", "textures");
         var xdg = environment("XDG_CACHE_HOME");
-        // the base directory spec: a relative value is to be ignored
+        // XDG_CACHE_HOME counts only as an absolute path; a relative one is ignored, as other desktop programs do
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "convoy", "textures");
         return home.Length == 0 ? null : Path.Combine(home, ".cache", "convoy", "textures");
     }
