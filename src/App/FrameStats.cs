@@ -14,6 +14,7 @@ internal sealed class FrameStats
     private readonly List<double> _workMs = new();
     private readonly List<long> _allocated = new();
     private readonly List<double> _cpuAt = new();
+    private readonly List<double> _mainCpuAt = new();
     private readonly List<RenderStats> _render = new();
     private long _allocatedBefore;
 
@@ -31,6 +32,7 @@ internal sealed class FrameStats
         // CPU time of every thread of the process (software GL draws on several): a figure the
         // other programs on a shared machine disturb far less than the wall clock
         _cpuAt.Add(Environment.CpuUsage.TotalTime.TotalMilliseconds);
+        _mainCpuAt.Add(ThreadClock.Milliseconds());
         _frameMs.Add(frame.TotalMilliseconds);
         _workMs.Add(Math.Max(0, (frame - wait).TotalMilliseconds));
     }
@@ -52,6 +54,7 @@ internal sealed class FrameStats
             FrameMedian = P(frames, 0.5), FrameP95 = P(frames, 0.95), FrameMax = frames[^1],
             WorkMedian = P(work, 0.5), WorkP95 = P(work, 0.95), WorkMax = work[^1],
             CpuPerFrame = frames.Length > 1 ? (_cpuAt[^1] - _cpuAt[skip]) / (frames.Length - 1) : 0,
+            MainCpuPerFrame = frames.Length > 1 ? (_mainCpuAt[^1] - _mainCpuAt[skip]) / (frames.Length - 1) : 0,
             AllocatedPerFrame = allocated.Length == 0 ? 0 : (double)allocated.Sum() / allocated.Length,
             AllocatingFrames = allocated.Count(a => a > 0),
             DrawingMedian = render.Length == 0 ? 0 : Median(render.Select(r => r.CpuMilliseconds)),
@@ -76,6 +79,8 @@ internal sealed class FrameStats
         public double WorkMax { get; init; }
         public double AllocatedPerFrame { get; init; }
         public double CpuPerFrame { get; init; }
+        /// <summary>CPU time of the game's own thread per frame: the part software GL cannot spread over its threads.</summary>
+        public double MainCpuPerFrame { get; init; }
         public int AllocatingFrames { get; init; }
         public bool HasRender { get; init; }
         public double DrawingMedian { get; init; }
@@ -89,7 +94,7 @@ internal sealed class FrameStats
             if (Frames == 0) return $"bench: {what}: no frames";
             var line = $"bench: {what} frames {Frames} (steady {Steady}) frame median {FrameMedian:F2} ms p95 {FrameP95:F2} ms max {FrameMax:F2} ms; " +
                        $"work (without the frame-rate wait) median {WorkMedian:F2} ms p95 {WorkP95:F2} ms max {WorkMax:F2} ms; " +
-                       $"CPU {CpuPerFrame:F2} ms per frame (all threads); allocated {AllocatedPerFrame:F0} B per steady frame ({AllocatingFrames} frames allocate)";
+                       $"CPU {CpuPerFrame:F2} ms per frame (all threads), {MainCpuPerFrame:F2} ms on the game thread; allocated {AllocatedPerFrame:F0} B per steady frame ({AllocatingFrames} frames allocate)";
             if (HasRender)
                 line += $"; drawing median {DrawingMedian:F2} ms, swap median {SwapMedian:F2} ms, {DrawCalls} draw calls, {Meshes} meshes, {Triangles} triangles";
             return line;
@@ -104,7 +109,7 @@ internal sealed class FrameStats
         if (floor is { Frames: > 0 })
         {
             lines.Add(floor.Line("floor (clear and one lit ground plane)"));
-            lines.Add($"bench: game / floor: work median {Ratio(game.WorkMedian, floor.WorkMedian):F1}x, p95 {Ratio(game.WorkP95, floor.WorkP95):F1}x, CPU {Ratio(game.CpuPerFrame, floor.CpuPerFrame):F1}x");
+            lines.Add($"bench: game / floor: work median {Ratio(game.WorkMedian, floor.WorkMedian):F1}x, p95 {Ratio(game.WorkP95, floor.WorkP95):F1}x, CPU {Ratio(game.CpuPerFrame, floor.CpuPerFrame):F1}x, game thread CPU {Ratio(game.MainCpuPerFrame, floor.MainCpuPerFrame):F1}x");
         }
         return string.Join(Environment.NewLine, lines);
     }
@@ -131,6 +136,7 @@ internal sealed class FrameStats
             json.WriteNumber("work_median_ratio", Math.Round(Ratio(game.WorkMedian, floor.WorkMedian), 2));
             json.WriteNumber("work_p95_ratio", Math.Round(Ratio(game.WorkP95, floor.WorkP95), 2));
             json.WriteNumber("cpu_ratio", Math.Round(Ratio(game.CpuPerFrame, floor.CpuPerFrame), 2));
+            json.WriteNumber("main_thread_cpu_ratio", Math.Round(Ratio(game.MainCpuPerFrame, floor.MainCpuPerFrame), 2));
         }
         json.WriteEndObject();
     }
@@ -145,6 +151,7 @@ internal sealed class FrameStats
         json.WriteNumber("work_median_ms", Math.Round(f.WorkMedian, 3));
         json.WriteNumber("work_p95_ms", Math.Round(f.WorkP95, 3));
         json.WriteNumber("cpu_ms_per_frame", Math.Round(f.CpuPerFrame, 3));
+        json.WriteNumber("main_thread_cpu_ms_per_frame", Math.Round(f.MainCpuPerFrame, 3));
         json.WriteNumber("allocated_bytes_per_steady_frame", Math.Round(f.AllocatedPerFrame, 1));
         json.WriteNumber("allocating_steady_frames", f.AllocatingFrames);
         if (f.HasRender)
