@@ -14,9 +14,11 @@ internal sealed class PrimitiveGeometry
     public const byte AxisX = 0, AxisY = 1, AxisZ = 2, AxisAround = 3, NoAxis = 4;
 
     private const int Segments = 16;
+    // the coarse variant of a round shape keeps every Step-th side: 8 of 16
+    private const int Step = 2;
     private static readonly PrimitiveGeometry?[] Cache = new PrimitiveGeometry?[8];
 
-    public PrimitiveGeometry(Vector3[] positions, Vector3[] normals, Vector2[] uvs, byte[] uAxis, byte[] vAxis, ushort[] indices)
+    public PrimitiveGeometry(Vector3[] positions, Vector3[] normals, Vector2[] uvs, byte[] uAxis, byte[] vAxis, ushort[] indices, ushort[]? coarseIndices = null)
     {
         Positions = positions;
         Normals = normals;
@@ -24,6 +26,15 @@ internal sealed class PrimitiveGeometry
         UAxis = uAxis;
         VAxis = vAxis;
         Indices = indices;
+        CoarseIndices = coarseIndices ?? indices;
+        // the vertices the coarse triangles use come first in CoarseFirst order
+        var used = new bool[positions.Length];
+        foreach (var i in CoarseIndices) used[i] = true;
+        CoarseFirst = new ushort[positions.Length];
+        var next = 0;
+        for (var k = 0; k < used.Length; k++) if (used[k]) CoarseFirst[k] = (ushort)next++;
+        CoarseVertexCount = next;
+        for (var k = 0; k < used.Length; k++) if (!used[k]) CoarseFirst[k] = (ushort)next++;
     }
 
     public Vector3[] Positions { get; }
@@ -32,6 +43,18 @@ internal sealed class PrimitiveGeometry
     public byte[] UAxis { get; }
     public byte[] VAxis { get; }
     public ushort[] Indices { get; }
+
+    /// <summary>Triangles of the same shape with fewer sides, over the same vertices (the full ones for flat shapes).</summary>
+    public ushort[] CoarseIndices { get; }
+
+    /// <summary>
+    /// Where each vertex goes when the vertices the coarse triangles use are put first: a buffer
+    /// laid out that way draws a far shape from a short, unbroken run of vertices.
+    /// </summary>
+    public ushort[] CoarseFirst { get; }
+
+    /// <summary>How many vertices the coarse triangles use.</summary>
+    public int CoarseVertexCount { get; }
 
     /// <summary>The shared geometry of a primitive shape (not Grid).</summary>
     public static PrimitiveGeometry For(PrimitiveShape shape) =>
@@ -91,6 +114,11 @@ internal sealed class PrimitiveGeometry
             var top = first + i * 2;
             b.Quad(top, top + 1, top + 3, top + 2);
         }
+        for (var i = 0; i < Segments; i += Step)
+        {
+            var top = first + i * 2;
+            b.CoarseQuad(top, top + 1, top + 1 + Step * 2, top + Step * 2);
+        }
         Cap(b, 0.5f, Vector3.UnitY);
         Cap(b, -0.5f, -Vector3.UnitY);
         return b.Build();
@@ -106,6 +134,7 @@ internal sealed class PrimitiveGeometry
             b.Vertex(new Vector3(sin * 0.5f, y, cos * 0.5f), normal, new Vector2(0.5f + sin * 0.5f, 0.5f - cos * 0.5f), AxisX, AxisZ);
         }
         for (var i = 0; i < Segments; i++) b.Triangle(centre, ring + i, ring + (i + 1) % Segments);
+        for (var i = 0; i < Segments; i += Step) b.CoarseTriangle(centre, ring + i, ring + (i + Step) % Segments);
     }
 
     private static PrimitiveGeometry Cone()
@@ -121,6 +150,8 @@ internal sealed class PrimitiveGeometry
             var apex = b.Vertex(new Vector3(0, 0.5f, 0), Side(mid), new Vector2((i + 0.5f) / Segments, 0));
             b.Triangle(v0, v1, apex);
         }
+        // a coarse side runs from the first corner of one side to the last of the next, under the first one's apex
+        for (var i = 0; i < Segments; i += Step) b.CoarseTriangle(i * 3, (i + Step - 1) * 3 + 1, i * 3 + 2);
         Cap(b, -0.5f, -Vector3.UnitY);
         return b.Build();
     }
@@ -146,6 +177,13 @@ internal sealed class PrimitiveGeometry
             int a = j * row + i, c = a + row;
             if (j > 0) b.Triangle(a, a + 1, c + 1);
             if (j < rings - 1) b.Triangle(a, c + 1, c);
+        }
+        for (var j = 0; j < rings; j += Step)
+        for (var i = 0; i < Segments; i += Step)
+        {
+            int a = j * row + i, c = a + Step * row;
+            if (j > 0) b.CoarseTriangle(a, a + Step, c + Step);
+            if (j < rings - Step) b.CoarseTriangle(a, c + Step, c);
         }
         return b.Build();
     }
