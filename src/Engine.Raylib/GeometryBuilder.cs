@@ -14,8 +14,8 @@ internal sealed class GeometryBuilder
     private readonly List<byte> _uAxis = new();
     private readonly List<byte> _vAxis = new();
     private readonly List<ushort> _indices = new();
-    private readonly List<ushort> _coarse = new();
-    private bool _hasCoarse;
+    // triangles of the coarser variants (see PrimitiveGeometry.Levels); null: as the level before
+    private readonly List<ushort>?[] _levels = new List<ushort>?[PrimitiveGeometry.Levels];
 
     public int VertexCount => _positions.Count;
 
@@ -38,14 +38,11 @@ internal sealed class GeometryBuilder
     public void Triangle(int a, int b, int c) => Add(_indices, a, b, c);
 
     /// <summary>
-    /// Adds a triangle of the coarse variant: fewer sides made from the same vertices, for a shape
-    /// seen so small that it cannot show them all. A shape without any keeps its full triangles.
+    /// Adds a triangle of a coarser variant (level 1 or 2): fewer sides made from the same
+    /// vertices, for a shape seen so small that it cannot show them all. A shape without a level
+    /// keeps the triangles of the level before.
     /// </summary>
-    public void CoarseTriangle(int a, int b, int c)
-    {
-        _hasCoarse = true;
-        Add(_coarse, a, b, c);
-    }
+    public void Triangle(int level, int a, int b, int c) => Add(_levels[level] ??= new List<ushort>(), a, b, c);
 
     private void Add(List<ushort> indices, int a, int b, int c)
     {
@@ -63,13 +60,17 @@ internal sealed class GeometryBuilder
         Triangle(a, c, d);
     }
 
-    public void CoarseQuad(int a, int b, int c, int d)
+    public void Quad(int level, int a, int b, int c, int d)
     {
-        CoarseTriangle(a, b, c);
-        CoarseTriangle(a, c, d);
+        Triangle(level, a, b, c);
+        Triangle(level, a, c, d);
     }
 
-    public PrimitiveGeometry Build() =>
-        new(_positions.ToArray(), _normals.ToArray(), _uvs.ToArray(), _uAxis.ToArray(), _vAxis.ToArray(), _indices.ToArray(),
-            _hasCoarse ? _coarse.ToArray() : null);
+    public PrimitiveGeometry Build()
+    {
+        var levels = new ushort[PrimitiveGeometry.Levels][];
+        levels[0] = _indices.ToArray();
+        for (var l = 1; l < levels.Length; l++) levels[l] = _levels[l]?.ToArray() ?? levels[l - 1];
+        return new(_positions.ToArray(), _normals.ToArray(), _uvs.ToArray(), _uAxis.ToArray(), _vAxis.ToArray(), levels);
+    }
 }

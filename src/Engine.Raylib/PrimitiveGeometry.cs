@@ -14,27 +14,37 @@ internal sealed class PrimitiveGeometry
     public const byte AxisX = 0, AxisY = 1, AxisZ = 2, AxisAround = 3, NoAxis = 4;
 
     private const int Segments = 16;
-    // the coarse variant of a round shape keeps every Step-th side: 8 of 16
-    private const int Step = 2;
+
+    /// <summary>
+    /// Levels of detail: 0 the full shape, 1 round shapes with 8 of their 16 sides, 2 with 4.
+    /// Each coarser level uses only vertices the level before uses.
+    /// </summary>
+    public const int Levels = 3;
+
     private static readonly PrimitiveGeometry?[] Cache = new PrimitiveGeometry?[8];
 
-    public PrimitiveGeometry(Vector3[] positions, Vector3[] normals, Vector2[] uvs, byte[] uAxis, byte[] vAxis, ushort[] indices, ushort[]? coarseIndices = null)
+    public PrimitiveGeometry(Vector3[] positions, Vector3[] normals, Vector2[] uvs, byte[] uAxis, byte[] vAxis, ushort[][] levels)
     {
         Positions = positions;
         Normals = normals;
         Uvs = uvs;
         UAxis = uAxis;
         VAxis = vAxis;
-        Indices = indices;
-        CoarseIndices = coarseIndices ?? indices;
-        // the vertices the coarse triangles use come first in CoarseFirst order
-        var used = new bool[positions.Length];
-        foreach (var i in CoarseIndices) used[i] = true;
-        CoarseFirst = new ushort[positions.Length];
+        Indices = levels[0];
+        LevelIndices = levels;
+        // the coarsest level each vertex is used by, and the vertices ranked coarsest first
+        var coarsest = new int[positions.Length];
+        for (var l = 0; l < Levels; l++)
+            foreach (var i in levels[l]) coarsest[i] = l;
+        Rank = new ushort[positions.Length];
+        Section = new int[Levels];
         var next = 0;
-        for (var k = 0; k < used.Length; k++) if (used[k]) CoarseFirst[k] = (ushort)next++;
-        CoarseVertexCount = next;
-        for (var k = 0; k < used.Length; k++) if (!used[k]) CoarseFirst[k] = (ushort)next++;
+        for (var l = Levels - 1; l >= 0; l--)
+        {
+            for (var k = 0; k < positions.Length; k++)
+                if (coarsest[k] == l) Rank[k] = (ushort)next++;
+            Section[Levels - 1 - l] = next;
+        }
     }
 
     public Vector3[] Positions { get; }
@@ -44,17 +54,18 @@ internal sealed class PrimitiveGeometry
     public byte[] VAxis { get; }
     public ushort[] Indices { get; }
 
-    /// <summary>Triangles of the same shape with fewer sides, over the same vertices (the full ones for flat shapes).</summary>
-    public ushort[] CoarseIndices { get; }
+    /// <summary>The triangles of each level of detail, over the same vertices (the full ones for flat shapes).</summary>
+    public ushort[][] LevelIndices { get; }
 
     /// <summary>
-    /// Where each vertex goes when the vertices the coarse triangles use are put first: a buffer
-    /// laid out that way draws a far shape from a short, unbroken run of vertices.
+    /// Where each vertex goes when the vertices are put coarsest first: those the coarsest level
+    /// uses, then those the next one adds, then the rest. A buffer laid out that way draws a far
+    /// shape from a short, unbroken run of vertices.
     /// </summary>
-    public ushort[] CoarseFirst { get; }
+    public ushort[] Rank { get; }
 
-    /// <summary>How many vertices the coarse triangles use.</summary>
-    public int CoarseVertexCount { get; }
+    /// <summary>Where each section of <see cref="Rank"/> ends: section 0 holds the coarsest level's vertices, the last one ends at the vertex count.</summary>
+    public int[] Section { get; }
 
     /// <summary>The shared geometry of a primitive shape (not Grid).</summary>
     public static PrimitiveGeometry For(PrimitiveShape shape) =>
@@ -114,10 +125,12 @@ internal sealed class PrimitiveGeometry
             var top = first + i * 2;
             b.Quad(top, top + 1, top + 3, top + 2);
         }
-        for (var i = 0; i < Segments; i += Step)
+        for (var level = 1; level < Levels; level++)
+        for (var i = 0; i < Segments; i += 1 << level)
         {
             var top = first + i * 2;
-            b.CoarseQuad(top, top + 1, top + 1 + Step * 2, top + Step * 2);
+            var next = top + (2 << level);
+            b.Quad(level, top, top + 1, next + 1, next);
         }
         Cap(b, 0.5f, Vector3.UnitY);
         Cap(b, -0.5f, -Vector3.UnitY);
@@ -134,7 +147,8 @@ internal sealed class PrimitiveGeometry
             b.Vertex(new Vector3(sin * 0.5f, y, cos * 0.5f), normal, new Vector2(0.5f + sin * 0.5f, 0.5f - cos * 0.5f), AxisX, AxisZ);
         }
         for (var i = 0; i < Segments; i++) b.Triangle(centre, ring + i, ring + (i + 1) % Segments);
-        for (var i = 0; i < Segments; i += Step) b.CoarseTriangle(centre, ring + i, ring + (i + Step) % Segments);
+        for (var level = 1; level < Levels; level++)
+        for (var i = 0; i < Segments; i += 1 << level) b.Triangle(level, centre, ring + i, ring + (i + (1 << level)) % Segments);
     }
 
     private static PrimitiveGeometry Cone()
@@ -150,8 +164,9 @@ internal sealed class PrimitiveGeometry
             var apex = b.Vertex(new Vector3(0, 0.5f, 0), Side(mid), new Vector2((i + 0.5f) / Segments, 0));
             b.Triangle(v0, v1, apex);
         }
-        // a coarse side runs from the first corner of one side to the last of the next, under the first one's apex
-        for (var i = 0; i < Segments; i += Step) b.CoarseTriangle(i * 3, (i + Step - 1) * 3 + 1, i * 3 + 2);
+        // a coarse side runs from the first corner of one side to the last of the ones it covers, under the first one's apex
+        for (var level = 1; level < Levels; level++)
+        for (var i = 0; i < Segments; i += 1 << level) b.Triangle(level, i * 3, (i + (1 << level) - 1) * 3 + 1, i * 3 + 2);
         Cap(b, -0.5f, -Vector3.UnitY);
         return b.Build();
     }
@@ -178,12 +193,14 @@ internal sealed class PrimitiveGeometry
             if (j > 0) b.Triangle(a, a + 1, c + 1);
             if (j < rings - 1) b.Triangle(a, c + 1, c);
         }
-        for (var j = 0; j < rings; j += Step)
-        for (var i = 0; i < Segments; i += Step)
+        // 8 sides and 5 rings; a sphere keeps them further out (its rings do not halve again evenly)
+        const int step = 2;
+        for (var j = 0; j < rings; j += step)
+        for (var i = 0; i < Segments; i += step)
         {
-            int a = j * row + i, c = a + Step * row;
-            if (j > 0) b.CoarseTriangle(a, a + Step, c + Step);
-            if (j < rings - Step) b.CoarseTriangle(a, c + Step, c);
+            int a = j * row + i, c = a + step * row;
+            if (j > 0) b.Triangle(1, a, a + step, c + step);
+            if (j < rings - step) b.Triangle(1, a, c + step, c);
         }
         return b.Build();
     }

@@ -33,6 +33,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<int> _gridDraws = new();
     private readonly List<(float Distance, int Index)> _transparent = new();
     private readonly List<(float Distance, int Index)> _nearFirst = new();
+    private readonly Dictionary<uint, int> _textureRank = new();
 
     public SceneRenderer(GpuTextures textures)
     {
@@ -200,7 +201,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (built.Version != block.Version || built.Epoch != _staticEpoch) built.Rebuild(block, _staticEpoch, _staticScratch);
             _nearFirst.Add((Vector3.DistanceSquared(block.Centre, camera.Eye), i));
         }
-        // nearest first: what they hide fails the depth test before software GL shades it
+        // nearest first: what they hide fails the depth test before software GL shades it. But a
+        // texture change costs about as much as a hundred triangles on software GL, so the blocks
+        // of one texture go together, the textures in the order of their nearest block.
+        _nearFirst.Sort(NearestFirst);
+        _textureRank.Clear();
+        for (var k = 0; k < _nearFirst.Count; k++)
+        {
+            var id = _textures.Get(blocks[_nearFirst[k].Index].Texture).Id;
+            if (!_textureRank.TryGetValue(id, out var rank)) _textureRank[id] = rank = _textureRank.Count;
+            _nearFirst[k] = (rank * 4096f + k, _nearFirst[k].Index);
+        }
         _nearFirst.Sort(NearestFirst);
         // The blocks are in world space and share one program: its uniforms are set once here,
         // not per draw as DrawMesh would, and each block sends only its runs in view.
@@ -220,11 +231,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var view = new ViewVolume(camera.Eye, camera.Forward, camera.Up, camera.Right, frame.FieldOfView,
             camera.TanHalfX / camera.TanHalfY, camera.Near, camera.Far);
         var pixelsPerUnit = frame.Viewport.W * RL.GetRenderHeight() * 0.5f / camera.TanHalfY;
+        var bound = 0u;
         foreach (var (_, i) in _nearFirst)
         {
             var block = blocks[i];
             var built = (StaticBuffers)block.BackendHandle!;
-            Rlgl.EnableTexture(_textures.Get(block.Texture).Id);
+            var texture = _textures.Get(block.Texture).Id;
+            if (texture != bound) Rlgl.EnableTexture(texture);
+            bound = texture;
             built.Draw(block.Clusters, view, pixelsPerUnit);
             DrawCalls += built.DrawnCalls;
             Triangles += built.DrawnTriangles;

@@ -12,26 +12,26 @@ namespace Convoy.Engine.Backends.Raylib;
 /// triangles, back faces included (the GPU culls them, since the eye moves and the buffer
 /// does not). The pieces are laid out in the block's cluster order (<see cref="StaticClusters"/>),
 /// so that each frame sends only the clusters the camera may see, as runs of one index buffer.
-/// Each cluster's vertices start with those its coarse round shapes use, and its index buffer
-/// holds every cluster's full triangles, then every cluster's coarse ones: a far cluster draws
-/// its coarse triangles from one short run of vertices. Cut into meshes of at most 65,536
-/// vertices because the indices are 16 bits; no CPU copy is kept after the upload.
+/// A mesh's index buffer holds every cluster's full triangles, then every cluster's 8-sided
+/// ones, then the 4-sided ones; each cluster's vertices are put coarsest first, so a far cluster
+/// draws from one short, unbroken run of vertices. Cut into meshes of at most 65,536 vertices
+/// because the indices are 16 bits; no CPU copy is kept after the upload.
 /// </summary>
 internal sealed unsafe class StaticBuffers : IDisposable
 {
     private const int MaxVertices = 65536;
+    private const int Levels = PrimitiveGeometry.Levels;
     private readonly List<Mesh> _meshes = new(2);
-    // where each mesh's coarse triangles start in its index buffer
-    private readonly List<int> _coarseBase = new(2);
-    // per cluster: its mesh, and where its full and coarse triangles end
-    private readonly List<int> _clusterMesh = new(), _clusterFullEnd = new(), _clusterCoarseEnd = new();
-    // per piece in cluster order: where its full and coarse triangles start
-    private readonly List<int> _pieceFull = new(), _pieceCoarse = new();
+    // per mesh and level: where the level's triangles start in the mesh's index buffer
+    private readonly List<int> _levelBase = new();
+    // per cluster: its mesh; per cluster and level: where its triangles end
+    private readonly List<int> _clusterMesh = new(), _clusterEnd = new();
+    // per piece in cluster order and level: where its triangles start
+    private readonly List<int> _pieceStart = new();
 
     /// <summary>The block version built (-1: nothing built yet).</summary>
     public int Version { get; private set; } = -1;
     public int Epoch { get; private set; } = -1;
-    public int Triangles { get; private set; }
 
     /// <summary>CPU-side lists reused from build to build, so a block that changes allocates only its GL buffers.</summary>
     public sealed class Scratch
@@ -40,11 +40,13 @@ internal sealed unsafe class StaticBuffers : IDisposable
         public readonly List<Vector2> Uvs = new();
         public readonly List<uint> Colors = new();
         public readonly List<Vector4> Extras = new();
-        public readonly List<ushort> Full = new(), Coarse = new();
+        public readonly List<ushort>[] Indices = [new(), new(), new()];
+        public readonly int[] At = new int[Levels];
 
         public void Clear()
         {
-            Positions.Clear(); Normals.Clear(); Uvs.Clear(); Colors.Clear(); Extras.Clear(); Full.Clear(); Coarse.Clear();
+            Positions.Clear(); Normals.Clear(); Uvs.Clear(); Colors.Clear(); Extras.Clear();
+            foreach (var list in Indices) list.Clear();
         }
     }
 
@@ -58,14 +60,18 @@ internal sealed unsafe class StaticBuffers : IDisposable
         scratch.Clear();
         var clusters = layout.Clusters;
         var order = layout.Order;
+        var at = scratch.At;
         for (var c = 0; c < clusters.Count; c++)
         {
             var cluster = clusters[c];
-            int coarseTotal = 0, total = 0;
+            // first the size of each section of the cluster's vertices (what the coarsest level
+            // uses, for every piece, then what the next level adds, and so on), then where it starts
+            Array.Clear(at);
+            var total = 0;
             for (var k = cluster.Start; k < cluster.Start + cluster.Count; k++)
             {
                 var g = PrimitiveGeometry.For(block[order[k]].Mesh.Shape);
-                coarseTotal += g.CoarseVertexCount;
+                for (var s = 0; s < Levels; s++) at[s] += SectionSize(g, s);
                 total += g.Positions.Length;
             }
             if (scratch.Positions.Count + total > MaxVertices)
@@ -73,29 +79,34 @@ internal sealed unsafe class StaticBuffers : IDisposable
                 Upload(scratch);
                 scratch.Clear();
             }
-            var first = scratch.Positions.Count;
-            GrowTo(scratch, first + total);
-            // the coarse vertices of every piece, then the rest of every piece
-            int coarseAt = first, restAt = first + coarseTotal;
+            var next = scratch.Positions.Count;
+            GrowTo(scratch, next + total);
+            for (var s = 0; s < Levels; s++)
+            {
+                var size = at[s];
+                at[s] = next;
+                next += size;
+            }
             for (var k = cluster.Start; k < cluster.Start + cluster.Count; k++)
             {
                 var piece = block[order[k]];
                 var g = PrimitiveGeometry.For(piece.Mesh.Shape);
-                Place(scratch, piece, g, coarseAt, restAt);
-                _pieceFull.Add(scratch.Full.Count);
-                _pieceCoarse.Add(scratch.Coarse.Count);
+                Place(scratch, piece, g, at);
                 var mirrored = piece.World.GetDeterminant() < 0;
-                AddTriangles(scratch.Full, g, g.Indices, coarseAt, restAt, mirrored);
-                AddTriangles(scratch.Coarse, g, g.CoarseIndices, coarseAt, restAt, mirrored);
-                coarseAt += g.CoarseVertexCount;
-                restAt += g.Positions.Length - g.CoarseVertexCount;
+                for (var l = 0; l < Levels; l++)
+                {
+                    _pieceStart.Add(scratch.Indices[l].Count);
+                    AddTriangles(scratch.Indices[l], g, g.LevelIndices[l], at, mirrored);
+                }
+                for (var s = 0; s < Levels; s++) at[s] += SectionSize(g, s);
             }
             _clusterMesh.Add(_meshes.Count);
-            _clusterFullEnd.Add(scratch.Full.Count);
-            _clusterCoarseEnd.Add(scratch.Coarse.Count);
+            for (var l = 0; l < Levels; l++) _clusterEnd.Add(scratch.Indices[l].Count);
         }
         Upload(scratch);
     }
+
+    private static int SectionSize(PrimitiveGeometry g, int section) => g.Section[section] - (section == 0 ? 0 : g.Section[section - 1]);
 
     private static void GrowTo(Scratch s, int count)
     {
@@ -105,8 +116,8 @@ internal sealed unsafe class StaticBuffers : IDisposable
         }
     }
 
-    // the piece's vertices in world space, its coarse ones from coarseAt and the others from restAt
-    private static void Place(Scratch s, in MeshDraw piece, PrimitiveGeometry g, int coarseAt, int restAt)
+    // the piece's vertices in world space, each section's from where that section has got to
+    private static void Place(Scratch s, in MeshDraw piece, PrimitiveGeometry g, int[] at)
     {
         var m = piece.Material;
         var color = Pack(m.Color);
@@ -114,37 +125,38 @@ internal sealed unsafe class StaticBuffers : IDisposable
         var place = new PiecePlacement(piece.World, m.Tiling);
         for (var k = 0; k < g.Positions.Length; k++)
         {
-            var at = Slot(g, k, coarseAt, restAt);
-            s.Positions[at] = place.Position(g.Positions[k]);
-            s.Normals[at] = place.Normal(g.Normals[k]);
-            s.Uvs[at] = place.Uv(g.Uvs[k], g.UAxis[k], g.VAxis[k]);
-            s.Colors[at] = color;
-            s.Extras[at] = extra;
+            var slot = Slot(g, k, at);
+            s.Positions[slot] = place.Position(g.Positions[k]);
+            s.Normals[slot] = place.Normal(g.Normals[k]);
+            s.Uvs[slot] = place.Uv(g.Uvs[k], g.UAxis[k], g.VAxis[k]);
+            s.Colors[slot] = color;
+            s.Extras[slot] = extra;
         }
     }
 
-    private static int Slot(PrimitiveGeometry g, int vertex, int coarseAt, int restAt)
+    private static int Slot(PrimitiveGeometry g, int vertex, int[] at)
     {
-        int rank = g.CoarseFirst[vertex], coarse = g.CoarseVertexCount;
-        return rank < coarse ? coarseAt + rank : restAt + rank - coarse;
+        int rank = g.Rank[vertex], section = 0;
+        while (rank >= g.Section[section]) section++;
+        return at[section] + rank - (g.Section[section] - SectionSize(g, section));
     }
 
-    private static void AddTriangles(List<ushort> into, PrimitiveGeometry g, ushort[] source, int coarseAt, int restAt, bool mirrored)
+    private static void AddTriangles(List<ushort> into, PrimitiveGeometry g, ushort[] source, int[] at, bool mirrored)
     {
         // a mirrored transform (negative scale) turns every triangle inside out
         for (var t = 0; t < source.Length; t += 3)
         {
-            into.Add((ushort)Slot(g, source[t], coarseAt, restAt));
-            into.Add((ushort)Slot(g, source[mirrored ? t + 2 : t + 1], coarseAt, restAt));
-            into.Add((ushort)Slot(g, source[mirrored ? t + 1 : t + 2], coarseAt, restAt));
+            into.Add((ushort)Slot(g, source[t], at));
+            into.Add((ushort)Slot(g, source[mirrored ? t + 2 : t + 1], at));
+            into.Add((ushort)Slot(g, source[mirrored ? t + 1 : t + 2], at));
         }
     }
 
     private void Upload(Scratch s)
     {
         var v = s.Positions.Count;
-        var full = s.Full.Count;
-        var count = full + s.Coarse.Count;
+        var count = 0;
+        foreach (var list in s.Indices) count += list.Count;
         if (v == 0 || count == 0) return;
         var mesh = new Mesh
         {
@@ -165,8 +177,12 @@ internal sealed unsafe class StaticBuffers : IDisposable
             ((Vector4*)mesh.Tangents)[i] = s.Extras[i];
             ((uint*)mesh.Colors)[i] = s.Colors[i];
         }
-        for (var i = 0; i < full; i++) mesh.Indices[i] = s.Full[i];
-        for (var i = full; i < count; i++) mesh.Indices[i] = s.Coarse[i - full];
+        var n = 0;
+        foreach (var list in s.Indices)
+        {
+            _levelBase.Add(n);
+            for (var i = 0; i < list.Count; i++) mesh.Indices[n++] = list[i];
+        }
         RL.UploadMesh(ref mesh, false);
         // GL has its own copy now, and the runs are drawn straight from its buffers
         RL.MemFree(mesh.Vertices); mesh.Vertices = null;
@@ -176,8 +192,6 @@ internal sealed unsafe class StaticBuffers : IDisposable
         RL.MemFree(mesh.Colors); mesh.Colors = null;
         RL.MemFree(mesh.Indices); mesh.Indices = null;
         _meshes.Add(mesh);
-        _coarseBase.Add(full);
-        Triangles += full / 3;
     }
 
     /// <summary>What the last <see cref="Draw"/> sent: draw calls, triangles and pieces.</summary>
@@ -185,57 +199,57 @@ internal sealed unsafe class StaticBuffers : IDisposable
     public int DrawnTriangles { get; private set; }
     public int DrawnPieces { get; private set; }
 
-    private int _runMesh = -1, _runStart, _runEnd;
+    // the run being gathered at each level: its mesh (-1: none), first and end index
+    private readonly int[] _runMesh = new int[Levels], _runStart = new int[Levels], _runEnd = new int[Levels];
+    private readonly int[] _upTo = new int[Levels + 1];
     private int _boundMesh = -1;
 
     /// <summary>
-    /// Sends the clusters the view may see, each in the detail its distance needs. Runs that follow
-    /// each other in the index buffer go out as one draw. The caller has the program, its
-    /// uniforms and the texture set.
+    /// Sends the clusters the view may see, each piece in the detail its distance needs. Runs that
+    /// follow each other in the index buffer go out as one draw, so neighbouring clusters in the
+    /// same detail join up. The caller has the program, its uniforms and the texture set.
     /// </summary>
     public void Draw(StaticClusters layout, in ViewVolume view, float pixelsPerUnit)
     {
         DrawnCalls = DrawnTriangles = DrawnPieces = 0;
         _boundMesh = -1;
-        _runMesh = -1;
+        Array.Fill(_runMesh, -1);
         var clusters = layout.Clusters;
-        // full and coarse runs are kept apart, so neighbouring clusters in the same detail join up
-        int coarseMesh = -1, coarseStart = 0, coarseEnd = 0;
         for (var c = 0; c < clusters.Count; c++)
         {
-            if (!layout.Choose(c, view, pixelsPerUnit, out var fullCount, out var drawn)) continue;
+            if (!layout.Choose(c, view, pixelsPerUnit, out var full, out var coarse, out var drawn)) continue;
             var cluster = clusters[c];
             var mesh = _clusterMesh[c];
             DrawnPieces += drawn;
-            if (fullCount > 0)
+            _upTo[0] = 0;
+            _upTo[1] = full;
+            _upTo[2] = coarse;
+            _upTo[3] = drawn;
+            for (var l = 0; l < Levels; l++)
             {
-                var start = _pieceFull[cluster.Start];
-                var end = fullCount == cluster.Count ? _clusterFullEnd[c] : _pieceFull[cluster.Start + fullCount];
-                Extend(ref _runMesh, ref _runStart, ref _runEnd, mesh, start, end);
-            }
-            if (drawn > fullCount)
-            {
-                var start = _coarseBase[mesh] + _pieceCoarse[cluster.Start + fullCount];
-                var end = _coarseBase[mesh] + (drawn == cluster.Count ? _clusterCoarseEnd[c] : _pieceCoarse[cluster.Start + drawn]);
-                Extend(ref coarseMesh, ref coarseStart, ref coarseEnd, mesh, start, end);
+                int from = _upTo[l], to = _upTo[l + 1];
+                if (to <= from) continue;
+                var levelBase = _levelBase[mesh * Levels + l];
+                var start = levelBase + _pieceStart[(cluster.Start + from) * Levels + l];
+                var end = levelBase + (to == cluster.Count ? _clusterEnd[c * Levels + l] : _pieceStart[(cluster.Start + to) * Levels + l]);
+                Extend(l, mesh, start, end);
             }
         }
-        Send(_runMesh, _runStart, _runEnd);
-        Send(coarseMesh, coarseStart, coarseEnd);
+        for (var l = 0; l < Levels; l++) Send(_runMesh[l], _runStart[l], _runEnd[l]);
         if (_boundMesh >= 0) Rlgl.DisableVertexArray();
     }
 
-    private void Extend(ref int runMesh, ref int runStart, ref int runEnd, int mesh, int start, int end)
+    private void Extend(int level, int mesh, int start, int end)
     {
-        if (runMesh == mesh && runEnd == start)
+        if (_runMesh[level] == mesh && _runEnd[level] == start)
         {
-            runEnd = end;
+            _runEnd[level] = end;
             return;
         }
-        Send(runMesh, runStart, runEnd);
-        runMesh = mesh;
-        runStart = start;
-        runEnd = end;
+        Send(_runMesh[level], _runStart[level], _runEnd[level]);
+        _runMesh[level] = mesh;
+        _runStart[level] = start;
+        _runEnd[level] = end;
     }
 
     private void Send(int mesh, int start, int end)
@@ -255,14 +269,11 @@ internal sealed unsafe class StaticBuffers : IDisposable
     {
         foreach (var mesh in _meshes) RL.UnloadMesh(mesh);
         _meshes.Clear();
-        _coarseBase.Clear();
+        _levelBase.Clear();
         _clusterMesh.Clear();
-        _clusterFullEnd.Clear();
-        _clusterCoarseEnd.Clear();
-        _pieceFull.Clear();
-        _pieceCoarse.Clear();
+        _clusterEnd.Clear();
+        _pieceStart.Clear();
         Version = -1;
-        Triangles = 0;
     }
 
     private static uint Pack(EngineColor c)

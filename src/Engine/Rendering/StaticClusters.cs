@@ -27,6 +27,9 @@ internal sealed class StaticClusters
     /// </summary>
     public const float FullDetailPixels = 6f;
 
+    /// <summary>Below this many pixels in radius, 4 sides look the same as 8.</summary>
+    public const float CoarseDetailPixels = 2f;
+
     /// <summary>A piece whose bounding sphere is under this many pixels in radius is left out.</summary>
     public const float SmallestPixels = 0.35f;
 
@@ -99,30 +102,34 @@ internal sealed class StaticClusters
 
     /// <summary>
     /// What a cluster needs this frame. False when it cannot be seen. Otherwise the first
-    /// <paramref name="full"/> pieces of its run are drawn with every side and the pieces up to
-    /// <paramref name="drawn"/> with coarse round shapes; the rest are too small to cover a pixel.
+    /// <paramref name="full"/> pieces of its run are drawn with every side, those up to
+    /// <paramref name="coarse"/> with 8-sided round shapes and those up to <paramref name="drawn"/>
+    /// with 4-sided ones; the rest are too small to cover a pixel.
     /// <paramref name="pixelsPerUnit"/> is the screen radius in pixels of a sphere of radius 1 at
     /// distance 1 (half the view's height in pixels over the tangent of half its vertical angle).
     /// </summary>
-    public bool Choose(int cluster, in ViewVolume view, float pixelsPerUnit, out int full, out int drawn)
+    public bool Choose(int cluster, in ViewVolume view, float pixelsPerUnit, out int full, out int coarse, out int drawn)
     {
         var c = _clusters[cluster];
-        full = drawn = 0;
+        full = coarse = drawn = 0;
         if (!view.Contains(c.Centre, c.Radius)) return false;
         // the nearest any of its pieces can be: what is chosen holds for every one of them
         var nearest = Vector3.Distance(view.Position, c.Centre) - c.Radius;
         if (nearest <= 0f)
         {
-            full = drawn = c.Count;
+            full = coarse = drawn = c.Count;
             return true;
         }
         var unitsPerPixel = nearest / pixelsPerUnit;
-        var needsDetail = FullDetailPixels * unitsPerPixel;
+        var needsFull = FullDetailPixels * unitsPerPixel;
+        var needsCoarse = CoarseDetailPixels * unitsPerPixel;
         var smallest = SmallestPixels * unitsPerPixel;
         var end = c.Start + c.Count;
         var i = c.Start;
-        while (i < end && _detailFromHere[i] >= needsDetail) i++;
+        while (i < end && _detailFromHere[i] >= needsFull) i++;
         full = i - c.Start;
+        while (i < end && _detailFromHere[i] >= needsCoarse) i++;
+        coarse = i - c.Start;
         while (i < end && _extent[i] >= smallest) i++;
         drawn = i - c.Start;
         return true;
