@@ -97,7 +97,8 @@ internal static partial class ParkingBuild
         var page1 = Obj("Page1", new[] { Fill() }, new JsonObject?[]
         {
             Star(1, -110), Star(2, 0), Star(3, 110),
-            Label("RewardCaption", At(-120, 60, 300, 50), "REWARD", 30, "#d9e2c4"),
+            // The level's score; what it pays is twice that, in the coin row below.
+            Label("RewardCaption", At(-120, 60, 300, 50), "SCORE", 30, "#d9e2c4"),
             Label("Reward", At(120, 60, 200, 50), "0", 38, "#ffd23a", id: "hud-reward"),
             Label("HitsCaption", At(-120, 10, 300, 50), "HITS LEFT", 30, "#d9e2c4"),
             Label("CollisionsLeft", At(120, 10, 200, 50), "0", 38, "#ff8a6a", id: "hud-collisionsleft"),
