@@ -155,7 +155,7 @@ public static class GameMenuScene
         IconBtn("PreviousPage", "arrow-left", Rect((0, 0.5), (0, 0.5), (70, -10), (90, 110)),
             Calls(M(nameof(MainMenu.OnLevelSelectionBackClick)), M(nameof(MainMenu.HideObject), Ref("prevPage")), M(nameof(MainMenu.ShowObject), Ref("nextPage"))),
             Orange, id: "prevPage", active: false, parts: Flash(0.8)),
-        IconBtn("Back", "back", Rect((0, 0), (0, 0), (80, 70), (96, 86)), Calls(M(nameof(MainMenu.BackToHomeBtnClick))), caption: "HOME"),
+        IconBtn("Back", "back", Rect((0, 0), (0, 0), (80, 92), (96, 86)), Calls(M(nameof(MainMenu.BackToHomeBtnClick))), caption: "HOME"),
     ], id: "levelsPanel", active: false);
 
     private static JsonObject Bar(string name, string caption, string id, double value, string color, double y) =>
