@@ -13,7 +13,7 @@ internal static partial class ParkingBuild
     private static JsonObject H(string method, object? arg = null) => Call(Hud, Ui, method, arg);
     private static JsonObject L(string method) => Call("levelsetup", nameof(ParkingLevels), method);
 
-    private const string Orange = "#e08a1e", Green = "#3f8f46", Red = "#b8382c", Dark = "#1d2219e8", Card = "#2b3324f2", Olive = "#56663a";
+    private const string Orange = "#e08a1e", Green = "#3f8f46", Red = "#b8382c", Dark = "#1d2219e8", Card = "#2b3324", Olive = "#56663a";
 
     private static JsonObject Panel(string name, string id, string title, string titleColor, IEnumerable<JsonObject?> children, bool active = false, float w = 720, float h = 520) =>
         Obj(name, new[] { Fill(), Img("#000000a8") }, new JsonObject?[]
@@ -145,7 +145,7 @@ internal static partial class ParkingBuild
         var complete = Panel("CompletePanel", "hud-complete", "LEVEL COMPLETE", Green, new[] { page1, page2 }, h: 600);
         var failed = Panel("FailedPanel", "hud-failed", "LEVEL FAILED", Red, new[]
         {
-            Label("Why", At(0, 120, 640, 60), "Too many hits - or a mine.", 28, "#ffd2c8", id: "hud-failwhy", extra: new[] { Comp(nameof(FailReason), new Dictionary<string, object?> { ["Label"] = Ref("hud-failwhy", "Text") }) }),
+            Label("Why", At(0, 120, 680, 60), "Too many hits - or a mine.", 24, "#ffd2c8", id: "hud-failwhy", extra: new[] { Comp(nameof(FailReason), new Dictionary<string, object?> { ["Label"] = Ref("hud-failwhy", "Text") }) }),
             Button("Restart", At(0, 20, 420, 84), "TRY AGAIN", new[] { H(nameof(playuiController.Restart)) }, Orange, icon: "restart", size: 32),
             Button("Skip", At(0, -80, 420, 84), "SKIP FOR 1000", new[] { H(nameof(playuiController.SkipLevel), Ref("hud-nocoins")) }, Olive, icon: "coin", size: 30),
             Button("Home", At(0, -180, 420, 84), "HOME", new[] { H(nameof(playuiController.HomeClick)) }, Olive, icon: "home", size: 32),
