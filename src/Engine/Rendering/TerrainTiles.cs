@@ -62,10 +62,14 @@ internal sealed class TerrainTiles
         if (heights is not null && heights.Length >= count) Array.Copy(heights, own, count);
         var grid = new TerrainTiles(res, own, flat is not null && flat.Length >= count ? flat : null);
         var size = Math.Max(1, tileCells);
-        var tiles = new List<Tile>();
-        for (var z0 = 0; z0 < res; z0 += size)
-        for (var x0 = 0; x0 < res; x0 += size)
-            tiles.Add(grid.MakeTile(x0, z0, Math.Min(size, res - x0), Math.Min(size, res - z0)));
+        var across = (res + size - 1) / size;
+        var tiles = new Tile[across * across];
+        // the tiles only read the heights, so they are worked out side by side (it is load time)
+        Parallel.For(0, tiles.Length, k =>
+        {
+            int x0 = k % across * size, z0 = k / across * size;
+            tiles[k] = grid.MakeTile(x0, z0, Math.Min(size, res - x0), Math.Min(size, res - z0));
+        });
         grid.Tiles = tiles;
         return grid;
     }
@@ -157,30 +161,48 @@ internal sealed class TerrainTiles
         for (var j = 0; j < nz; j++)
         for (var i = 0; i < nx; i++)
             holds[j * nx + i] = HoldsFlat(x0 + i * step, z0 + j * step, step);
-        while (true)
+        // a cell's error for each set of sides that border full detail, worked out once
+        var errors = new float[nx * nz * 16];
+        Array.Fill(errors, float.NaN);
+        var scratch = new TileMesh(this, x0, z0, cx, cz);
+        bool Full(int ci, int cj) => ci < 0 || cj < 0 || ci >= nx || cj >= nz || fine[cj * nx + ci];
+        int Sides(int i, int j) => (Full(i, j - 1) ? 1 : 0) | (Full(i + 1, j) ? 2 : 0) | (Full(i, j + 1) ? 4 : 0) | (Full(i - 1, j) ? 8 : 0);
+        float ErrorOf(int i, int j)
         {
-            var mesh = new TileMesh(this, x0, z0, cx, cz);
-            var worst = 0f;
-            var changed = false;
+            var sides = Sides(i, j);
+            ref var error = ref errors[(j * nx + i) * 16 + sides];
+            if (float.IsNaN(error))
+            {
+                scratch.Clear();
+                error = scratch.CoarseCell(i * step, j * step, step, sides);
+            }
+            return error;
+        }
+        for (var changed = true; changed;)
+        {
+            changed = false;
             for (var j = 0; j < nz; j++)
             for (var i = 0; i < nx; i++)
             {
-                if (fine[j * nx + i])
-                {
-                    mesh.FineCell(i * step, j * step, step);
-                    continue;
-                }
-                bool Full(int ci, int cj) => ci < 0 || cj < 0 || ci >= nx || cj >= nz || fine[cj * nx + ci];
-                var error = mesh.CoarseCell(i * step, j * step, step, Full(i, j - 1), Full(i + 1, j), Full(i, j + 1), Full(i - 1, j));
-                if (holds[j * nx + i] && error > Exact)
-                {
-                    fine[j * nx + i] = true;
-                    changed = true;
-                }
-                worst = MathF.Max(worst, error);
+                if (fine[j * nx + i] || !holds[j * nx + i] || ErrorOf(i, j) <= Exact) continue;
+                fine[j * nx + i] = true;
+                changed = true;
             }
-            if (!changed) return mesh.Finish(step, worst);
         }
+        var mesh = new TileMesh(this, x0, z0, cx, cz) { Measure = false };
+        var worst = 0f;
+        for (var j = 0; j < nz; j++)
+        for (var i = 0; i < nx; i++)
+        {
+            if (fine[j * nx + i])
+            {
+                mesh.FineCell(i * step, j * step, step);
+                continue;
+            }
+            worst = MathF.Max(worst, ErrorOf(i, j));
+            mesh.CoarseCell(i * step, j * step, step, Sides(i, j));
+        }
+        return mesh.Finish(step, worst);
     }
 
     // Whether a cell (corner and size in grid points) touches a grid point that things lie on.
@@ -258,22 +280,29 @@ internal sealed class TerrainTiles
             }
         }
 
-        /// <summary>Adds a coarse cell and returns its greatest height error.</summary>
-        public float CoarseCell(int i0, int j0, int s, bool fineBottom, bool fineRight, bool fineTop, bool fineLeft)
+        /// <summary>Whether adding a triangle works out its error too (the last build of a level needs no errors).</summary>
+        public bool Measure { get; init; } = true;
+
+        public void Clear() => _corners.Clear();
+
+        /// <summary>
+        /// Adds a coarse cell and returns its greatest height error. <paramref name="sides"/> holds
+        /// a bit for each side that borders full detail: 1 bottom, 2 right, 4 top, 8 left.
+        /// </summary>
+        public float CoarseCell(int i0, int j0, int s, int sides)
         {
             int a = j0 * _row + i0, b = a + s, d = a + s * _row, c = d + s;
-            if (!fineBottom && !fineRight && !fineTop && !fineLeft)
-                return MathF.Max(Add(a, b, c), Add(a, c, d));
+            if (sides == 0) return MathF.Max(Add(a, b, c), Add(a, c, d));
             // the outline, anticlockwise in grid numbers: bottom, right, top, left
             var ring = new List<int>();
             void Side(int from, int stepBy, bool full)
             {
                 for (var k = 0; k < s; k += full ? 1 : s) ring.Add(from + k * stepBy);
             }
-            Side(a, 1, fineBottom);
-            Side(b, _row, fineRight);
-            Side(c, -1, fineTop);
-            Side(d, -_row, fineLeft);
+            Side(a, 1, (sides & 1) != 0);
+            Side(b, _row, (sides & 2) != 0);
+            Side(c, -1, (sides & 4) != 0);
+            Side(d, -_row, (sides & 8) != 0);
             var centre = (j0 + s / 2) * _row + i0 + s / 2;
             var error = 0f;
             for (var k = 0; k < ring.Count; k++) error = MathF.Max(error, Add(centre, ring[k], ring[(k + 1) % ring.Count]));
@@ -316,6 +345,7 @@ internal sealed class TerrainTiles
                 turn = -turn;
             }
             _corners.Add(p); _corners.Add(q); _corners.Add(r);
+            if (!Measure) return 0f;
             float hp = grid.HeightAt(x0 + px, z0 + pz), hq = grid.HeightAt(x0 + qx, z0 + qz), hr = grid.HeightAt(x0 + rx, z0 + rz);
             var worst = 0f;
             void Check(float x, float z)
