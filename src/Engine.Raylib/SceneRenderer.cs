@@ -286,10 +286,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batcher.AddPrimitive(PrimitiveGeometry.For(draw.Mesh.Shape), draw.World, Pack(m.Color), Extra(m), m.Tiling, texture);
     }
 
+    // a tile and its level share one sort key: tile * this + level
+    private const int LevelsPerTile = 8;
+
     private void DrawGrids(RenderFrame frame, CameraView camera)
     {
         if (_gridDraws.Count == 0) return;
         var albedo = &_opaqueMaterial.Maps[(int)MaterialMapIndex.Albedo];
+        // grid vertices carry no colour or emission slot: every vertex reads white and none
+        var white = new Vector4(1, 1, 1, 1);
+        var none = Vector4.Zero;
+        var colour = _shader.Opaque.Locs[(int)ShaderLocationIndex.VertexColor];
+        var slot = _shader.Opaque.Locs[(int)ShaderLocationIndex.VertexTangent];
+        if (colour >= 0) Rlgl.SetVertexAttributeDefault(colour, &white, (int)ShaderAttributeDataType.Vec4, 4);
+        if (slot >= 0) Rlgl.SetVertexAttributeDefault(slot, &none, (int)ShaderAttributeDataType.Vec4, 4);
+        // how many pixels a metre spans one metre from the eye, for the choice of detail
+        var pixelsPerMetre = frame.Viewport.W * RL.GetRenderHeight() / (2 * camera.TanHalfY);
         foreach (var i in _gridDraws)
         {
             var draw = frame.Meshes[i];
@@ -304,20 +316,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _nearFirst.Clear();
             for (var t = 0; t < model.Tiles.Count; t++)
             {
-                var (min, max) = model.TileBounds[t];
-                var low = Vector3.Transform(min, draw.World);
-                var high = Vector3.Transform(max, draw.World);
-                var centre = (low + high) * 0.5f;
-                if (!camera.MaySee(centre, Vector3.Distance(low, high) * 0.5f)) continue;
-                _nearFirst.Add((Vector3.DistanceSquared(centre, camera.Eye), t));
+                var tile = model.Tiles[t];
+                // the grid's world only scales and moves it, so the tile's box stays a box
+                var low = Vector3.Transform(tile.Min, draw.World);
+                var high = Vector3.Transform(tile.Max, draw.World);
+                var (min, max) = (Vector3.Min(low, high), Vector3.Max(low, high));
+                if (!TerrainTiles.BoxInView(min, max, camera.Eye, camera.Forward, camera.Right, camera.Up, camera.TanHalfX, camera.TanHalfY, camera.Near, camera.Far)) continue;
+                var level = tile.Choose(TerrainTiles.DistanceToBox(camera.Eye, min, max), pixelsPerMetre, TerrainTiles.TolerancePixels);
+                _nearFirst.Add((Vector3.DistanceSquared((min + max) * 0.5f, camera.Eye), t * LevelsPerTile + level));
             }
             // near hills hide the ground behind them: nearest tiles first, as with the static blocks
             _nearFirst.Sort(NearestFirst);
-            foreach (var (_, t) in _nearFirst)
+            foreach (var (_, key) in _nearFirst)
             {
-                RL.DrawMesh(model.Tiles[t], _opaqueMaterial, transform);
+                var mesh = model.Level(key / LevelsPerTile, key % LevelsPerTile);
+                RL.DrawMesh(mesh, _opaqueMaterial, transform);
                 DrawCalls++;
-                Triangles += model.Tiles[t].TriangleCount;
+                Triangles += mesh.TriangleCount;
             }
             DrawnMeshes++;
         }
