@@ -21,6 +21,9 @@ internal sealed class UiRenderer : IDisposable
     private readonly Texture2D _disc;
     private readonly TextLayout _layout = new();
     private readonly List<float> _angles = new();
+    private readonly UiLayers _layers = new();
+    // the screen position of the picture being painted (a scissor is given in its pixels)
+    private int _originX, _originY;
     // four diagonal copies reach as far as eight round ones at these sizes, for half the fill
     private const float OutlineReach = 0.9f;
 
@@ -39,12 +42,47 @@ internal sealed class UiRenderer : IDisposable
         for (var i = 0; i < list.Count; i++)
         {
             var d = list[i];
-            if (d.Kind == UiDrawKind.Text) Text(d);
-            else if (i + 1 < list.Count && RimUnderFace(d, list[i + 1], out var r, out var inset)) Rim(d, r, inset);
-            else Rect(d);
+            if (d.Kind == UiDrawKind.LayerBegin) i = Layer(list, i);
+            else if (d.Kind != UiDrawKind.LayerEnd) One(list, i);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private void One(List<UiDraw> list, int i)
+    {
+        var d = list[i];
+        if (d.Kind == UiDrawKind.Text) Text(d);
+        else if (d.Kind != UiDrawKind.Rect) return;
+        else if (i + 1 < list.Count && RimUnderFace(d, list[i + 1], out var r, out var inset)) Rim(d, r, inset);
+        else Rect(d);
+    }
+
+    /// <summary>
+    /// A layer: its picture when that is current, else its draws painted into the picture first.
+    /// Returns the index of the layer's end.
+    /// </summary>
+    private int Layer(List<UiDraw> list, int begin)
+    {
+        var end = begin + 1;
+        while (end < list.Count && list[end].Kind is not (UiDrawKind.LayerEnd or UiDrawKind.LayerBegin)) end++;
+        var (target, ox, oy, current) = _layers.Find(list[begin]);
+        if (!current)
+        {
+            UiLayers.BeginPainting(target, ox, oy);
+            (_originX, _originY) = (ox, oy);
+            for (var k = begin + 1; k < end; k++) One(list, k);
+            (_originX, _originY) = (0, 0);
+            UiLayers.EndPainting();
+            Rlgl.DisableBackfaceCulling();
+        }
+        // render textures hold their rows bottom up
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        float w = target.Texture.Width, h = target.Texture.Height;
+        Quad(target.Texture, ox, oy, ox + w, oy + h, 0, 1, 1, 0, new Raylib_cs.Color(255, 255, 255, 255));
+        RL.EndBlendMode();
+        // a layer left open runs to the next one's start: that one is drawn in its turn
+        return end < list.Count && list[end].Kind == UiDrawKind.LayerBegin ? end - 1 : end;
     }
 
     /// <summary>A full-screen colour over the 3D view (fades, damage flashes).</summary>
@@ -57,7 +95,11 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    public void Dispose() => _fonts.Dispose();
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        _layers.Dispose();
+    }
 
     private void Rect(in UiDraw d)
     {
@@ -92,7 +134,7 @@ internal sealed class UiRenderer : IDisposable
         var clip = fill == FillMethod.Horizontal
             ? (X: d.X, Y: d.Y, W: d.Width * amount, H: d.Height)
             : (X: d.X, Y: d.Y + d.Height * (1 - amount), W: d.Width, H: d.Height * amount);
-        RL.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.W), (int)MathF.Ceiling(clip.H));
+        RL.BeginScissorMode((int)MathF.Floor(clip.X) - _originX, (int)MathF.Floor(clip.Y) - _originY, (int)MathF.Ceiling(clip.W), (int)MathF.Ceiling(clip.H));
         Rounded(d.X, d.Y, d.Width, d.Height, d.CornerRadius, color);
         RL.EndScissorMode();
     }
