@@ -17,7 +17,8 @@ internal sealed class UiRenderer : IDisposable
     private const int DiscSize = 128;
 
     private readonly GpuTextures _textures;
-    private readonly FontCache _fonts = new();
+    private readonly UiShader _shader = new();
+    private readonly FontCache _fonts;
     private readonly Texture2D _disc;
     private readonly TextLayout _layout = new();
     private readonly List<float> _angles = new();
@@ -31,6 +32,7 @@ internal sealed class UiRenderer : IDisposable
     public UiRenderer(GpuTextures textures)
     {
         _textures = textures;
+        _fonts = new FontCache(_shader.Ready);
         _disc = textures.UploadPixels(Disc(DiscSize), DiscSize, DiscSize, repeat: false);
     }
 
@@ -39,6 +41,7 @@ internal sealed class UiRenderer : IDisposable
         if (list.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        if (_shader.Ready) RL.BeginShaderMode(_shader.Shader);
         for (var i = 0; i < list.Count; i++)
         {
             var d = list[i];
@@ -46,6 +49,8 @@ internal sealed class UiRenderer : IDisposable
             else if (d.Kind != UiDrawKind.LayerEnd) One(list, i);
         }
         Rlgl.DrawRenderBatchActive();
+        if (_shader.Ready) RL.EndShaderMode();
+
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -99,6 +104,7 @@ internal sealed class UiRenderer : IDisposable
     {
         _fonts.Dispose();
         _layers.Dispose();
+        _shader.Dispose();
     }
 
     private void Rect(in UiDraw d)
@@ -269,6 +275,7 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(0, 0, 1);
         for (var i = 0; i + 1 < _angles.Count; i++)
         {
             Point(new Vector2(cx, cy));
@@ -313,6 +320,11 @@ internal sealed class UiRenderer : IDisposable
                 _ => d.X + d.Width - width,
             };
             var at = new Vector2(MathF.Round(x), MathF.Round(top + i * (size + gap)));
+            if (face.HasSheet)
+            {
+                face.DrawFromSheet(line, at, size, color, outline, _shader);
+                continue;
+            }
             if (d.OutlineColor.A > 0)
             {
                 var k = thickness * OutlineReach;
