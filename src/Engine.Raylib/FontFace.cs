@@ -1,4 +1,5 @@
 using System.Numerics;
+using Convoy.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -16,7 +17,7 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly int _fallback;
     private int[] _buffer = new int[64];
     private readonly Texture2D _sheet;
-    private readonly Rectangle[] _cells = Array.Empty<Rectangle>();
+    private readonly OutlineAtlas.Cell[] _cells = Array.Empty<OutlineAtlas.Cell>();
     private readonly int _pad;
 
     public FontFace(Font font, bool owned, float outlineTexels = 0)

@@ -275,7 +275,6 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Normal3f(0, 0, 1);
         for (var i = 0; i + 1 < _angles.Count; i++)
         {
             Point(new Vector2(cx, cy));

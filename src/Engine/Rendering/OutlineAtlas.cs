@@ -1,25 +1,27 @@
-using Raylib_cs;
-
-namespace Convoy.Engine.Backends.Raylib;
+namespace Convoy.Engine.Rendering;
 
 /// <summary>
 /// A face's glyphs packed with their outline baked in beside them, so an outlined glyph is drawn as
-/// one quad. Per texel: red and green describe the dark outline, eight copies of the glyph set
+/// one quad by a shader. Per texel: red and green describe the dark outline, eight copies of the glyph set
 /// round it at the outline's thickness, as a count of copies <c>m</c> (green, eighths) each of
 /// coverage <c>q</c> (red); drawn in an outline colour of alpha <c>a</c> those copies cover
 /// 1 − (1 − a·q)^m, which is what laying the eight copies over each other gives wherever they are
 /// solid or absent, and at any alpha where only the glyph's soft edge reaches (a = 1 and a → 0 both
 /// exactly). Alpha is the glyph itself, texel for texel as the font made it.
 /// </summary>
-internal static class OutlineAtlas
+public static class OutlineAtlas
 {
-    public readonly record struct Packed(byte[] Pixels, int Width, int Height, Rectangle[] Cells, int Pad);
+    /// <summary>A glyph's place in the sheet, its outline margin included.</summary>
+    public readonly record struct Cell(int X, int Y, int Width, int Height);
+
+    /// <summary>The sheet (RGBA bytes, rows from the top), each glyph's cell, and the margin round every glyph.</summary>
+    public readonly record struct Packed(byte[] Pixels, int Width, int Height, Cell[] Cells, int Pad);
 
     /// <summary>Packs the glyph images (grey levels, one byte each) with <paramref name="thickness"/> texels of outline.</summary>
     public static Packed Build(IReadOnlyList<(byte[] Alpha, int Width, int Height)> glyphs, float thickness)
     {
         var pad = (int)MathF.Ceiling(thickness) + 2;
-        var cells = new Rectangle[glyphs.Count];
+        var cells = new Cell[glyphs.Count];
         // shelves of glyphs, tallest first, in a square-ish sheet
         var order = Enumerable.Range(0, glyphs.Count).OrderByDescending(i => glyphs[i].Height).ToArray();
         long area = 0;
@@ -30,7 +32,7 @@ internal static class OutlineAtlas
         {
             int w = glyphs[i].Width + 2 * pad, h = glyphs[i].Height + 2 * pad;
             if (x + w > width) { x = 0; y += shelf; shelf = 0; }
-            cells[i] = new Rectangle(x, y, w, h);
+            cells[i] = new Cell(x, y, w, h);
             x += w;
             shelf = Math.Max(shelf, h);
         }
@@ -40,7 +42,7 @@ internal static class OutlineAtlas
         return new Packed(pixels, width, height, cells, pad);
     }
 
-    private static void Bake((byte[] Alpha, int Width, int Height) glyph, Rectangle cell, int pad, float thickness, byte[] pixels, int stride)
+    private static void Bake((byte[] Alpha, int Width, int Height) glyph, Cell cell, int pad, float thickness, byte[] pixels, int stride)
     {
         Span<float> dx = stackalloc float[8], dy = stackalloc float[8];
         for (var k = 0; k < 8; k++)
@@ -49,7 +51,7 @@ internal static class OutlineAtlas
             dx[k] = cos * thickness;
             dy[k] = sin * thickness;
         }
-        int cx0 = (int)cell.X, cy0 = (int)cell.Y, cw = (int)cell.Width, ch = (int)cell.Height;
+        var (cx0, cy0, cw, ch) = cell;
         for (var cy = 0; cy < ch; cy++)
         for (var cx = 0; cx < cw; cx++)
         {
@@ -76,7 +78,7 @@ internal static class OutlineAtlas
     /// <paramref name="union"/>: the second falls as q grows, and lies between its values at q = sum/8
     /// and q = 1, so halving the interval finds it.
     /// </summary>
-    internal static (float Q, float M) Fit(float union, float sum)
+    public static (float Q, float M) Fit(float union, float sum)
     {
         if (sum <= 1e-4f) return (0, 0);
         var rest = 1 - union;
