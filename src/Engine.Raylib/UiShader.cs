@@ -29,10 +29,10 @@ internal sealed class UiShader : IDisposable
         void main()
         {
             // a glyph's u is 2 + 2 * (outline alpha in bytes) past its place in the sheet
-            float packed = floor(vertexTexCoord.x / 2.0);
-            float text = packed >= 1.0 ? 1.0 : 0.0;
-            fragOutlineAlpha = max(packed - 1.0, 0.0) / 255.0;
-            fragTexCoord = vec2(vertexTexCoord.x - 2.0 * packed, vertexTexCoord.y);
+            float steps = floor(vertexTexCoord.x / 2.0);
+            float text = steps >= 1.0 ? 1.0 : 0.0;
+            fragOutlineAlpha = max(steps - 1.0, 0.0) / 255.0;
+            fragTexCoord = vec2(vertexTexCoord.x - 2.0 * steps, vertexTexCoord.y);
             fragColor = vertexColor;
             fragText = text;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -71,6 +71,7 @@ internal sealed class UiShader : IDisposable
     {
         Shader = RL.LoadShaderFromMemory(Vertex, Fragment);
         if (Ready) _outlineLoc = RL.GetShaderLocation(Shader, "outlineColour");
+        else Console.Error.WriteLine("the UI shader did not compile: outlined text is drawn in five passes");
         SetOutline(default);
     }
 
