@@ -18,12 +18,15 @@ internal sealed class UiLayers : IDisposable
     // the picture reaches this far past the layer's rectangle, for the soft rims of shapes at its edge
     private const int Margin = 2;
 
-    private sealed class Slot
+    internal sealed class Slot
     {
         public object? Key;
         public int Version;
         public float X, Y, Width, Height;
         public RenderTexture2D Target;
+        // a plain copy of the target: software GL finishes the whole frame drawn so far before it
+        // samples a texture that is also a framebuffer, so the screen only ever samples this
+        public Texture2D Picture;
         public long LastUsed;
     }
 
@@ -39,7 +42,7 @@ internal sealed class UiLayers : IDisposable
     /// The picture for a layer, and whether it still shows what the layer's draws would draw (false:
     /// the caller draws them into it, between <see cref="BeginPainting"/> and <see cref="EndPainting"/>).
     /// </summary>
-    public (RenderTexture2D Target, int OriginX, int OriginY, bool Current) Find(in UiDraw layer)
+    public (Slot Slot, int OriginX, int OriginY, bool Current) Find(in UiDraw layer)
     {
         _clock++;
         var ox = (int)MathF.Floor(layer.X) - Margin;
@@ -59,15 +62,19 @@ internal sealed class UiLayers : IDisposable
         slot.LastUsed = _clock;
         var current = slot.Key is not null && slot.Version == layer.LayerVersion
             && slot.X == layer.X && slot.Y == layer.Y && slot.Width == layer.Width && slot.Height == layer.Height;
-        if (current) return (slot.Target, ox, oy, true);
+        if (current) return (slot, ox, oy, true);
         if (slot.Target.Id == 0 || slot.Target.Texture.Width != w || slot.Target.Texture.Height != h)
         {
-            if (slot.Target.Id != 0) RL.UnloadRenderTexture(slot.Target);
+            Unload(slot);
             slot.Target = RL.LoadRenderTexture(w, h);
             RL.SetTextureFilter(slot.Target.Texture, TextureFilter.Point);
+            var blank = RL.GenImageColor(w, h, new Raylib_cs.Color(0, 0, 0, 0));
+            slot.Picture = RL.LoadTextureFromImage(blank);
+            RL.UnloadImage(blank);
+            RL.SetTextureFilter(slot.Picture, TextureFilter.Point);
         }
         (slot.Key, slot.Version, slot.X, slot.Y, slot.Width, slot.Height) = (layer.Layer, layer.LayerVersion, layer.X, layer.Y, layer.Width, layer.Height);
-        return (slot.Target, ox, oy, false);
+        return (slot, ox, oy, false);
     }
 
     /// <summary>Clears the picture and sends what is drawn next into it, shifted so (originX, originY) is its corner.</summary>
@@ -84,19 +91,29 @@ internal sealed class UiLayers : IDisposable
         RL.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
-    public static void EndPainting()
+    public static unsafe void EndPainting(Slot slot)
     {
         RL.EndBlendMode();
         Rlgl.PopMatrix();
         RL.EndTextureMode();
+        var image = RL.LoadImageFromTexture(slot.Target.Texture);
+        RL.UpdateTexture(slot.Picture, image.Data);
+        RL.UnloadImage(image);
+    }
+
+    private static void Unload(Slot s)
+    {
+        if (s.Target.Id != 0) RL.UnloadRenderTexture(s.Target);
+        if (s.Picture.Id != 0) RL.UnloadTexture(s.Picture);
+        s.Target = default;
+        s.Picture = default;
     }
 
     public void Dispose()
     {
         foreach (var s in _slots)
         {
-            if (s.Target.Id != 0) RL.UnloadRenderTexture(s.Target);
-            s.Target = default;
+            Unload(s);
             s.Key = null;
         }
     }

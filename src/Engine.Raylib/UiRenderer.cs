@@ -71,20 +71,20 @@ internal sealed class UiRenderer : IDisposable
     {
         var end = begin + 1;
         while (end < list.Count && list[end].Kind is not (UiDrawKind.LayerEnd or UiDrawKind.LayerBegin)) end++;
-        var (target, ox, oy, current) = _layers.Find(list[begin]);
+        var (slot, ox, oy, current) = _layers.Find(list[begin]);
         if (!current)
         {
-            UiLayers.BeginPainting(target, ox, oy);
+            UiLayers.BeginPainting(slot.Target, ox, oy);
             (_originX, _originY) = (ox, oy);
             for (var k = begin + 1; k < end; k++) One(list, k);
             (_originX, _originY) = (0, 0);
-            UiLayers.EndPainting();
+            UiLayers.EndPainting(slot);
             Rlgl.DisableBackfaceCulling();
         }
         // render textures hold their rows bottom up
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
-        float w = target.Texture.Width, h = target.Texture.Height;
-        Quad(target.Texture, ox, oy, ox + w, oy + h, 0, 1, 1, 0, new Raylib_cs.Color(255, 255, 255, 255));
+        float w = slot.Picture.Width, h = slot.Picture.Height;
+        Quad(slot.Picture, ox, oy, ox + w, oy + h, 0, 1, 1, 0, new Raylib_cs.Color(255, 255, 255, 255));
         RL.EndBlendMode();
         // a layer left open runs to the next one's start: that one is drawn in its turn
         return end < list.Count && list[end].Kind == UiDrawKind.LayerBegin ? end - 1 : end;
