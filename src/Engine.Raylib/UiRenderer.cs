@@ -41,25 +41,42 @@ internal sealed class UiRenderer : IDisposable
         if (list.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        if (_shader.Ready) RL.BeginShaderMode(_shader.Shader);
         for (var i = 0; i < list.Count; i++)
         {
             var d = list[i];
             if (d.Kind == UiDrawKind.LayerBegin) i = Layer(list, i);
             else if (d.Kind != UiDrawKind.LayerEnd) One(list, i);
         }
+        ShapeShader();
         Rlgl.DrawRenderBatchActive();
-        if (_shader.Ready) RL.EndShaderMode();
-
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // The text shader costs software GL more per pixel than raylib's own, so shapes keep raylib's:
+    // it is switched on for a run of glyphs from a sheet and off at the next shape.
+    private bool _textShader;
+
+    private void TextShader()
+    {
+        if (_textShader) return;
+        RL.BeginShaderMode(_shader.Shader);
+        _textShader = true;
+    }
+
+    private void ShapeShader()
+    {
+        if (!_textShader) return;
+        RL.EndShaderMode();
+        _textShader = false;
     }
 
     private void One(List<UiDraw> list, int i)
     {
         var d = list[i];
         if (d.Kind == UiDrawKind.Text) Text(d);
-        else if (d.Kind != UiDrawKind.Rect) return;
-        else if (i + 1 < list.Count && RimUnderFace(d, list[i + 1], out var r, out var inset)) Rim(d, r, inset);
+        if (d.Kind != UiDrawKind.Rect) return;
+        ShapeShader();
+        if (i + 1 < list.Count && RimUnderFace(d, list[i + 1], out var r, out var inset)) Rim(d, r, inset);
         else Rect(d);
     }
 
@@ -71,6 +88,7 @@ internal sealed class UiRenderer : IDisposable
     {
         var end = begin + 1;
         while (end < list.Count && list[end].Kind is not (UiDrawKind.LayerEnd or UiDrawKind.LayerBegin)) end++;
+        ShapeShader();
         var (slot, ox, oy, current) = _layers.Find(list[begin]);
         if (!current)
         {
@@ -78,6 +96,7 @@ internal sealed class UiRenderer : IDisposable
             (_originX, _originY) = (ox, oy);
             for (var k = begin + 1; k < end; k++) One(list, k);
             (_originX, _originY) = (0, 0);
+            ShapeShader();
             UiLayers.EndPainting(slot);
             Rlgl.DisableBackfaceCulling();
         }
@@ -321,9 +340,11 @@ internal sealed class UiRenderer : IDisposable
             var at = new Vector2(MathF.Round(x), MathF.Round(top + i * (size + gap)));
             if (face.HasSheet)
             {
+                TextShader();
                 face.DrawFromSheet(line, at, size, color, outline, _shader);
                 continue;
             }
+            ShapeShader();
             if (d.OutlineColor.A > 0)
             {
                 var k = thickness * OutlineReach;
