@@ -77,7 +77,52 @@ internal sealed class UiRenderer : IDisposable
         if (d.Kind != UiDrawKind.Rect) return;
         ShapeShader();
         if (i + 1 < list.Count && RimUnderFace(d, list[i + 1], out var r, out var inset)) Rim(d, r, inset);
+        else if (HoleUnderLaterFace(list, i, out var hole)) Framed(d, hole);
         else Rect(d);
+    }
+
+    // A shade this big is worth looking ahead for an opaque card that will cover part of it.
+    private const float ShadeArea = 50_000, FaceArea = 20_000;
+
+    /// <summary>
+    /// True when the plain rectangle at <paramref name="i"/> (a full-screen shade behind a card) is
+    /// followed, outside any layer, by an opaque plain panel inside it: every pixel of
+    /// <paramref name="hole"/>, the panel's solid middle (clear of its soft corners), ends up the
+    /// panel's colour whatever was drawn there before, so the shade need not blend there.
+    /// </summary>
+    private static bool HoleUnderLaterFace(List<UiDraw> list, int i, out (float X0, float Y0, float X1, float Y1) hole)
+    {
+        hole = default;
+        var shade = list[i];
+        if (!PlainShape(shade) || shade.CornerRadius >= 0.75f || shade.Width * shade.Height < ShadeArea || shade.Color.A <= 0) return false;
+        var best = 0f;
+        for (var j = i + 1; j < list.Count; j++)
+        {
+            var f = list[j];
+            if (f.Kind is UiDrawKind.LayerBegin or UiDrawKind.LayerEnd) break;
+            if (f.Kind != UiDrawKind.Rect || !PlainShape(f) || f.Width * f.Height < FaceArea || ToRaylib(f.Color).A != 255) continue;
+            // the corner discs are solid (texel alpha 1 at every mip level in use) a few pixels inside their arc
+            var r = MathF.Min(f.CornerRadius, MathF.Min(f.Width, f.Height) * 0.5f);
+            var inset = r < 0.75f ? 0 : r * (1 - MathF.Sqrt(0.5f)) + 3;
+            float x0 = MathF.Max(f.X + inset, shade.X), y0 = MathF.Max(f.Y + inset, shade.Y);
+            float x1 = MathF.Min(f.X + f.Width - inset, shade.X + shade.Width), y1 = MathF.Min(f.Y + f.Height - inset, shade.Y + shade.Height);
+            var area = (x1 - x0) * (y1 - y0);
+            if (x1 <= x0 || y1 <= y0 || area <= best) continue;
+            best = area;
+            hole = (x0, y0, x1, y1);
+        }
+        return best > 0;
+    }
+
+    /// <summary>A plain rectangle without its hole: four bands that share the hole's edges, so every pixel is drawn once as before.</summary>
+    private void Framed(in UiDraw d, (float X0, float Y0, float X1, float Y1) hole)
+    {
+        var c = ToRaylib(d.Color);
+        float x = d.X, y = d.Y, right = d.X + d.Width, bottom = d.Y + d.Height;
+        Quad(GpuTextures.White, x, y, right, hole.Y0, 0, 0, 1, 1, c);
+        Quad(GpuTextures.White, x, hole.Y1, right, bottom, 0, 0, 1, 1, c);
+        Quad(GpuTextures.White, x, hole.Y0, hole.X0, hole.Y1, 0, 0, 1, 1, c);
+        Quad(GpuTextures.White, hole.X1, hole.Y0, right, hole.Y1, 0, 0, 1, 1, c);
     }
 
     /// <summary>
