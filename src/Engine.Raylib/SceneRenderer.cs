@@ -33,6 +33,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<int> _gridDraws = new();
     private readonly List<(float Distance, int Index)> _transparent = new();
     private readonly List<(float Distance, int Index)> _nearFirst = new();
+    private readonly Dictionary<uint, int> _textureRank = new();
 
     public SceneRenderer(GpuTextures textures)
     {
@@ -200,23 +201,57 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (built.Version != block.Version || built.Epoch != _staticEpoch) built.Rebuild(block, _staticEpoch, _staticScratch);
             _nearFirst.Add((Vector3.DistanceSquared(block.Centre, camera.Eye), i));
         }
-        // nearest first: what they hide fails the depth test before software GL shades it
+        // nearest first: what they hide fails the depth test before software GL shades it. But a
+        // texture change costs about as much as a hundred triangles on software GL, so the blocks
+        // of one texture go together, the textures in the order of their nearest block.
         _nearFirst.Sort(NearestFirst);
-        var albedo = &_opaqueMaterial.Maps[(int)MaterialMapIndex.Albedo];
+        _textureRank.Clear();
+        for (var k = 0; k < _nearFirst.Count; k++)
+        {
+            var id = _textures.Get(blocks[_nearFirst[k].Index].Texture).Id;
+            if (!_textureRank.TryGetValue(id, out var rank)) _textureRank[id] = rank = _textureRank.Count;
+            _nearFirst[k] = (rank * 4096f + k, _nearFirst[k].Index);
+        }
+        _nearFirst.Sort(NearestFirst);
+        // The blocks are in world space and share one program: its uniforms are set once here,
+        // not per draw as DrawMesh would, and each block sends only its runs in view.
+        var shader = _opaqueMaterial.Shader;
+        Rlgl.EnableShader(shader.Id);
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        SetMatrix(shader, ShaderLocationIndex.MatrixMvp, mvp);
+        SetMatrix(shader, ShaderLocationIndex.MatrixModel, Matrix4x4.Identity);
+        SetMatrix(shader, ShaderLocationIndex.MatrixNormal, Matrix4x4.Identity);
+        var white = Vector4.One;
+        var diffuse = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (diffuse >= 0) Rlgl.SetUniform(diffuse, &white, (int)ShaderUniformDataType.Vec4, 1);
+        var slot = 0;
+        var sampler = shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
+        if (sampler >= 0) Rlgl.SetUniform(sampler, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        var view = new ViewVolume(camera.Eye, camera.Forward, camera.Up, camera.Right, frame.FieldOfView,
+            camera.TanHalfX / camera.TanHalfY, camera.Near, camera.Far);
+        var pixelsPerUnit = frame.Viewport.W * RL.GetRenderHeight() * 0.5f / camera.TanHalfY;
+        var bound = 0u;
         foreach (var (_, i) in _nearFirst)
         {
             var block = blocks[i];
             var built = (StaticBuffers)block.BackendHandle!;
-            albedo->Texture = _textures.Get(block.Texture);
-            var meshes = built.Meshes;
-            for (var m = 0; m < meshes.Count; m++)
-            {
-                RL.DrawMesh(meshes[m], _opaqueMaterial, Matrix4x4.Identity);
-                DrawCalls++;
-            }
-            Triangles += built.Triangles;
-            DrawnMeshes += block.Count;
+            var texture = _textures.Get(block.Texture).Id;
+            if (texture != bound) Rlgl.EnableTexture(texture);
+            bound = texture;
+            built.Draw(block.Clusters, view, pixelsPerUnit);
+            DrawCalls += built.DrawnCalls;
+            Triangles += built.DrawnTriangles;
+            DrawnMeshes += built.DrawnPieces;
         }
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    private static void SetMatrix(Shader shader, ShaderLocationIndex index, Matrix4x4 value)
+    {
+        var location = shader.Locs[(int)index];
+        if (location >= 0) Rlgl.SetUniformMatrix(location, value);
     }
 
     private static readonly Comparison<(float Distance, int Index)> NearestFirst = (a, b) => a.Distance.CompareTo(b.Distance);
