@@ -78,9 +78,10 @@ public static class GameMenuScene
         TopBar(),
         LoadingPanel(),
         MissionLoading(),
+        MorePanel(),
+        // Back opens the quit dialog over any screen, so it comes after every panel.
         ExitPanel(),
         El("Curtain", Fill(), [Img("#0b0f08", raycast: false)], id: "curtain", active: false),
-        MorePanel(),
     ]);
 
     private static JsonObject TopBar() => El("TopBar", Rect((1, 1), (1, 1), (-180, -52), (300, 64)), [Img(PanelSolid + "dd", radius: 32, raycast: false)], id: "topBar", children:
