@@ -60,6 +60,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// 3 sky, 4 transparent and particles, 5 static blocks, 6 the whole 3D view, 7 the UI.
     /// </summary>
     public static readonly double[] Prof = new double[8];
+
+    /// <summary>Where the frame's draws so far are handed to the rasterizer (see <see cref="RasterStart"/>).</summary>
+    public FlushPoints FlushAt { get; set; }
+
+    private void FlushIf(FlushPoints point)
+    {
+        if ((FlushAt & point) != 0) RasterStart.Flush();
+    }
     private static int _profFrames;
 
     public void Draw(RenderFrame frame, int screenWidth, int screenHeight)
@@ -97,17 +105,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // what moves is mostly near the eye (the truck, its crew): drawn first, the road and the
         // ground it hides fail the depth test before they are shaded
         DrawOpaque(frame);
+        FlushIf(FlushPoints.AfterMoving);
         Prof[1] += lap.Next();
         DrawStatic(frame, camera);
+        FlushIf(FlushPoints.AfterStatic);
         Prof[5] += lap.Next();
         DrawGrids(frame, camera);
+        FlushIf(FlushPoints.AfterTerrain);
         Prof[2] += lap.Next();
         DrawSky(frame, camera);
+        FlushIf(FlushPoints.AfterSky);
         Prof[3] += lap.Next();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         DrawTransparent(frame);
         DrawParticles(frame, camera);
+        FlushIf(FlushPoints.AfterView);
         Prof[4] += lap.Next();
         DrawCalls += _batcher.DrawCalls;
         Triangles += _batcher.Triangles;
