@@ -17,7 +17,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly GpuTextures _textures;
     private readonly MeshBatcher _batcher;
-    private readonly Material _material, _opaqueMaterial, _skyMaterial;
+    // terrain draws with its own transform; batches and static blocks are already in world space
+    private readonly Material _material, _opaqueMaterial, _worldOpaqueMaterial, _skyMaterial;
     private readonly List<GridModel> _grids = new();
     private readonly List<StaticBuffers> _staticBuffers = new();
     // emptied buffers for the next blocks to come into view: the first sight of a block allocates nothing
@@ -39,9 +40,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _textures = textures;
         _shader = new LitShader();
         _material = RL.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
+        _material.Shader = _shader.World;
         _opaqueMaterial = RL.LoadMaterialDefault();
         _opaqueMaterial.Shader = _shader.Opaque;
+        _worldOpaqueMaterial = RL.LoadMaterialDefault();
+        _worldOpaqueMaterial.Shader = _shader.OpaqueWorld;
         _skyMaterial = RL.LoadMaterialDefault();
         _skyMaterial.Shader = _shader.Sky;
         _batcher = new MeshBatcher(_material);
@@ -215,7 +218,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         // nearest first: what they hide fails the depth test before software GL shades it
         _nearFirst.Sort(NearestFirst);
-        var albedo = &_opaqueMaterial.Maps[(int)MaterialMapIndex.Albedo];
+        var albedo = &_worldOpaqueMaterial.Maps[(int)MaterialMapIndex.Albedo];
         foreach (var (_, i) in _nearFirst)
         {
             var block = blocks[i];
@@ -224,7 +227,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var meshes = built.Meshes;
             for (var m = 0; m < meshes.Count; m++)
             {
-                RL.DrawMesh(meshes[m], _opaqueMaterial, Matrix4x4.Identity);
+                RL.DrawMesh(meshes[m], _worldOpaqueMaterial, Matrix4x4.Identity);
                 DrawCalls++;
             }
             Triangles += built.Triangles;
@@ -237,7 +240,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawOpaque(RenderFrame frame)
     {
         // batches flush whenever the texture changes, so the program is chosen before the first one
-        _batcher.Material = _opaqueMaterial;
+        _batcher.Material = _worldOpaqueMaterial;
         foreach (var (textureId, group) in _opaqueByTexture)
         {
             if (group.Count == 0) continue;
