@@ -38,7 +38,7 @@ public sealed partial class VehicleController : Behaviour
     /// <summary>How fast keyboard and button steering swings towards full lock at walking pace, per second.</summary>
     public float SteerResponse = 3.5f;
     /// <summary>How fast keyboard and button steering comes back to centre once the key is let go, per second.</summary>
-    public float SteerReturn = 5f;
+    public float SteerReturn = 12f;
     /// <summary>Steering swings this much slower at top speed than at walking pace (0.5: half as fast).</summary>
     public float HighSpeedSteerEase = 0.45f;
     /// <summary>The most sideways acceleration steering may ask for, m/s²: it lowers the turn rate at speed, so a tap at 50 km/h is a nudge, not a swerve.</summary>
@@ -264,7 +264,8 @@ public sealed partial class VehicleController : Behaviour
         var up = input.GetKey(Key.Up) || input.GetKey(Key.W);
         var down = input.GetKey(Key.Down) || input.GetKey(Key.S);
         throttle = (up ? 1f : 0f) - (down ? 1f : 0f);
-        if (throttle == 0f) throttle = _screenThrottle;
+        var (pedalGas, pedalBrake) = ReadPedals();
+        if (throttle == 0f) throttle = pedalGas;
         if (throttle == 0f && input.GamepadConnected)
         {
             // Right trigger gas, left trigger brake and then reverse, as down does.
@@ -274,7 +275,7 @@ public sealed partial class VehicleController : Behaviour
         }
         steer = _keySteer;
         if (steer == 0f && !ButtonsMode && _screenSteering) steer = _screenSteer;
-        brake = input.GetKey(Key.Space) ? 1f : _screenBrake;
+        brake = input.GetKey(Key.Space) ? 1f : pedalBrake;
     }
 
     protected internal override void OnLateUpdate()

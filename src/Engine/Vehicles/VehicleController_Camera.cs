@@ -8,6 +8,9 @@ namespace Convoy.Engine.Vehicles;
 // solid that would stand between it and the vehicle.
 public sealed partial class VehicleController
 {
+    /// <summary>How quickly the camera swings round behind the vehicle when it turns, per second (never slower than <see cref="CameraFollow"/>).</summary>
+    public float CameraTurnFollow = 18f;
+
     /// <summary>The camera never pulls in nearer than this to the vehicle, metres.</summary>
     public float CameraMinDistance = 4f;
 
@@ -117,8 +120,21 @@ public sealed partial class VehicleController
         var t = camera.Transform;
         var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(Transform.Forward.X, Transform.Forward.Z));
         var wanted = Transform.Position + Vector3.Transform(CameraOffset, yaw);
-        var k = 1f - MathF.Exp(-CameraFollow * Math.Max(Time.DeltaTime, 0f));
-        var position = Time.FrameCount <= 1 ? wanted : Vector3.Lerp(t.Position, wanted, k);
+        var dt = Math.Max(Time.DeltaTime, 0f);
+        var k = 1f - MathF.Exp(-CameraFollow * dt);
+        var kTurn = 1f - MathF.Exp(-MathF.Max(CameraFollow, CameraTurnFollow) * dt);
+        Vector3 position;
+        if (Time.FrameCount <= 1) position = wanted;
+        else
+        {
+            // Falling back as the vehicle speeds up and rising over a bump are eased gently, but the
+            // swing round behind it in a turn is quick: a camera that trails the turn shows the
+            // vehicle still turning after it has stopped, and the driver steers too far.
+            var gap = wanted - t.Position;
+            var heading = Flat(Transform.Forward);
+            var alongAndUp = heading * Vector3.Dot(gap, heading) + new Vector3(0, gap.Y, 0);
+            position = t.Position + alongAndUp * k + (gap - alongAndUp) * kTurn;
+        }
 
         // Pull in at once when something would hide the vehicle; let out again gently.
         var pivot = CameraPivot(yaw);

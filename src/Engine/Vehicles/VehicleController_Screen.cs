@@ -53,18 +53,36 @@ public sealed partial class VehicleController
 
     private Layout CurrentLayout => new(Math.Max(1, Application.ScreenWidth), Math.Max(1, Application.ScreenHeight));
 
-    private void ReadOnScreenControls()
+    /// <summary>
+    /// Whether the pointer holds the on-screen controls (not a press that began on a button).
+    /// The physics steps run before the frame's pointer pass, so a press begun this frame is
+    /// tested against the buttons here.
+    /// </summary>
+    private bool PointerOnControls()
     {
-        _screenThrottle = _screenBrake = 0f;
-        _screenSteering = false;
         var input = Input;
         var ui = Context.Ui;
-        var held = ShowOnScreenControls && input.GetPointer(0) && !ui.InputBlocked && !ui.PointerPressedOnUi;
+        if (!ShowOnScreenControls || !input.GetPointer(0) || ui.InputBlocked) return false;
+        return input.GetPointerDown(0) ? ui.HitTest(input.PointerPosition) is null : !ui.PointerPressedOnUi;
+    }
+
+    /// <summary>The pedals as the pointer holds them now, read at each physics step as the keys are.</summary>
+    private (float Throttle, float Brake) ReadPedals()
+    {
+        if (!PointerOnControls()) return (0f, 0f);
+        var layout = CurrentLayout;
+        var p = Input.PointerPosition;
+        return (layout.Gas.Contains(p) ? 1f : 0f, layout.BrakePedal.Contains(p) ? 1f : 0f);
+    }
+
+    private void ReadOnScreenControls()
+    {
+        _screenSteering = false;
+        var input = Input;
+        var held = PointerOnControls();
         var layout = CurrentLayout;
         var p = input.PointerPosition;
-
-        if (held && layout.Gas.Contains(p)) _screenThrottle = 1f;
-        if (held && layout.BrakePedal.Contains(p)) _screenBrake = 1f;
+        (_screenThrottle, _screenBrake) = ReadPedals();
 
         if (SteeringWheelMode && WheelShown)
             ReadWheel(held, p, layout);

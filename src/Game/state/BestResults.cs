@@ -39,9 +39,9 @@ public static class BestResults
     public static int? Parking(Prefs prefs, int mode, int index) =>
         PrefKeys.FewestHits(mode, index) is { } key && prefs.HasKey(key) && prefs.GetInt(key) is var h and >= 0 ? h : null;
 
-    /// <summary>"BEST 1:05 LEFT", or "BEST --" when there is none.</summary>
+    /// <summary>"BEST 65 s LEFT" (in plain seconds, as the mission clock counts), or "BEST --" when there is none.</summary>
     public static string ClassicText(int? secondsLeft) => secondsLeft is { } s
-        ? string.Format(CultureInfo.InvariantCulture, "BEST {0}:{1:00} LEFT", s / 60, s % 60)
+        ? string.Format(CultureInfo.InvariantCulture, "BEST {0} s LEFT", s)
         : "BEST --";
 
     /// <summary>"BEST NO HITS", "BEST 1 HIT", "BEST 2 HITS", or "BEST --" when there is none.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Convoy.Engine.Core;
 using Convoy.Engine.Input;
 using Convoy.Game.Tests.Playthrough;
 using Xunit.Abstractions;
@@ -41,7 +42,7 @@ public class BrakingTests(ITestOutputHelper output)
         var tap1 = Tap(BrakeBy.DownKey, 1f);
         var stop = StoppingDistance(run, start, yaw);
         rows.Add($"truck {truck} full hold from 45 km/h stops in {stop:0.00} m");
-        // Every brake control a player may hold gives the same short tap (the pedal is read a frame later than the keys).
+        // Every brake control a player may hold gives the same short tap.
         var others = new[] { BrakeBy.Space, BrakeBy.Pedal, BrakeBy.Trigger }.Select(by => (by, after: Tap(by, 0.4f))).ToList();
         foreach (var row in rows) output.WriteLine(row);
 
@@ -87,6 +88,52 @@ public class BrakingTests(ITestOutputHelper output)
         output.WriteLine($"0.2 s from 45 km/h: Down key {key:0.0} km/h, the game's brake {game:0.0} km/h");
         Assert.True(game < 45f - run.Vehicle.BrakeDeceleration * 0.2f * Kmh * 0.9f, $"the game's brake left {game:0.0} km/h");
         Assert.True(game < key - 3f, "the game's brake built up like the player's");
+    }
+
+    // Each step counts: the on-screen GAS and BRAKE pedals act in the physics step of the press and
+    // of the release, as Up and Down do, so a tap on the screen is as long as the same tap on the keys.
+    [Theory]
+    [InlineData(false, 0.2f)]
+    [InlineData(false, 0.4f)]
+    [InlineData(true, 0.2f)]
+    [InlineData(true, 0.4f)]
+    public void ThePedalsActInTheSameStepsAsTheKeys(bool gas, float seconds)
+    {
+        using var run = OpenOnTheStartRoad(1, out var start, out var yaw);
+        Assert.Equal(Time.FixedDeltaTime, run.Host.Backend.FrameTime, 4); // one physics step a frame
+        float Tap(bool pedal)
+        {
+            if (!gas) return Brake(run, start, yaw, pedal ? BrakeBy.Pedal : BrakeBy.DownKey, seconds).AfterKmh;
+            run.Vehicle.PlaceAt(start, yaw);
+            run.Host.RunFrames(2);
+            run.Vehicle.PlaceAt(start, yaw);
+            GasPedalOrUp(run, pedal, true);
+            run.Host.RunSeconds(seconds);
+            GasPedalOrUp(run, pedal, false);
+            // A step after the release: a control still read as held would have driven on.
+            run.Host.RunFrames(1);
+            return run.Vehicle.ForwardSpeed * Kmh;
+        }
+        var key = Tap(pedal: false);
+        var screen = Tap(pedal: true);
+        output.WriteLine($"{(gas ? "gas" : "brake")} {seconds:0.0} s: key {key:0.00} km/h, pedal {screen:0.00} km/h");
+        Assert.True(MathF.Abs(screen - key) < 0.05f, $"the pedal left {screen:0.00} km/h where the key left {key:0.00} km/h");
+        Assert.True(gas ? key > 2f : key < 42f, "the tap did nothing");
+    }
+
+    private static void GasPedalOrUp(MissionRun run, bool pedal, bool down)
+    {
+        var host = run.Host;
+        if (!pedal)
+        {
+            if (down) host.HoldKey(Key.Up); else host.ReleaseKey(Key.Up);
+            return;
+        }
+        // The GAS pedal, in the bottom-right corner.
+        var app = host.Context.Application;
+        var scale = Math.Min(app.ScreenWidth / 1280f, app.ScreenHeight / 720f);
+        host.Backend.PointerPosition = new Vector2(app.ScreenWidth - 95 * scale, app.ScreenHeight - 130 * scale);
+        host.Backend.SetPointerButton(0, down);
     }
 
     private static MissionRun OpenOnTheStartRoad(int level, out Vector3 start, out float yaw)

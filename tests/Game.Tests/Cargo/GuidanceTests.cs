@@ -1,5 +1,7 @@
 using System.Numerics;
 using Convoy.Engine.Input;
+using Convoy.Engine.Rendering;
+using Convoy.Engine.UI;
 using Convoy.Game.Cargo;
 using Convoy.Game.Tests.Playthrough;
 
@@ -130,6 +132,78 @@ public class GuidanceTests
         var draws = run.Host.Context.Rendering.LastFrame.Ui.Count;
         run.Host.PressKey(Key.M);
         Assert.True(run.Host.Context.Rendering.LastFrame.Ui.Count < draws - 50, "the hidden map still draws its roads");
+    }
+
+    /// <summary>The map's layers as drawn this frame: each begin marker with the draws up to its end.</summary>
+    private static List<(UiDraw Begin, List<UiDraw> Draws)> MapLayers(MissionRun run)
+    {
+        var layers = new List<(UiDraw, List<UiDraw>)>();
+        List<UiDraw>? open = null;
+        foreach (var d in run.Host.Context.Rendering.LastFrame.Ui)
+        {
+            if (d.Kind == UiDrawKind.LayerBegin) layers.Add((d, open = new List<UiDraw>()));
+            else if (d.Kind == UiDrawKind.LayerEnd) open = null;
+            else open?.Add(d);
+        }
+        return layers;
+    }
+
+    [Fact]
+    public void TheMinimapKeepsOnePictureOfEveryRoadAndRedrawsTheRouteOnlyAsTheTruckPassesItsDots()
+    {
+        using var run = MissionRun.Open(1, frameTime: 1f / 30f);
+        run.PressStart();
+        run.Host.RunFrames(2);
+        var guide = Guide(run);
+        var layers = MapLayers(run);
+        Assert.Equal(2, layers.Count);
+        var (roads, route) = (layers[0], layers[1]);
+        var map = new ScreenRect(roads.Begin.X, roads.Begin.Y, roads.Begin.Width, roads.Begin.Height);
+
+        // Every road of the scene is on the map: both ends and the middle of each have a dot, and
+        // every dot of both layers lies inside the layer (a picture of it would cut off the rest).
+        var lines = MissionGuide.RoadLines(run.Host.Scene);
+        Assert.NotEmpty(lines);
+        foreach (var (a, b) in lines)
+            foreach (var p in new[] { a, (a + b) / 2, b })
+            {
+                var at = guide.MapPoint(map, new Vector3(p.X, 0, p.Y));
+                Assert.Contains(roads.Draws, d => MathF.Abs(d.X + d.Width / 2 - at.X) <= 3 && MathF.Abs(d.Y + d.Height / 2 - at.Y) <= 3);
+            }
+        foreach (var (begin, draws) in layers)
+        {
+            Assert.NotEmpty(draws);
+            Assert.All(draws, d => Assert.True(d.X >= begin.X && d.Y >= begin.Y && d.X + d.Width <= begin.X + begin.Width && d.Y + d.Height <= begin.Y + begin.Height,
+                $"a dot at {d.X},{d.Y} lies outside its layer"));
+        }
+        var behind = new Color(0.6f, 0.45f, 0.2f, 0.7f);
+        int Behind(List<UiDraw> draws) => draws.TakeWhile(d => d.Color == behind).Count();
+        Assert.Equal(route.Begin.LayerVersion, Behind(route.Draws));
+
+        // Standing still, both layers say the same thing frame after frame, so their pictures stay.
+        run.Host.RunFrames(5);
+        var still = MapLayers(run);
+        Assert.Same(roads.Begin.Layer, still[0].Begin.Layer);
+        Assert.Same(route.Begin.Layer, still[1].Begin.Layer);
+        Assert.Equal((roads.Begin.LayerVersion, route.Begin.LayerVersion), (still[0].Begin.LayerVersion, still[1].Begin.LayerVersion));
+
+        // Driving the route: the road layer is unchanged; the route's version is the count of dots
+        // drawn as passed, which are the first ones, and it grows as the truck goes.
+        run.Autopilot.Engage();
+        var versions = new List<int>();
+        for (var second = 0; second < 12; second++)
+        {
+            run.Host.RunSeconds(1f);
+            var now = MapLayers(run);
+            Assert.Same(roads.Begin.Layer, now[0].Begin.Layer);
+            Assert.Equal(roads.Begin.LayerVersion, now[0].Begin.LayerVersion);
+            Assert.Equal(roads.Draws.Count, now[0].Draws.Count);
+            Assert.Equal(now[1].Begin.LayerVersion, Behind(now[1].Draws));
+            Assert.Equal(now[1].Begin.LayerVersion, now[1].Draws.Count(d => d.Color == behind));
+            versions.Add(now[1].Begin.LayerVersion);
+        }
+        Assert.True(versions[^1] > versions[0], $"the route layer never changed while driving: {string.Join(", ", versions)}");
+        Assert.Equal(versions.Order(), versions);
     }
 
     [Fact]

@@ -38,7 +38,8 @@ public class BestResultsTests
         using var hub = MenuPaths.Open(prefs: prefs);
         var expected = BestResults.ClassicText(fast);
         hub.Menu().ShowObject(hub.Get(MenuPaths.Classic));
-        Assert.Matches(@"^BEST \d+:\d\d LEFT$", expected);
+        // The same plain seconds as the mission's clock and its unit.
+        Assert.Equal($"BEST {fast} s LEFT", expected);
         Assert.Equal(expected, hub.Get<Text>(MenuPaths.LevelButton(MenuPaths.Classic, 3) + "/Best").Value);
         Assert.Equal("BEST --", hub.Get<Text>(MenuPaths.LevelButton(MenuPaths.Classic, 4) + "/Best").Value);
         hub.Click(MenuPaths.Main + "/LevelShopButton");

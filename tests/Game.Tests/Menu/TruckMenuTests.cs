@@ -261,6 +261,48 @@ public class TruckMenuTests
         host.AssertNoErrors();
     }
 
+    // truck played, seconds into the briefing when back is pressed
+    [Theory]
+    [InlineData(1, 0.2f)]
+    [InlineData(2, 2f)]
+    [InlineData(3, 3.9f)]
+    public void BackOnTheBriefingCallsOffTheMissionAndReturnsToTheSameTruck(int truck, float after)
+    {
+        using var host = OpenTruckMenu(p =>
+        {
+            p.SetString(PrefKeys.Taxi2Buy, "T");
+            p.SetString(PrefKeys.Taxi3Buy, "T");
+            p.SetString(PrefKeys.TruckMenuLevelUnlock(7)!, "T");
+        });
+        host.ToTrucks(level: 7);
+        for (var k = 1; k < truck; k++) host.Click(NextTruck);
+        host.Click(Play);
+        host.RunSeconds(after);
+        host.Click(MissionLoading + "/Back");
+        host.RunSeconds(6f);
+
+        Assert.Equal(Scene, host.SceneName);
+        Assert.DoesNotContain("GamePlay", host.Context.Scenes.LoadHistory);
+        Assert.False(host.Shown(MissionLoading));
+        Assert.True(host.Shown(Selection));
+        Assert.False(host.Shown(Main));
+        Assert.Equal(new[] { truck }, host.ShownTrucks());
+        Assert.Equal(truck, host.Prefs.GetInt(PrefKeys.Taxi));
+        Assert.Equal(7, host.Prefs.GetInt(PrefKeys.Level));
+        var (speed, handling) = MainMenu.Ratings[truck - 1];
+        Assert.Equal(((float)speed, (float)handling), host.Bars());
+        Assert.Equal(GameMenuTruckName(truck), host.Get<Text>(Selection + "/NamePlate/Name").Value);
+
+        // And PLAY from there still takes that truck into the mission.
+        host.Click(Play);
+        Assert.True(host.RunUntil(() => host.SceneName == "GamePlay", 4.5f));
+        Assert.Equal(truck, host.Prefs.GetInt(PrefKeys.Taxi));
+        Assert.Equal(7, host.Prefs.GetInt(PrefKeys.Level));
+        host.AssertNoErrors();
+    }
+
+    private static string GameMenuTruckName(int truck) => new[] { "Field Truck", "Supply Truck", "Heavy Hauler" }[truck - 1];
+
     [Fact]
     public void BackFromTheTrucksReturnsToTheLevelsWithEverythingForSaleHidden()
     {

@@ -8,7 +8,7 @@ namespace Convoy.Game.Tests.Parking;
 public sealed class ParkingLookTests
 {
     /// <summary>What a material shows from a distance: its colour times its texture's mean colour, and its tiling.</summary>
-    private static (Vector3 colour, float tiling) Look(Material m)
+    internal static (Vector3 colour, float tiling) Look(Material m)
     {
         var mean = Vector3.One;
         if (m.MainTexture is { } t)

@@ -107,6 +107,32 @@ public sealed class ParkingOutcomeTests
         Assert.Equal(Player_Car_Collider.PanelTimeScale, host.TimeScale);
     }
 
+    // The card's figures must agree with the purse: the coin row shows what was paid, and the
+    // number beside it (half of that) is called the level's score, not a reward of coins.
+    [Theory]
+    [InlineData(1, 0, 2, 25)]
+    [InlineData(2, 6, 0, 375)]
+    [InlineData(1, 9, 3, 450)]
+    public void TheCompleteCardShowsTheCoinsPaidAndNamesTheHalfFigureTheScore(int mode, int level, int hits, int score)
+    {
+        using var run = ParkingRun.Start(mode, level, 0, p => p.SetInt(PrefKeys.TotalCoins, 7));
+        Open(run);
+        for (var k = 0; k < hits; k++) run.Car.colissionDetect();
+        Park(run);
+        var host = run.Host;
+        Assert.True(host.RunUntil(() => host.Get("ParkingHud/CompletePanel").ActiveInHierarchy, 8f));
+        host.RunSeconds(2f);
+        const string page = "ParkingHud/CompletePanel/Card/Page1";
+        var paid = host.Prefs.GetInt(PrefKeys.TotalCoins) - 7;
+        Assert.Equal(2 * score, paid);
+        Assert.Equal(paid.ToString(), host.Get<Engine.UI.Text>(page + "/CoinsRow/CoinsAdded").Value);
+        Assert.Equal(score.ToString(), host.Get<Engine.UI.Text>(page + "/Reward").Value);
+        Assert.Equal("SCORE", host.Get<Engine.UI.Text>(page + "/RewardCaption").Value);
+        var texts = new List<Engine.UI.Text>();
+        host.Get(page).GetComponentsInChildren(texts);
+        Assert.DoesNotContain(texts, t => t.Value.Contains("REWARD"));
+    }
+
     [Fact]
     public void TheDoubleRewardVideoPaysTwiceMoreAndCountsTheLabelUp()
     {

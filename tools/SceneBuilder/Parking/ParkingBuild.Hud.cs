@@ -13,7 +13,7 @@ internal static partial class ParkingBuild
     private static JsonObject H(string method, object? arg = null) => Call(Hud, Ui, method, arg);
     private static JsonObject L(string method) => Call("levelsetup", nameof(ParkingLevels), method);
 
-    private const string Orange = "#e08a1e", Green = "#3f8f46", Red = "#b8382c", Dark = "#1d2219e8", Card = "#2b3324f2", Olive = "#56663a";
+    private const string Orange = "#e08a1e", Green = "#3f8f46", Red = "#b8382c", Dark = "#1d2219e8", Card = "#2b3324", Olive = "#56663a";
 
     private static JsonObject Panel(string name, string id, string title, string titleColor, IEnumerable<JsonObject?> children, bool active = false, float w = 720, float h = 520) =>
         Obj(name, new[] { Fill(), Img("#000000a8") }, new JsonObject?[]
@@ -97,7 +97,8 @@ internal static partial class ParkingBuild
         var page1 = Obj("Page1", new[] { Fill() }, new JsonObject?[]
         {
             Star(1, -110), Star(2, 0), Star(3, 110),
-            Label("RewardCaption", At(-120, 60, 300, 50), "REWARD", 30, "#d9e2c4"),
+            // The level's score; what it pays is twice that, in the coin row below.
+            Label("RewardCaption", At(-120, 60, 300, 50), "SCORE", 30, "#d9e2c4"),
             Label("Reward", At(120, 60, 200, 50), "0", 38, "#ffd23a", id: "hud-reward"),
             Label("HitsCaption", At(-120, 10, 300, 50), "HITS LEFT", 30, "#d9e2c4"),
             Label("CollisionsLeft", At(120, 10, 200, 50), "0", 38, "#ff8a6a", id: "hud-collisionsleft"),
@@ -144,7 +145,7 @@ internal static partial class ParkingBuild
         var complete = Panel("CompletePanel", "hud-complete", "LEVEL COMPLETE", Green, new[] { page1, page2 }, h: 600);
         var failed = Panel("FailedPanel", "hud-failed", "LEVEL FAILED", Red, new[]
         {
-            Label("Why", At(0, 120, 640, 60), "Too many hits - or a mine.", 28, "#ffd2c8", id: "hud-failwhy", extra: new[] { Comp(nameof(FailReason), new Dictionary<string, object?> { ["Label"] = Ref("hud-failwhy", "Text") }) }),
+            Label("Why", At(0, 120, 680, 60), "Too many hits - or a mine.", 24, "#ffd2c8", id: "hud-failwhy", extra: new[] { Comp(nameof(FailReason), new Dictionary<string, object?> { ["Label"] = Ref("hud-failwhy", "Text") }) }),
             Button("Restart", At(0, 20, 420, 84), "TRY AGAIN", new[] { H(nameof(playuiController.Restart)) }, Orange, icon: "restart", size: 32),
             Button("Skip", At(0, -80, 420, 84), "SKIP FOR 1000", new[] { H(nameof(playuiController.SkipLevel), Ref("hud-nocoins")) }, Olive, icon: "coin", size: 30),
             Button("Home", At(0, -180, 420, 84), "HOME", new[] { H(nameof(playuiController.HomeClick)) }, Olive, icon: "home", size: 32),

@@ -55,7 +55,7 @@ internal static partial class ParkingBuild
     /// The skin of vehicle <paramref name="k"/>: the texture its showroom paint uses, or for a plain
     /// colour a plain texture of that colour, so the vehicle looks in a level as it did in the garage.
     /// </summary>
-    private static string GarageSkin(int k) =>
+    internal static string GarageSkin(int k) =>
         Menu.MenuAssets.Materials()[GarageMaterial(k)]?["texture"] is { } texture ? (string)texture! : $"parking-skin{k + 1}";
 
     private static IEnumerable<(string name, string color)> PlainSkins() =>

@@ -33,6 +33,7 @@ public static class GameMenuScene
                 (nameof(TruckCarousel.Prices), Arr(0, MainMenu.Truck2Price, MainMenu.Truck3Price)),
                 (nameof(TruckCarousel.BuyButtons), new JsonArray(null, Ref<Button>("buy1"), Ref<Button>("buy2"))),
                 (nameof(TruckCarousel.ShortOfCoins), Ref("shortOfCoins")))]),
+            Obj("BriefingBack", [Comp<BriefingBack>((nameof(BriefingBack.Menu), Ref<MainMenu>(Menu)))], id: "briefingBack"),
             Obj("Button_Sound", [Comp<AudioSource>((nameof(AudioSource.Clip), "menu-click"), (nameof(AudioSource.Volume), 0.8),
                 (nameof(AudioSource.PlayOnAwake), false), (nameof(AudioSource.OutputGroup), "Sfx"))]),
             Obj("Music", [Comp<AudioSource>((nameof(AudioSource.Clip), "menu-theme"), (nameof(AudioSource.Volume), 0.45),
@@ -154,7 +155,7 @@ public static class GameMenuScene
         IconBtn("PreviousPage", "arrow-left", Rect((0, 0.5), (0, 0.5), (70, -10), (90, 110)),
             Calls(M(nameof(MainMenu.OnLevelSelectionBackClick)), M(nameof(MainMenu.HideObject), Ref("prevPage")), M(nameof(MainMenu.ShowObject), Ref("nextPage"))),
             Orange, id: "prevPage", active: false, parts: Flash(0.8)),
-        IconBtn("Back", "back", Rect((0, 0), (0, 0), (80, 70), (96, 86)), Calls(M(nameof(MainMenu.BackToHomeBtnClick))), caption: "HOME"),
+        IconBtn("Back", "back", Rect((0, 0), (0, 0), (80, 92), (96, 86)), Calls(M(nameof(MainMenu.BackToHomeBtnClick))), caption: "HOME"),
     ], id: "levelsPanel", active: false);
 
     private static JsonObject Bar(string name, string caption, string id, double value, string color, double y) =>
@@ -224,6 +225,8 @@ public static class GameMenuScene
         Comp<DisableMainUiCanvas>((nameof(DisableMainUiCanvas.MainUiCanvas), Ref("topBar")))],
     [
         Dim("80", raycast: false),
+        // Changed your mind: back to the truck selection, the mission called off.
+        IconBtn("Back", "back", Rect((0, 1), (0, 1), (80, -60), (96, 86)), Calls(Call<BriefingBack>("briefingBack", nameof(BriefingBack.BackToTrucks)))),
         El("Card", At(0, 30, 760, 300), [Img(Panel, radius: 28), SlideIn(SlideType.FromBottom, Quick)],
         [
             Label("Title", At(0, 100, 700, 60), "MISSION BRIEFING", 44, Khaki),

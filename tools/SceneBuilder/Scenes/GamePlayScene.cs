@@ -126,8 +126,10 @@ public static class GamePlayScene
     [
         (nameof(Gameplay.StartPoints), Arr(Enumerable.Range(0, 4).Select(k => Ref($"start{k}")))),
         (nameof(Gameplay.ArmyTruckMAt), "ArmyTruck"),
-        (nameof(Gameplay.ArmyTruck1), "cargo-paint-woodland"), (nameof(Gameplay.ArmyTruck2), "cargo-paint-desert"), (nameof(Gameplay.ArmyTruck3), "cargo-paint-snow"),
-        (nameof(Gameplay.ArmyTruck4), "cargo-paint-navy"), (nameof(Gameplay.ArmyTruck5), "cargo-paint-redbrown"),
+        // The truck wears the paint of the vehicle chosen in the garage, as the parking levels do.
+        (nameof(Gameplay.ArmyTruck1), Parking.ParkingBuild.GarageSkin(0)), (nameof(Gameplay.ArmyTruck2), Parking.ParkingBuild.GarageSkin(1)),
+        (nameof(Gameplay.ArmyTruck3), Parking.ParkingBuild.GarageSkin(2)), (nameof(Gameplay.ArmyTruck4), Parking.ParkingBuild.GarageSkin(3)),
+        (nameof(Gameplay.ArmyTruck5), Parking.ParkingBuild.GarageSkin(4)),
         (nameof(Gameplay.HeliLight), Ref("helilight")),
         (nameof(Gameplay.Trees), "Trees"), (nameof(Gameplay.TreeTrunk), "TreeTrunk"),
         (nameof(Gameplay.SnowTreeTex), "cargo-leaves-snow"), (nameof(Gameplay.TreeTrunkTex), "cargo-bark-snow"),
