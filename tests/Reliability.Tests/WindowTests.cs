@@ -31,7 +31,7 @@ public class WindowTests
             // --bench-floor draws the floor for as many frames, and the JSON carries both sets of figures
             Assert.Contains("bench: game / floor:", output);
             var figures = File.ReadAllText(json);
-            foreach (var key in new[] { "\"game\"", "\"floor\"", "work_p95_ms", "allocated_bytes_per_steady_frame", "triangles", "resident_memory_bytes", "time_to_first_frame_ms", "work_p95_ratio" })
+            foreach (var key in new[] { "\"game\"", "\"floor\"", "work_p95_ms", "allocated_bytes_per_steady_frame", "triangles", "resident_memory_bytes", "time_to_first_frame_ms", "work_p95_ratio", "main_thread_cpu_p95_ms" })
                 Assert.Contains(key, figures);
         }
         finally
