@@ -45,7 +45,7 @@ internal sealed class UiRenderer : IDisposable
         {
             var d = list[i];
             if (d.Kind == UiDrawKind.LayerBegin) i = Layer(list, i);
-            else if (d.Kind != UiDrawKind.LayerEnd) i = One(list, i);
+            else if (d.Kind != UiDrawKind.LayerEnd) One(list, i);
         }
         ShapeShader();
         Rlgl.DrawRenderBatchActive();
@@ -70,89 +70,15 @@ internal sealed class UiRenderer : IDisposable
         _textShader = false;
     }
 
-    /// <summary>Draws the entry at <paramref name="i"/> and returns the index of the last entry it drew (the next one too when it folds the pair).</summary>
-    private int One(List<UiDraw> list, int i)
+    private void One(List<UiDraw> list, int i)
     {
         var d = list[i];
         if (d.Kind == UiDrawKind.Text) Text(d);
-        if (d.Kind != UiDrawKind.Rect) return i;
+        if (d.Kind != UiDrawKind.Rect) return;
         ShapeShader();
         if (i + 1 < list.Count && RimUnderFace(d, list[i + 1], out var r, out var inset)) Rim(d, r, inset);
-        else if (i + 1 < list.Count && ShadeInside(d, list[i + 1]))
-        {
-            ShadedPair(d, list[i + 1]);
-            return i + 1;
-        }
         else if (HoleUnderLaterFace(list, i, out var hole)) Framed(d, hole);
         else Rect(d);
-        return i;
-    }
-
-    private static float Radius(in UiDraw d) => MathF.Min(d.CornerRadius, MathF.Min(d.Width, d.Height) * 0.5f) is var r && r >= 0.75f ? r : 0;
-
-    /// <summary>
-    /// True when <paramref name="inner"/> is a plain rounded panel inside the plain rounded
-    /// <paramref name="outer"/> (a pedal and the shade over it), with its straight parts clear of the
-    /// outer's corners: where those parts lie, the two blends can be one.
-    /// </summary>
-    private static bool ShadeInside(in UiDraw outer, in UiDraw inner)
-    {
-        if (inner.Kind != UiDrawKind.Rect || !PlainShape(outer) || !PlainShape(inner) || outer.Color.A <= 0 || inner.Color.A <= 0) return false;
-        float ro = Radius(outer), ri = Radius(inner);
-        return inner.X >= outer.X && inner.Y >= outer.Y && inner.X + inner.Width <= outer.X + outer.Width && inner.Y + inner.Height <= outer.Y + outer.Height
-            && inner.X + ri >= outer.X + ro && inner.Y + ri >= outer.Y + ro
-            && inner.X + inner.Width - ri <= outer.X + outer.Width - ro && inner.Y + inner.Height - ri <= outer.Y + outer.Height - ro;
-    }
-
-    // a rounded rectangle's plain part is a cross: full width between its corners' rows, narrower above and below
-    private static (float X0, float X1) CrossSpan(in UiDraw d, float r, float y) =>
-        y < d.Y || y >= d.Y + d.Height ? (0, 0)
-        : y < d.Y + r || y >= d.Y + d.Height - r ? (d.X + r, d.X + d.Width - r)
-        : (d.X, d.X + d.Width);
-
-    private readonly float[] _rows = new float[8];
-
-    /// <summary>
-    /// A panel with a shade over it, blended once where they overlap. The outer draws its corners
-    /// and its cross less the inner's cross; the inner's cross takes the colour the two blends
-    /// together give over any background, and its corners draw as they did, over the outer.
-    /// </summary>
-    private void ShadedPair(in UiDraw outer, in UiDraw inner)
-    {
-        float ro = Radius(outer), ri = Radius(inner);
-        var co = ToRaylib(outer.Color);
-        var ci = ToRaylib(inner.Color);
-        float ao = co.A / 255f, ai = ci.A / 255f, af = 1 - (1 - ai) * (1 - ao);
-        byte Mix(byte i, byte o) => (byte)Math.Clamp((int)MathF.Round((i * ai + o * ao * (1 - ai)) / af), 0, 255);
-        var folded = new Raylib_cs.Color(Mix(ci.R, co.R), Mix(ci.G, co.G), Mix(ci.B, co.B), (byte)Math.Clamp((int)MathF.Round(af * 255), 0, 255));
-
-        // the outer's cross without the inner's, row band by row band
-        (_rows[0], _rows[1], _rows[2], _rows[3]) = (outer.Y, outer.Y + ro, outer.Y + outer.Height - ro, outer.Y + outer.Height);
-        (_rows[4], _rows[5], _rows[6], _rows[7]) = (inner.Y, inner.Y + ri, inner.Y + inner.Height - ri, inner.Y + inner.Height);
-        Array.Sort(_rows);
-        for (var k = 0; k + 1 < _rows.Length; k++)
-        {
-            float y0 = _rows[k], y1 = _rows[k + 1];
-            if (y1 - y0 <= 0) continue;
-            var mid = (y0 + y1) / 2;
-            var (a0, a1) = CrossSpan(outer, ro, mid);
-            var (b0, b1) = CrossSpan(inner, ri, mid);
-            if (a1 <= a0) continue;
-            if (b1 <= b0) Quad(GpuTextures.White, a0, y0, a1, y1, 0, 0, 1, 1, co);
-            else
-            {
-                Quad(GpuTextures.White, a0, y0, b0, y1, 0, 0, 1, 1, co);
-                Quad(GpuTextures.White, b1, y0, a1, y1, 0, 0, 1, 1, co);
-            }
-        }
-        if (ro > 0) DiscCorners(outer.X, outer.Y, outer.Width, outer.Height, ro, co);
-
-        float x = inner.X, y = inner.Y, w = inner.Width, h = inner.Height;
-        Plain(x + ri, y, w - 2 * ri, h, folded);
-        if (ri <= 0) return;
-        Plain(x, y + ri, ri, h - 2 * ri, folded);
-        Plain(x + w - ri, y + ri, ri, h - 2 * ri, folded);
-        DiscCorners(x, y, w, h, ri, ci);
     }
 
     // A shade this big is worth looking ahead for an opaque card that will cover part of it.
@@ -213,7 +139,7 @@ internal sealed class UiRenderer : IDisposable
         {
             UiLayers.BeginPainting(slot.Target, ox, oy);
             (_originX, _originY) = (ox, oy);
-            for (var k = begin + 1; k < end; k++) k = One(list, k);
+            for (var k = begin + 1; k < end; k++) One(list, k);
             (_originX, _originY) = (0, 0);
             ShapeShader();
             UiLayers.EndPainting(slot);
