@@ -43,7 +43,7 @@ var opening = Task.Run(() =>
     startUp.Mark("data");
     // Every scene and template is built once in the background, the first scene first, so bad data
     // anywhere still stops the game early with its one message without holding up the first frame.
-    var check = Task.Run(() => folderData.ValidateAll(options.Scene ?? folderData.BuildList.FirstOrDefault()));
+    var check = StartUpCheck.Start(folderData, options.Scene ?? folderData.BuildList.FirstOrDefault());
     if (!options.Headless)
     {
         // The window's first frames upload every texture they show: make (or read) the pixels on
@@ -71,10 +71,10 @@ catch (InvalidOperationException e)
 }
 
 DataFolder data;
-Task checking;
+StartUpCheck check;
 try
 {
-    (data, checking) = opening.GetAwaiter().GetResult();
+    (data, check) = opening.GetAwaiter().GetResult();
 }
 catch (DataException e)
 {
@@ -95,10 +95,15 @@ var stats = new FrameStats();
 var madeAhead = data.Assets.Preparing is null ? [] : data.Assets.Textures.Values.Concat(data.Assets.Sprites.Values.Select(s => s.Texture)).Distinct().ToArray();
 var memory = new MemoryRelease(madeAhead);
 var exitCode = 0;
+var checking = check.Task;
 try
 {
     if (options.Scene is { } scene) context.Scenes.Load(scene);
     else context.Scenes.Load(0);
+    // The first frame compiles the scene's shaders and uploads its textures: the highest the
+    // process's memory ever gets. The program pages that only starting up needed (opening the
+    // window, loading the data) go first, on a worker, so that frame does not stack on top of them.
+    _ = new WorkingSetTrim().TrimInBackground();
     var frames = 0;
     while (!backend.CloseRequested && !context.Application.QuitRequested && (options.Frames is not { } max || frames < max))
     {
@@ -116,12 +121,17 @@ try
         loop.RunFrame();
         stats.Add(Stopwatch.GetElapsedTime(started), loop.LastWait);
         if (backend is RaylibBackend raylib) stats.AddRender(raylib.LastFrameStats);
-        if (frames++ == 0) startUp.Mark("first frame");
+        if (frames++ == 0)
+        {
+            startUp.Mark("first frame");
+            check.GoOn();
+        }
         memory.AfterFrame(context.CurrentScene, checking.IsCompleted && data.Assets.Preparing?.Task.IsCompleted != false);
     }
     // A run shorter than the check still hears what it finds.
     if (exitCode == 0 && !checking.IsCompletedSuccessfully)
     {
+        check.GoOn();
         try { checking.GetAwaiter().GetResult(); }
         catch (DataException bad)
         {
@@ -153,6 +163,7 @@ catch (SceneNotFoundException e)
 }
 finally
 {
+    check.GoOn();
     // Progress is saved on the way out, whatever happened.
     prefs.Save();
     FlushWorkerLines();

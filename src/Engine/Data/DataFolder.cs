@@ -150,16 +150,35 @@ public sealed class DataFolder : ISceneSource, ITemplateSource
     /// Builds every scene and template once, without running them, to check every field and binding;
     /// <paramref name="first"/> (a scene's name) is built before the rest, so a check running beside
     /// the game has read that scene's files and compiled its code by the time the game loads it.
+    /// Each file's objects are dropped as soon as it has been built, and <paramref name="afterEach"/>
+    /// hears the file's name ("scenes/Start.json", "templates/menu/Panel.json") before the next one
+    /// starts, so a caller can pace the check or give its garbage back between files.
     /// </summary>
-    public void ValidateAll(string? first = null)
+    public void ValidateAll(string? first = null, Action<string>? afterEach = null)
     {
-        if (first is not null && _scenes.TryGetValue(first, out var firstScene))
-            new ObjectBuilder(this, $"scenes/{first}.json", 0).BuildList(firstScene.Json, "objects");
+        if (first is not null && _scenes.ContainsKey(first))
+        {
+            CheckScene(first);
+            afterEach?.Invoke(_scenes[first].Shown);
+        }
         ReadAll();
-        foreach (var name in _templates.Keys) BuildTemplate(name, 0);
+        foreach (var (name, file) in _templates)
+        {
+            CheckTemplate(name);
+            afterEach?.Invoke(file.Shown);
+        }
         foreach (var name in _buildList)
-            if (name != first) new ObjectBuilder(this, $"scenes/{name}.json", 0).BuildList(_scenes[name].Json, "objects");
+        {
+            if (name == first) continue;
+            CheckScene(name);
+            afterEach?.Invoke(_scenes[name].Shown);
+        }
     }
+
+    // Built in a method of their own so that nothing of the built objects outlives the call.
+    private void CheckScene(string name) => _ = new ObjectBuilder(this, $"scenes/{name}.json", 0).BuildList(_scenes[name].Json, "objects");
+
+    private void CheckTemplate(string name) => _ = BuildTemplate(name, 0);
 
     public void Populate(Scene scene)
     {
