@@ -1,4 +1,5 @@
 using System.Text;
+using Convoy.App;
 using Convoy.Engine.Data;
 using Convoy.Engine.Hosting;
 
@@ -94,5 +95,61 @@ public class DataLoadTests : IDisposable
         Assert.Equal(3, run.ExitCode);
         Assert.Contains(message, run.Err);
         Assert.Single(run.Err.Split('\n'), l => l.Contains("Convoy cannot start"));
+    }
+    // The check beside the game: the first scene at once, the rest only once the game lets it go on.
+    [Fact]
+    public async Task TheStartUpCheckBuildsTheFirstSceneThenWaitsForTheFirstFrame()
+    {
+        var data = DataFolder.Open(Boot.OpenData(Convoy.Game.ConvoyGame.Definition).Root, Convoy.Game.ConvoyGame.Definition, new DataOptions { OnDemand = true });
+        var check = StartUpCheck.Start(data, "GamePlay");
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (!data.FilesRead.Contains("scenes/GamePlay.json") && DateTime.UtcNow < until) await Task.Delay(20);
+        // long enough for the whole check to have run on, had it not waited
+        await Task.Delay(1000);
+        Assert.False(check.Task.IsCompleted);
+        Assert.Contains("scenes/GamePlay.json", data.FilesRead);
+        Assert.DoesNotContain("scenes/ParkingMode.json", data.FilesRead);
+        Assert.DoesNotContain("scenes/Start.json", data.FilesRead);
+
+        check.GoOn();
+        await check.Task.WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Contains("scenes/ParkingMode.json", data.FilesRead);
+        Assert.Contains("scenes/Start.json", data.FilesRead);
+        // building every scene makes far more garbage than one collection's worth, and it is given back on the way
+        Assert.True(check.Collections > 0);
+    }
+
+    [Fact]
+    public async Task TheStartUpCheckStopsAtTheFirstBadSceneAfterTheFirstFrame()
+    {
+        var folder = CopyWith("scenes/ParkingMode.json", Replace("\"objects\"", "\"things\""));
+        var data = DataFolder.Open(folder, Convoy.Game.ConvoyGame.Definition, new DataOptions { OnDemand = true });
+        var check = StartUpCheck.Start(data, "Start");
+        check.GoOn();
+        var e = await Assert.ThrowsAsync<DataException>(() => check.Task.WaitAsync(TimeSpan.FromSeconds(60)));
+        Assert.Equal("scenes/ParkingMode.json: a scene holds its objects under \"objects\"", e.Message);
+    }
+
+    // Every file is built once and reported as soon as it is done, the first scene before the rest;
+    // a bad file stops the check there, and nothing after it is built.
+    [Fact]
+    public void TheCheckReportsEachFileOnceFirstSceneFirstAndStopsAtABadOne()
+    {
+        var good = DataFolder.Open(Boot.OpenData(Convoy.Game.ConvoyGame.Definition).Root, Convoy.Game.ConvoyGame.Definition, new DataOptions { OnDemand = true });
+        var heard = new List<string>();
+        good.ValidateAll("GamePlay", heard.Add);
+        Assert.Equal("scenes/GamePlay.json", heard[0]);
+        Assert.Equal(heard.Count, heard.Distinct().Count());
+        Assert.Equal(good.BuildList.Select(n => $"scenes/{n}.json").Order(), heard.Where(f => f.StartsWith("scenes/")).Order());
+        Assert.Equal(good.TemplateNames.Count(), heard.Count(f => f.StartsWith("templates/")));
+
+        var bad = DataFolder.Open(CopyWith("scenes/GamePlay.json", Replace("\"template\": \"MissionHud\"", "\"template\": \"../templates/MissionHud\"")), Convoy.Game.ConvoyGame.Definition);
+        var before = new List<string>();
+        var e = Assert.Throws<DataException>(() => bad.ValidateAll("Start", before.Add));
+        Assert.StartsWith("scenes/GamePlay.json: objects[", e.Message);
+        var gamePlay = good.BuildList.ToList().IndexOf("GamePlay");
+        Assert.Equal(["scenes/Start.json", .. good.BuildList.Take(gamePlay).Where(n => n != "Start").Select(n => $"scenes/{n}.json")],
+            before.Where(f => f.StartsWith("scenes/")));
+        Assert.Equal(good.TemplateNames.Count(), before.Count(f => f.StartsWith("templates/")));
     }
 }
