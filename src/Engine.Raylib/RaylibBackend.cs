@@ -86,6 +86,11 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Where software GL is handed the frame's draws so far, while flushing pays: after the static blocks and after the terrain.</summary>
     internal const FlushPoints SoftwareFlushPoints = FlushPoints.AfterStatic | FlushPoints.AfterTerrain;
 
+    /// <summary>Whether software GL is flushed mid-frame now, and how the choice came about (for --bench).</summary>
+    public string FlushNote => _flushTuner is { } t
+        ? $"{(t.Flushing ? "on" : "off")} (chosen by the frames' cost, changed {t.Switches} times)"
+        : _scene.FlushAt == FlushPoints.None ? "off" : $"fixed at {_scene.FlushAt}";
+
     /// <summary>How pointer clicks shorter than a frame are caught: by the X server's raw button events, or not (polled).</summary>
     public string RawClicks { get; }
 
