@@ -25,13 +25,13 @@ public class CoastingTests(ITestOutputHelper output)
     [InlineData(3, 40f)]
     public void LettingGoOfTheGasRollsOnAndStillComesToRest(int level, float fromKmh)
     {
-        using var run = OpenOnTheStartRoad(level, out var start, out var yaw);
+        using var run = MissionRun.OpenOnTheStartRoad(level, out var start, out var yaw);
 
         // The player: gas held at speed, then let go.
         var (player, playerPlace) = LetGo(run, start, yaw, fromKmh, autopilot: false);
-        var (shed, shedAgain) = (player - Speed(run, 1f), 0f);
-        var atOne = run.Vehicle.ForwardSpeed * Kmh;
-        shedAgain = atOne - Speed(run, 1f);
+        var atOne = Speed(run, 1f);
+        var shed = player - atOne;
+        var shedAgain = atOne - Speed(run, 1f);
         Assert.True(run.Host.RunUntil(() => run.Vehicle.ForwardSpeed <= 0f, 30f), $"the truck still rolls at {run.Vehicle.ForwardSpeed * Kmh:0.0} km/h after 30 s");
         var rolled = Flat(run.TruckPosition - playerPlace);
         var rest = run.TruckPosition;
@@ -60,7 +60,7 @@ public class CoastingTests(ITestOutputHelper output)
     [InlineData(3)]
     public void AtAWalkTheTruckSettlesWithinAFewMetres(int level)
     {
-        using var run = OpenOnTheStartRoad(level, out var start, out var yaw);
+        using var run = MissionRun.OpenOnTheStartRoad(level, out var start, out var yaw);
         var (from, place) = LetGo(run, start, yaw, 8f, autopilot: false);
         var took = 0f;
         Assert.True(run.Host.RunUntil(() => { took += 0.02f; return run.Vehicle.ForwardSpeed <= 0f; }, 10f), "the truck did not come to rest from a walk");
@@ -119,25 +119,10 @@ public class CoastingTests(ITestOutputHelper output)
         Assert.True(run.Gameplay.StopPanel!.ActiveInHierarchy, "loading did not begin");
     }
 
-    private static MissionRun OpenOnTheStartRoad(int level, out Vector3 start, out float yaw)
-    {
-        var run = MissionRun.Open(level, frameTime: 0.02f);
-        run.PressStart();
-        run.Host.RunSeconds(0.2f);
-        start = run.TruckPosition;
-        var f = run.Truck.Transform.Forward;
-        yaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
-        return run;
-    }
-
     /// <summary>Puts the truck on its start at <paramref name="kmh"/> with the gas held, then lets go; the speed at the release and where it was.</summary>
     private static (float Kmh, Vector3 At) LetGo(MissionRun run, Vector3 start, float yaw, float kmh, bool autopilot)
     {
-        run.Vehicle.PlaceAt(start, yaw);
-        run.Host.RunFrames(2);
-        run.Vehicle.PlaceAt(start, yaw);
-        var f = run.Truck.Transform.Forward;
-        run.Body.Velocity = Vector3.Normalize(new Vector3(f.X, 0, f.Z)) * (kmh / Kmh);
+        run.Launch(start, yaw, kmh / Kmh);
         if (autopilot) run.Vehicle.SetExternalInput(1f, 0f, 0f);
         else run.Host.HoldKey(Key.Up);
         run.Host.RunFrames(1);
