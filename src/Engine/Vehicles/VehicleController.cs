@@ -53,7 +53,7 @@ public sealed partial class VehicleController : Behaviour
     /// Rolling drag when the player holds no pedal at all, m/s²; above 0 the player's coast is this
     /// gentle term (plus <see cref="CoastEngineBraking"/>) in place of <see cref="Drag"/> and
     /// <see cref="EngineBraking"/>, so a laden truck rolls on when the driver eases off. 0 keeps the
-    /// firm drag. An autopilot's input, the brake and the game's own brake keep the firm drag.
+    /// firm drag. An autopilot's input, the brake, the game's own brake and rolling backwards keep the firm drag.
     /// </summary>
     public float CoastDrag;
     /// <summary>Engine braking in the player's gentle coast, m/s² at top speed, less when slower.</summary>
@@ -218,7 +218,8 @@ public sealed partial class VehicleController : Behaviour
         brake = Math.Max(_external ? brake : BuildUpBrake(brake, dt), setBrake);
         Throttle = throttle; Steer = steer; Brake = brake;
 
-        along = Drive(along, throttle, brake, dt, gentleCoast: !_external && brake <= 0f && CoastDrag > 0f);
+        // Only the player's own coast forward rolls on gently; backing up, the low reverse gear holds the vehicle.
+        along = Drive(along, throttle, brake, dt, gentleCoast: !_external && brake <= 0f && CoastDrag > 0f && along > 0f);
         side *= MathF.Exp(-Grip * dt);
         ForwardSpeed = along;
         _body.Velocity = forward * along + right * side;

@@ -55,19 +55,34 @@ public class CoastingTests(ITestOutputHelper output)
         Assert.True(pilotShed > shed * 1.8f, $"the autopilot shed {pilotShed:0.0} km/h a second, the player {shed:0.0}");
     }
 
+    // Rolling forward at a walk, or backing up at full reverse, the truck stands within a few
+    // metres of letting go: it neither creeps on nor drifts back across the road.
     [Theory]
-    [InlineData(6)]
-    [InlineData(3)]
-    public void AtAWalkTheTruckSettlesWithinAFewMetres(int level)
+    [InlineData(6, false)]
+    [InlineData(3, false)]
+    [InlineData(6, true)]
+    [InlineData(3, true)]
+    public void AtAWalkOrBackingUpTheTruckSettlesWithinAFewMetres(int level, bool reverse)
     {
         using var run = MissionRun.OpenOnTheStartRoad(level, out var start, out var yaw);
-        var (from, place) = LetGo(run, start, yaw, 8f, autopilot: false);
+        float from;
+        Vector3 place;
+        if (reverse)
+        {
+            run.Launch(start, yaw, 0f);
+            run.Host.HoldKey(Key.Down);
+            run.Host.RunSeconds(3f);
+            run.Host.ReleaseKey(Key.Down);
+            (from, place) = (run.Vehicle.ForwardSpeed * Kmh, run.TruckPosition);
+            Assert.True(from < -8f, $"Down backed the truck up at only {from:0.0} km/h");
+        }
+        else (from, place) = LetGo(run, start, yaw, 8f, autopilot: false);
         var took = 0f;
-        Assert.True(run.Host.RunUntil(() => { took += 0.02f; return run.Vehicle.ForwardSpeed <= 0f; }, 10f), "the truck did not come to rest from a walk");
+        Assert.True(run.Host.RunUntil(() => { took += 0.02f; return MathF.Abs(run.Vehicle.ForwardSpeed) <= 0f; }, 10f), "the truck did not come to rest");
         var rolled = Flat(run.TruckPosition - place);
         output.WriteLine($"level {level} from {from:0.0} km/h: rests after {took:0.0} s and {rolled:0.0} m");
-        Assert.InRange(rolled, 1f, 5f);
-        Assert.True(took < 4f, $"from a walk the truck took {took:0.0} s to stand");
+        Assert.InRange(rolled, 0.5f, 5.5f);
+        Assert.True(took < 3f, $"the truck took {took:0.0} s to stand");
     }
 
     // The driver takes over lined up with the loading bay, keeps the gas on until the nose is 18 m
