@@ -17,7 +17,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly GpuTextures _textures;
     private readonly MeshBatcher _batcher;
-    private readonly Material _material, _opaqueMaterial, _skyMaterial;
+    // terrain draws with its own transform; batches and static blocks are already in world space
+    private readonly Material _material, _opaqueMaterial, _worldOpaqueMaterial, _skyMaterial;
     private readonly List<GridModel> _grids = new();
     private readonly List<StaticBuffers> _staticBuffers = new();
     // emptied buffers for the next blocks to come into view: the first sight of a block allocates nothing
@@ -40,9 +41,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _textures = textures;
         _shader = new LitShader();
         _material = RL.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
+        _material.Shader = _shader.World;
         _opaqueMaterial = RL.LoadMaterialDefault();
         _opaqueMaterial.Shader = _shader.Opaque;
+        _worldOpaqueMaterial = RL.LoadMaterialDefault();
+        _worldOpaqueMaterial.Shader = _shader.OpaqueWorld;
         _skyMaterial = RL.LoadMaterialDefault();
         _skyMaterial.Shader = _shader.Sky;
         _batcher = new MeshBatcher(_material);
@@ -61,6 +64,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// 3 sky, 4 transparent and particles, 5 static blocks, 6 the whole 3D view, 7 the UI.
     /// </summary>
     public static readonly double[] Prof = new double[8];
+
+    /// <summary>Where the frame's draws so far are handed to the rasterizer (see <see cref="RasterStart"/>).</summary>
+    public FlushPoints FlushAt { get; set; }
+
+    private void FlushIf(FlushPoints point)
+    {
+        if ((FlushAt & point) != 0) RasterStart.Flush();
+    }
+
     private static int _profFrames;
 
     public void Draw(RenderFrame frame, int screenWidth, int screenHeight)
@@ -98,17 +110,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // what moves is mostly near the eye (the truck, its crew): drawn first, the road and the
         // ground it hides fail the depth test before they are shaded
         DrawOpaque(frame);
+        FlushIf(FlushPoints.AfterMoving);
         Prof[1] += lap.Next();
         DrawStatic(frame, camera);
+        FlushIf(FlushPoints.AfterStatic);
         Prof[5] += lap.Next();
         DrawGrids(frame, camera);
+        FlushIf(FlushPoints.AfterTerrain);
         Prof[2] += lap.Next();
         DrawSky(frame, camera);
+        FlushIf(FlushPoints.AfterSky);
         Prof[3] += lap.Next();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         DrawTransparent(frame);
         DrawParticles(frame, camera);
+        FlushIf(FlushPoints.AfterView);
         Prof[4] += lap.Next();
         DrawCalls += _batcher.DrawCalls;
         Triangles += _batcher.Triangles;
@@ -215,7 +232,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _nearFirst.Sort(NearestFirst);
         // The blocks are in world space and share one program: its uniforms are set once here,
         // not per draw as DrawMesh would, and each block sends only its runs in view.
-        var shader = _opaqueMaterial.Shader;
+        var shader = _worldOpaqueMaterial.Shader;
         Rlgl.EnableShader(shader.Id);
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         SetMatrix(shader, ShaderLocationIndex.MatrixMvp, mvp);
@@ -259,7 +276,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawOpaque(RenderFrame frame)
     {
         // batches flush whenever the texture changes, so the program is chosen before the first one
-        _batcher.Material = _opaqueMaterial;
+        _batcher.Material = _worldOpaqueMaterial;
         foreach (var (textureId, group) in _opaqueByTexture)
         {
             if (group.Count == 0) continue;

@@ -41,8 +41,8 @@ public sealed class MissionGuide : Behaviour
     private Vector2[] _routeDots = Array.Empty<Vector2>();
     private float[] _routeDotsAlong = Array.Empty<float>();
     private Vector2 _mapMin, _mapMax;
-    // what the map's two layers show: new keys whenever the dots are made again
-    private object _roadLayer = new(), _routeLayer = new();
+    // what the map's road layer shows: a new key whenever the dots are made again
+    private object _roadLayer = new();
     private Text? _objective, _distance;
     private SceneObject? _arrowBadge, _map, _backToRoad;
     private bool _mapShownOnce;
@@ -337,7 +337,6 @@ public sealed class MissionGuide : Behaviour
         _roadDots = dots.ToArray();
         RoadCount = roads.Count;
         _roadLayer = new object();
-        _routeLayer = new object();
 
         // This level's route as a close line of dots, each knowing how far along it lies, so the
         // way still to go is drawn brighter than the way behind.
@@ -434,8 +433,9 @@ public sealed class MissionGuide : Behaviour
         Vector2 ToMap(Vector3 p) => MapPoint(r, p);
         var road = new Color(0.72f, 0.72f, 0.66f, 0.85f);
         var size = MathF.Max(2.5f, r.Width / 60f);
-        // The network never changes and the route only when the truck passes one of its dots: both
-        // go out as layers, so the window can keep a picture of each rather than redraw every dot.
+        // The network never changes: it goes out as a layer, so the window can keep one picture of
+        // it rather than draw every dot again. The route changes as the truck passes its dots, and
+        // making its picture again that often would stall the frame, so it is drawn dot by dot.
         gui.BeginLayer(_roadLayer, 0, r.X, r.Y, r.Width, r.Height);
         foreach (var d in _roadDots) Dot(gui, ToMap(new Vector3(d.X, 0, d.Y)), size, road);
         gui.EndLayer();
@@ -444,16 +444,11 @@ public sealed class MissionGuide : Behaviour
             var here = _route.Locate(_vehicle!.Transform.Position).Along;
             var behind = new Color(0.6f, 0.45f, 0.2f, 0.7f);
             var ahead = new Color(1f, 0.68f, 0.12f, 1f);
-            // the dots lie in order along the route, so the number behind says how every one is drawn
-            var passed = 0;
-            while (passed < _routeDotsAlong.Length && _routeDotsAlong[passed] < here) passed++;
-            gui.BeginLayer(_routeLayer, passed, r.X, r.Y, r.Width, r.Height);
             for (var k = 0; k < _routeDots.Length; k++)
             {
-                var isAhead = k >= passed;
+                var isAhead = _routeDotsAlong[k] >= here;
                 Dot(gui, ToMap(new Vector3(_routeDots[k].X, 0, _routeDots[k].Y)), isAhead ? size * 1.5f : size * 1.1f, isAhead ? ahead : behind);
             }
-            gui.EndLayer();
         }
         if (Target is { } target)
         {

@@ -149,19 +149,17 @@ public class GuidanceTests
     }
 
     [Fact]
-    public void TheMinimapKeepsOnePictureOfEveryRoadAndRedrawsTheRouteOnlyAsTheTruckPassesItsDots()
+    public void TheMinimapKeepsOnePictureOfEveryRoadWhileTheRouteShowsTheWayBehindAsTheTruckDrives()
     {
         using var run = MissionRun.Open(1, frameTime: 1f / 30f);
         run.PressStart();
         run.Host.RunFrames(2);
         var guide = Guide(run);
-        var layers = MapLayers(run);
-        Assert.Equal(2, layers.Count);
-        var (roads, route) = (layers[0], layers[1]);
+        var roads = Assert.Single(MapLayers(run));
         var map = new ScreenRect(roads.Begin.X, roads.Begin.Y, roads.Begin.Width, roads.Begin.Height);
 
         // Every road of the scene is on the map: both ends and the middle of each have a dot, and
-        // every dot of both layers lies inside the layer (a picture of it would cut off the rest).
+        // every dot lies inside the layer (a picture of it would cut off the rest).
         var lines = MissionGuide.RoadLines(run.Host.Scene);
         Assert.NotEmpty(lines);
         foreach (var (a, b) in lines)
@@ -170,40 +168,32 @@ public class GuidanceTests
                 var at = guide.MapPoint(map, new Vector3(p.X, 0, p.Y));
                 Assert.Contains(roads.Draws, d => MathF.Abs(d.X + d.Width / 2 - at.X) <= 3 && MathF.Abs(d.Y + d.Height / 2 - at.Y) <= 3);
             }
-        foreach (var (begin, draws) in layers)
-        {
-            Assert.NotEmpty(draws);
-            Assert.All(draws, d => Assert.True(d.X >= begin.X && d.Y >= begin.Y && d.X + d.Width <= begin.X + begin.Width && d.Y + d.Height <= begin.Y + begin.Height,
-                $"a dot at {d.X},{d.Y} lies outside its layer"));
-        }
+        Assert.All(roads.Draws, d => Assert.True(d.X >= map.X && d.Y >= map.Y && d.X + d.Width <= map.X + map.Width && d.Y + d.Height <= map.Y + map.Height,
+            $"a road dot at {d.X},{d.Y} lies outside its layer"));
+
+        // The route is drawn over the layer, the way already driven in its own colour.
         var behind = new Color(0.6f, 0.45f, 0.2f, 0.7f);
-        int Behind(List<UiDraw> draws) => draws.TakeWhile(d => d.Color == behind).Count();
-        Assert.Equal(route.Begin.LayerVersion, Behind(route.Draws));
+        var ahead = new Color(1f, 0.68f, 0.12f, 1f);
+        int Count(Color c) => run.Host.Context.Rendering.LastFrame.Ui.Count(d => d.Kind == UiDrawKind.Rect && d.Color == c);
+        var routeDots = Count(behind) + Count(ahead);
+        Assert.True(routeDots > 20, $"{routeDots} route dots");
 
-        // Standing still, both layers say the same thing frame after frame, so their pictures stay.
-        run.Host.RunFrames(5);
-        var still = MapLayers(run);
-        Assert.Same(roads.Begin.Layer, still[0].Begin.Layer);
-        Assert.Same(route.Begin.Layer, still[1].Begin.Layer);
-        Assert.Equal((roads.Begin.LayerVersion, route.Begin.LayerVersion), (still[0].Begin.LayerVersion, still[1].Begin.LayerVersion));
-
-        // Driving the route: the road layer is unchanged; the route's version is the count of dots
-        // drawn as passed, which are the first ones, and it grows as the truck goes.
+        // Driving the route: the layer says the same thing every time, so its picture stays, and the
+        // way behind grows dot by dot out of the way ahead.
         run.Autopilot.Engage();
-        var versions = new List<int>();
+        var passed = new List<int>();
         for (var second = 0; second < 12; second++)
         {
             run.Host.RunSeconds(1f);
-            var now = MapLayers(run);
-            Assert.Same(roads.Begin.Layer, now[0].Begin.Layer);
-            Assert.Equal(roads.Begin.LayerVersion, now[0].Begin.LayerVersion);
-            Assert.Equal(roads.Draws.Count, now[0].Draws.Count);
-            Assert.Equal(now[1].Begin.LayerVersion, Behind(now[1].Draws));
-            Assert.Equal(now[1].Begin.LayerVersion, now[1].Draws.Count(d => d.Color == behind));
-            versions.Add(now[1].Begin.LayerVersion);
+            var now = Assert.Single(MapLayers(run));
+            Assert.Same(roads.Begin.Layer, now.Begin.Layer);
+            Assert.Equal((roads.Begin.LayerVersion, map), (now.Begin.LayerVersion, new ScreenRect(now.Begin.X, now.Begin.Y, now.Begin.Width, now.Begin.Height)));
+            Assert.Equal(roads.Draws.Count, now.Draws.Count);
+            Assert.Equal(routeDots, Count(behind) + Count(ahead));
+            passed.Add(Count(behind));
         }
-        Assert.True(versions[^1] > versions[0], $"the route layer never changed while driving: {string.Join(", ", versions)}");
-        Assert.Equal(versions.Order(), versions);
+        Assert.True(passed[^1] > passed[0], $"the way behind never grew: {string.Join(", ", passed)}");
+        Assert.Equal(passed.Order(), passed);
     }
 
     [Fact]
