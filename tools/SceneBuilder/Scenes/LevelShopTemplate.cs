@@ -123,8 +123,8 @@ public static class LevelShopTemplate
             El("Coin", At(0, 110, 90, 90), [Img("#ffffff", "coin", raycast: false)]),
             Label("Title", At(0, 40, 580, 56), "NOT ENOUGH COINS", 40, Khaki),
             Label("Offer", At(0, -12, 580, 40), "Watch a short video for 1000 coins.", 26, Body, bold: false),
-            Btn("Watch", "WATCH +1000", At(-130, -100, 300, 84), Calls(L(nameof(LevelSelect.WatchVideoForCoins))), Green, 28, "video"),
-            Btn("Close", "LATER", At(170, -100, 200, 84), Calls(L(nameof(LevelSelect.Close), Ref("coinShop"))), Edge, 28),
+            Btn("Watch", "WATCH +1000", At(-125, -100, 300, 84), Calls(L(nameof(LevelSelect.WatchVideoForCoins))), Green, 28, "video"),
+            Btn("Close", "LATER", At(175, -100, 200, 84), Calls(L(nameof(LevelSelect.Close), Ref("coinShop"))), Edge, 28),
         ]),
     ]);
 

@@ -142,7 +142,7 @@ public static class MissionHud
     // 640 wide and raised so the card stays clear of the steering (left) and pedals (right).
     static JsonObject StartPanel() => Card("StartPanel", 640, 420, "MISSION BRIEFING", Orange, [
         Objective("SoldierText", "soldier", "Pick up 4 soldiers", "Stop in the loading zone, let the squad board,\nthen drive them through the gate to the base."),
-        Objective("CargoText", "crate", "Deliver the cargo", "Stop in the loading zone to take the load on board,\nthen haul it through the gate to the base."),
+        Objective("CargoText", "crate", "Deliver the cargo", "Stop in the loading zone to take the load,\nthen haul it through the gate to the base."),
         UiObj("Hint", [Rect((0, 0), (1, 0), (0, 132), (-60, 28)), Text("Beat the clock  •  Avoid mines  •  Gates open once loaded", 18, Khaki + "cc"),
             MenuUi.SlideIn(SlideType.FromRight, MenuUi.Quick, 0.08)]),
         // Back (Escape too) leaves the briefing for the menu before the clock starts.
