@@ -300,6 +300,7 @@ public sealed partial class VehicleController : Behaviour
         _keySteer = 0f;
         _brakeHeld = 0f;
         ForwardSpeed = 0f;
+        _reverseBlend = 0f;
         SnapCamera();
     }
 
