@@ -28,26 +28,34 @@ public sealed class ParkingBayCheck : Behaviour
     public Text? HintText;
     public string WrongWayText = "WRONG WAY ROUND: BACK IN, NOSE OUT";
     public string NotAllInText = "NOT ALL IN: GET THE WHOLE VEHICLE INSIDE";
+    /// <summary>Said instead when only the front, or only the back, is over a line: which way to move.</summary>
+    public string NoseOutText = "NOT ALL IN: NOSE OVER THE LINE, BACK UP";
+    public string TailOutText = "NOT ALL IN: TAIL OVER THE LINE, PULL FORWARD";
 
     private SceneObject? _player;
 
     /// <summary>Whether the whole of <paramref name="vehicle"/>'s box lies inside the lines.</summary>
-    public bool Contains(SceneObject vehicle) => CornersInside(vehicle) == 4;
+    public bool Contains(SceneObject vehicle) => Corners(vehicle) is { inside: 4 };
 
-    /// <summary>How many of the four corners of <paramref name="vehicle"/>'s box lie inside the lines (0 without a box).</summary>
-    private int CornersInside(SceneObject vehicle)
+    /// <summary>
+    /// How many of the four corners of <paramref name="vehicle"/>'s box lie inside the lines (0
+    /// without a box), and how many of those outside are its front ones and its back ones.
+    /// </summary>
+    private (int inside, int frontOut, int backOut) Corners(SceneObject vehicle)
     {
-        if (vehicle.GetComponent<BoxCollider>() is not { } box) return 0;
+        if (vehicle.GetComponent<BoxCollider>() is not { } box) return (0, 0, 0);
         var half = new Vector2(box.Size.X, box.Size.Z) * 0.5f;
-        var inside = 0;
+        int inside = 0, frontOut = 0, backOut = 0;
         for (var sx = -1; sx <= 1; sx += 2)
         for (var sz = -1; sz <= 1; sz += 2)
         {
             var corner = vehicle.Transform.TransformPoint(new Vector3(box.Center.X + sx * half.X, 0f, box.Center.Z + sz * half.Y));
             var local = Transform.InverseTransformPoint(corner);
             if (MathF.Abs(local.X) <= Size.X * 0.5f && MathF.Abs(local.Z) <= Size.Y * 0.5f) inside++;
+            else if (sz > 0) frontOut++;
+            else backOut++;
         }
-        return inside;
+        return (inside, frontOut, backOut);
     }
 
     protected override void OnPhysicsStep()
@@ -59,12 +67,17 @@ public sealed class ParkingBayCheck : Behaviour
         var inside = speed <= MaxSpeed && Contains(_player);
         var noseFirst = inside && ReverseIn && NoseIn(_player);
         // Stopped with a bumper still over the line: from the driving camera that is hard to see.
-        var partly = !inside && speed < 0.3f && CornersInside(_player) > 0;
-        var hint = noseFirst ? WrongWayText : partly ? NotAllInText : null;
+        var corners = Corners(_player);
+        var partly = !inside && speed < 0.3f && corners.inside > 0;
+        var hint = noseFirst ? WrongWayText : partly ? OverTheLine(corners.frontOut, corners.backOut) : null;
         if (hint is not null && HintText is not null) HintText.Value = hint;
         if (WrongWay is not null && WrongWay.ActiveSelf != (hint is not null)) WrongWay.SetActive(hint is not null);
         if (inside && !noseFirst) Spot.SetActive(true);
     }
+
+    // Only one end over a line: say which way to move; crooked or over a side line: the general reminder.
+    private string OverTheLine(int frontOut, int backOut) =>
+        backOut == 0 ? NoseOutText : frontOut == 0 ? TailOutText : NotAllInText;
 
     /// <summary>Whether <paramref name="vehicle"/> points into the bay, towards its head (it came in forwards).</summary>
     public bool NoseIn(SceneObject vehicle) => Vector3.Dot(vehicle.Transform.Forward, Transform.Forward) > 0f;
