@@ -28,9 +28,12 @@ public sealed class ParkingBayCheck : Behaviour
     public Text? HintText;
     public string WrongWayText = "WRONG WAY ROUND: BACK IN, NOSE OUT";
     public string NotAllInText = "NOT ALL IN: GET THE WHOLE VEHICLE INSIDE";
-    /// <summary>Said instead when only the front, or only the back, is over a line: which way to move.</summary>
+    /// <summary>Said instead when only the front, or only the back, is over an end line: which way to move.</summary>
     public string NoseOutText = "NOT ALL IN: NOSE OVER THE LINE, BACK UP";
     public string TailOutText = "NOT ALL IN: TAIL OVER THE LINE, PULL FORWARD";
+    /// <summary>Said when only one side is over a side line, as the driver sees it.</summary>
+    public string LeftOutText = "NOT ALL IN: OVER THE LINE ON YOUR LEFT";
+    public string RightOutText = "NOT ALL IN: OVER THE LINE ON YOUR RIGHT";
 
     private SceneObject? _player;
 
@@ -39,23 +42,34 @@ public sealed class ParkingBayCheck : Behaviour
 
     /// <summary>
     /// How many of the four corners of <paramref name="vehicle"/>'s box lie inside the lines (0
-    /// without a box), and how many of those outside are its front ones and its back ones.
+    /// without a box), and which lines the others are over: the ends' (mouth or head) by the
+    /// vehicle's front and back corners, the sides' by its left and right ones.
     /// </summary>
-    private (int inside, int frontOut, int backOut) Corners(SceneObject vehicle)
+    private (int inside, OutCorners over) Corners(SceneObject vehicle)
     {
-        if (vehicle.GetComponent<BoxCollider>() is not { } box) return (0, 0, 0);
+        if (vehicle.GetComponent<BoxCollider>() is not { } box) return (0, default);
         var half = new Vector2(box.Size.X, box.Size.Z) * 0.5f;
-        int inside = 0, frontOut = 0, backOut = 0;
+        var inside = 0;
+        var over = new OutCorners();
         for (var sx = -1; sx <= 1; sx += 2)
         for (var sz = -1; sz <= 1; sz += 2)
         {
             var corner = vehicle.Transform.TransformPoint(new Vector3(box.Center.X + sx * half.X, 0f, box.Center.Z + sz * half.Y));
             var local = Transform.InverseTransformPoint(corner);
-            if (MathF.Abs(local.X) <= Size.X * 0.5f && MathF.Abs(local.Z) <= Size.Y * 0.5f) inside++;
-            else if (sz > 0) frontOut++;
-            else backOut++;
+            var across = MathF.Abs(local.X) > Size.X * 0.5f;
+            var along = MathF.Abs(local.Z) > Size.Y * 0.5f;
+            if (!across && !along) { inside++; continue; }
+            if (across) { if (sx < 0) over.Left++; else over.Right++; }
+            else if (sz > 0) over.Front++;
+            else over.Back++;
         }
-        return (inside, frontOut, backOut);
+        return (inside, over);
+    }
+
+    /// <summary>Corners of the vehicle outside the lines: over a side line (by the vehicle's side), or over an end line only (by its end).</summary>
+    private struct OutCorners
+    {
+        public int Left, Right, Front, Back;
     }
 
     protected override void OnPhysicsStep()
@@ -69,15 +83,21 @@ public sealed class ParkingBayCheck : Behaviour
         // Stopped with a bumper still over the line: from the driving camera that is hard to see.
         var corners = Corners(_player);
         var partly = !inside && speed < 0.3f && corners.inside > 0;
-        var hint = noseFirst ? WrongWayText : partly ? OverTheLine(corners.frontOut, corners.backOut) : null;
+        var hint = noseFirst ? WrongWayText : partly ? OverTheLine(corners.over) : null;
         if (hint is not null && HintText is not null) HintText.Value = hint;
         if (WrongWay is not null && WrongWay.ActiveSelf != (hint is not null)) WrongWay.SetActive(hint is not null);
         if (inside && !noseFirst) Spot.SetActive(true);
     }
 
-    // Only one end over a line: say which way to move; crooked or over a side line: the general reminder.
-    private string OverTheLine(int frontOut, int backOut) =>
-        backOut == 0 ? NoseOutText : frontOut == 0 ? TailOutText : NotAllInText;
+    // Over one line only: say which (and so which way to move); crooked: the general reminder.
+    private string OverTheLine(OutCorners over) => over switch
+    {
+        { Left: > 0, Right: 0, Front: 0, Back: 0 } => LeftOutText,
+        { Left: 0, Right: > 0, Front: 0, Back: 0 } => RightOutText,
+        { Left: 0, Right: 0, Front: > 0, Back: 0 } => NoseOutText,
+        { Left: 0, Right: 0, Front: 0, Back: > 0 } => TailOutText,
+        _ => NotAllInText,
+    };
 
     /// <summary>Whether <paramref name="vehicle"/> points into the bay, towards its head (it came in forwards).</summary>
     public bool NoseIn(SceneObject vehicle) => Vector3.Dot(vehicle.Transform.Forward, Transform.Forward) > 0f;

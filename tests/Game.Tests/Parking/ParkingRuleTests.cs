@@ -168,12 +168,14 @@ public sealed class ParkingRuleTests
     }
 
     [Theory]
-    [InlineData(1, 0, 0f, -1f, "TAIL OVER THE LINE, PULL FORWARD")]   // driven in, not far enough
-    [InlineData(1, 0, 0f, 1f, "NOSE OVER THE LINE, BACK UP")]         // driven in too far
-    [InlineData(1, 0, 1f, 0f, "GET THE WHOLE VEHICLE INSIDE")]        // over a side line
-    [InlineData(1, 2, 0f, -1f, "NOSE OVER THE LINE, BACK UP")]        // backed in, not far enough
-    [InlineData(1, 2, 0f, 1f, "TAIL OVER THE LINE, PULL FORWARD")]    // backed in too far
-    public void StoppedOverALineTheReminderSaysWhichWayToMove(int mode, int level, float across, float along, string says)
+    [InlineData(1, 0, 0f, -1f, 0f, "TAIL OVER THE LINE, PULL FORWARD")]   // driven in, not far enough
+    [InlineData(1, 0, 0f, 1f, 0f, "NOSE OVER THE LINE, BACK UP")]         // driven in too far
+    [InlineData(1, 0, 1f, 0f, 0f, "OVER THE LINE ON YOUR RIGHT")]         // too far right
+    [InlineData(1, 0, 0f, 0f, 25f, "GET THE WHOLE VEHICLE INSIDE")]       // crooked across the bay
+    [InlineData(1, 2, 0f, -1f, 0f, "NOSE OVER THE LINE, BACK UP")]        // backed in, not far enough
+    [InlineData(1, 2, 0f, 1f, 0f, "TAIL OVER THE LINE, PULL FORWARD")]    // backed in too far
+    [InlineData(1, 2, 1f, 0f, 0f, "OVER THE LINE ON YOUR LEFT")]          // backed in, the bay's right is the driver's left
+    public void StoppedOverALineTheReminderSaysWhichWayToMove(int mode, int level, float across, float along, float turn, string says)
     {
         using var run = ParkingRun.Start(mode, level, 2);
         Open(run);
@@ -183,7 +185,7 @@ public sealed class ParkingRuleTests
         // Across and along the bay (along runs from the mouth to the head), by half its size.
         var offset = Vector3.Transform(new Vector3(across * ParkingLevelTable.BaySize.X / 2f, 0, along * ParkingLevelTable.BaySize.Y / 2f), bay);
         car.Transform.Position = new Vector3(plan.Bay.X, 0, plan.Bay.Y) + offset;
-        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (plan.BayYaw + (plan.ReverseIn ? 180f : 0f)) * MathF.PI / 180f);
+        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (plan.BayYaw + turn + (plan.ReverseIn ? 180f : 0f)) * MathF.PI / 180f);
         run.Host.RunFrames(10);
         Assert.False(run.Car.OutcomeStarted);
         Assert.True(run.Host.Get("ParkingHud/WrongWay").ActiveSelf);
