@@ -10,7 +10,8 @@ namespace Convoy.App;
 /// texture are made ahead though this scene drew only some (the rest are read again from the
 /// texture cache when another scene first draws them). The managed heap is compacted and its free
 /// space returned; on Linux the C heap's free pages go back too (the GL driver's and raylib's
-/// buffers live there).
+/// buffers live there), and so does program code that was only needed while the scene started
+/// (see <see cref="WorkingSetTrim"/>).
 /// </summary>
 internal sealed class MemoryRelease
 {
@@ -26,6 +27,7 @@ internal sealed class MemoryRelease
     private int _framesInScene;
     private bool _released, _checkedOnce;
     private bool _trimUnavailable = !OperatingSystem.IsLinux();
+    private readonly WorkingSetTrim _workingSet = new();
 
     /// <summary>Call once a frame with the current scene; <paramref name="ready"/> false holds the release back (work still going on).</summary>
     public void AfterFrame(object? scene, bool ready)
@@ -62,6 +64,7 @@ internal sealed class MemoryRelease
             // not glibc (musl, say): its heap is left as it is
             _trimUnavailable = true;
         }
+        _workingSet.Trim();
     }
 
     [DllImport("libc", EntryPoint = "malloc_trim")]

@@ -19,8 +19,12 @@ internal sealed class FontCache : IDisposable
     private readonly Dictionary<(bool Bold, int Size), FontFace> _loaded = new();
     private readonly int[] _codepoints;
 
-    public FontCache()
+    private readonly bool _sheets;
+
+    /// <param name="sheets">Whether faces get their own sheet with the outline baked in (the UI shader is there to draw them).</param>
+    public FontCache(bool sheets)
     {
+        _sheets = sheets;
         // Asking fontconfig starts a few processes: done on a worker while the window and the
         // first scene get ready, waited for only when the first text is drawn.
         _paths = Task.Run(() =>
@@ -54,11 +58,19 @@ internal sealed class FontCache : IDisposable
         var font = RL.LoadFontEx(path, size, _codepoints, _codepoints.Length);
         if (font.GlyphCount == 0 || font.Texture.Id == 0) return Fallback();
         RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        face = new FontFace(font, owned: true, _sheets ? OutlineTexels(size) : 0);
         ReleaseGlyphImages(font);
-        face = new FontFace(font, owned: true);
         _loaded[(bold, size)] = face;
         return face;
     }
+
+    /// <summary>
+    /// The outline's thickness in the face's own texels. Text outlines are a twentieth of the drawn
+    /// size, kept between 1 and 3 pixels; a face draws sizes from its own down to about 12% less, so
+    /// the thickness is taken at its own size (exact for the sizes between 20 and 60 pixels, where
+    /// the twentieth scales with the text).
+    /// </summary>
+    internal static float OutlineTexels(int faceSize) => Math.Clamp(faceSize / 20f, 1f, 3f);
 
     /// <summary>
     /// raylib keeps each glyph's picture on the CPU beside the atlas (for drawing text into images,

@@ -14,6 +14,8 @@ internal sealed class GeometryBuilder
     private readonly List<byte> _uAxis = new();
     private readonly List<byte> _vAxis = new();
     private readonly List<ushort> _indices = new();
+    // triangles of the coarser variants (see PrimitiveGeometry.Levels); null: as the level before
+    private readonly List<ushort>?[] _levels = new List<ushort>?[PrimitiveGeometry.Levels];
 
     public int VertexCount => _positions.Count;
 
@@ -33,14 +35,23 @@ internal sealed class GeometryBuilder
     /// right-handed), so a front face must wind clockwise in world numbers: its plain cross
     /// product points against its normal. Degenerate triangles (a cone's apex) keep their order.
     /// </summary>
-    public void Triangle(int a, int b, int c)
+    public void Triangle(int a, int b, int c) => Add(_indices, a, b, c);
+
+    /// <summary>
+    /// Adds a triangle of a coarser variant (level 1 or 2): fewer sides made from the same
+    /// vertices, for a shape seen so small that it cannot show them all. A shape without a level
+    /// keeps the triangles of the level before.
+    /// </summary>
+    public void Triangle(int level, int a, int b, int c) => Add(_levels[level] ??= new List<ushort>(), a, b, c);
+
+    private void Add(List<ushort> indices, int a, int b, int c)
     {
         var cross = Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]);
         var normal = _normals[a] + _normals[b] + _normals[c];
         if (Vector3.Dot(cross, normal) > 0) (b, c) = (c, b);
-        _indices.Add((ushort)a);
-        _indices.Add((ushort)b);
-        _indices.Add((ushort)c);
+        indices.Add((ushort)a);
+        indices.Add((ushort)b);
+        indices.Add((ushort)c);
     }
 
     public void Quad(int a, int b, int c, int d)
@@ -49,6 +60,17 @@ internal sealed class GeometryBuilder
         Triangle(a, c, d);
     }
 
-    public PrimitiveGeometry Build() =>
-        new(_positions.ToArray(), _normals.ToArray(), _uvs.ToArray(), _uAxis.ToArray(), _vAxis.ToArray(), _indices.ToArray());
+    public void Quad(int level, int a, int b, int c, int d)
+    {
+        Triangle(level, a, b, c);
+        Triangle(level, a, c, d);
+    }
+
+    public PrimitiveGeometry Build()
+    {
+        var levels = new ushort[PrimitiveGeometry.Levels][];
+        levels[0] = _indices.ToArray();
+        for (var l = 1; l < levels.Length; l++) levels[l] = _levels[l]?.ToArray() ?? levels[l - 1];
+        return new(_positions.ToArray(), _normals.ToArray(), _uvs.ToArray(), _uAxis.ToArray(), _vAxis.ToArray(), levels);
+    }
 }

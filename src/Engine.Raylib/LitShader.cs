@@ -17,18 +17,13 @@ internal sealed class LitShader : IDisposable
 {
     // Lighting and fog are worked out per vertex: low-poly faces are flat, so this looks the same
     // as per-pixel lighting while the fragment stage, the bulk of the work on software GL, is
-    // only a texture fetch and a blend. Both surface programs share these inputs, uniforms and
-    // the per-vertex light and fog.
+    // only a texture fetch and a blend. Every surface program shares these inputs, uniforms and
+    // the per-vertex light and fog; it starts with ModelSpace or WorldSpace.
     private const string SurfaceVertexCommon = """
-        #version 330
-        in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec4 vertexTangent;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;       // direction the light travels
         uniform vec3 lightColor;     // colour * intensity
@@ -48,18 +43,42 @@ internal sealed class LitShader : IDisposable
             fogAmount = 0.0;
             if (!unlit)
             {
-                vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+                vec3 n = normalize(surfaceNormal());
                 float diffuse = max(dot(n, -lightDir), 0.0);
                 // a touch of sky-versus-ground ambient so faces turned from the sun still read as 3D
                 float hemisphere = 0.82 + 0.18 * n.y;
                 light = ambient * hemisphere + lightColor * diffuse;
                 if (fog.z > 0.5)
                 {
-                    float distanceToEye = length(vec3(matModel * vec4(vertexPosition, 1.0)) - cameraPos);
+                    float distanceToEye = length(surfacePosition() - cameraPos);
                     fogAmount = clamp((distanceToEye - fog.x) / max(fog.y - fog.x, 0.001), 0.0, 1.0);
                 }
             }
         }
+
+        """;
+
+    // A mesh drawn with its own transform (terrain) takes it into world space in the shader.
+    private const string ModelSpace = """
+        #version 330
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        vec3 surfaceNormal() { return vec3(matNormal * vec4(vertexNormal, 0.0)); }
+        vec3 surfacePosition() { return vec3(matModel * vec4(vertexPosition, 1.0)); }
+
+        """;
+
+    // Batches and static blocks are already in world space (their model matrix is the identity),
+    // so they skip both matrix products: software GL shades every vertex on the game thread, and
+    // those products were a large share of it. The results are the same numbers.
+    private const string WorldSpace = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        vec3 surfaceNormal() { return vertexNormal; }
+        vec3 surfacePosition() { return vertexPosition; }
 
         """;
 
@@ -161,18 +180,22 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly Locations _blended, _opaque;
+    private readonly Locations _blended, _opaque, _blendedWorld, _opaqueWorld;
     private readonly int _skyTop, _skyHorizon, _skyBottom;
 
     public LitShader()
     {
-        Shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
-        Opaque = RL.LoadShaderFromMemory(OpaqueVertexSource, OpaqueFragmentSource);
+        Shader = RL.LoadShaderFromMemory(ModelSpace + VertexSource, FragmentSource);
+        Opaque = RL.LoadShaderFromMemory(ModelSpace + OpaqueVertexSource, OpaqueFragmentSource);
+        World = RL.LoadShaderFromMemory(WorldSpace + VertexSource, FragmentSource);
+        OpaqueWorld = RL.LoadShaderFromMemory(WorldSpace + OpaqueVertexSource, OpaqueFragmentSource);
         Sky = RL.LoadShaderFromMemory(SkyVertexSource, SkyFragmentSource);
-        if (!RL.IsShaderValid(Shader) || !RL.IsShaderValid(Opaque) || !RL.IsShaderValid(Sky))
+        if (!RL.IsShaderValid(Shader) || !RL.IsShaderValid(Opaque) || !RL.IsShaderValid(World) || !RL.IsShaderValid(OpaqueWorld) || !RL.IsShaderValid(Sky))
             throw new InvalidOperationException("Convoy's scene shader did not compile on this OpenGL driver (GLSL 330 is required).");
         _blended = new Locations(Shader);
         _opaque = new Locations(Opaque);
+        _blendedWorld = new Locations(World);
+        _opaqueWorld = new Locations(OpaqueWorld);
         _skyTop = RL.GetShaderLocation(Sky, "skyTop");
         _skyHorizon = RL.GetShaderLocation(Sky, "skyHorizon");
         _skyBottom = RL.GetShaderLocation(Sky, "skyBottom");
@@ -184,6 +207,12 @@ internal sealed class LitShader : IDisposable
     /// <summary>The same surfaces drawn without blending: terrain, static blocks and opaque batches.</summary>
     public Shader Opaque { get; }
 
+    /// <summary>The surface program for meshes already in world space (streamed batches, particles).</summary>
+    public Shader World { get; }
+
+    /// <summary>The opaque program for meshes already in world space (static blocks, opaque batches).</summary>
+    public Shader OpaqueWorld { get; }
+
     /// <summary>The sky gradient's program, for the full-screen quad behind everything.</summary>
     public Shader Sky { get; }
 
@@ -191,6 +220,8 @@ internal sealed class LitShader : IDisposable
     {
         _blended.SetFrame(frame, eye);
         _opaque.SetFrame(frame, eye);
+        _blendedWorld.SetFrame(frame, eye);
+        _opaqueWorld.SetFrame(frame, eye);
         SetVec3(Sky, _skyTop, Rgb(frame.SkyTop));
         SetVec3(Sky, _skyHorizon, Rgb(frame.SkyHorizon));
         SetVec3(Sky, _skyBottom, Rgb(frame.SkyBottom));
@@ -202,12 +233,16 @@ internal sealed class LitShader : IDisposable
     {
         _blended.SetSurface(emissionAndUnlit, uvScale);
         _opaque.SetSurface(emissionAndUnlit, uvScale);
+        _blendedWorld.SetSurface(emissionAndUnlit, uvScale);
+        _opaqueWorld.SetSurface(emissionAndUnlit, uvScale);
     }
 
     public void Dispose()
     {
         RL.UnloadShader(Shader);
         RL.UnloadShader(Opaque);
+        RL.UnloadShader(World);
+        RL.UnloadShader(OpaqueWorld);
         RL.UnloadShader(Sky);
     }
 

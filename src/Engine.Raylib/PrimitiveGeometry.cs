@@ -14,16 +14,37 @@ internal sealed class PrimitiveGeometry
     public const byte AxisX = 0, AxisY = 1, AxisZ = 2, AxisAround = 3, NoAxis = 4;
 
     private const int Segments = 16;
+
+    /// <summary>
+    /// Levels of detail: 0 the full shape, 1 round shapes with 8 of their 16 sides, 2 with 4.
+    /// Each coarser level uses only vertices the level before uses.
+    /// </summary>
+    public const int Levels = 3;
+
     private static readonly PrimitiveGeometry?[] Cache = new PrimitiveGeometry?[8];
 
-    public PrimitiveGeometry(Vector3[] positions, Vector3[] normals, Vector2[] uvs, byte[] uAxis, byte[] vAxis, ushort[] indices)
+    public PrimitiveGeometry(Vector3[] positions, Vector3[] normals, Vector2[] uvs, byte[] uAxis, byte[] vAxis, ushort[][] levels)
     {
         Positions = positions;
         Normals = normals;
         Uvs = uvs;
         UAxis = uAxis;
         VAxis = vAxis;
-        Indices = indices;
+        Indices = levels[0];
+        LevelIndices = levels;
+        // the coarsest level each vertex is used by, and the vertices ranked coarsest first
+        var coarsest = new int[positions.Length];
+        for (var l = 0; l < Levels; l++)
+            foreach (var i in levels[l]) coarsest[i] = l;
+        Rank = new ushort[positions.Length];
+        Section = new int[Levels];
+        var next = 0;
+        for (var l = Levels - 1; l >= 0; l--)
+        {
+            for (var k = 0; k < positions.Length; k++)
+                if (coarsest[k] == l) Rank[k] = (ushort)next++;
+            Section[Levels - 1 - l] = next;
+        }
     }
 
     public Vector3[] Positions { get; }
@@ -32,6 +53,19 @@ internal sealed class PrimitiveGeometry
     public byte[] UAxis { get; }
     public byte[] VAxis { get; }
     public ushort[] Indices { get; }
+
+    /// <summary>The triangles of each level of detail, over the same vertices (the full ones for flat shapes).</summary>
+    public ushort[][] LevelIndices { get; }
+
+    /// <summary>
+    /// Where each vertex goes when the vertices are put coarsest first: those the coarsest level
+    /// uses, then those the next one adds, then the rest. A buffer laid out that way draws a far
+    /// shape from a short, unbroken run of vertices.
+    /// </summary>
+    public ushort[] Rank { get; }
+
+    /// <summary>Where each section of <see cref="Rank"/> ends: section 0 holds the coarsest level's vertices, the last one ends at the vertex count.</summary>
+    public int[] Section { get; }
 
     /// <summary>The shared geometry of a primitive shape (not Grid).</summary>
     public static PrimitiveGeometry For(PrimitiveShape shape) =>
@@ -91,6 +125,13 @@ internal sealed class PrimitiveGeometry
             var top = first + i * 2;
             b.Quad(top, top + 1, top + 3, top + 2);
         }
+        for (var level = 1; level < Levels; level++)
+        for (var i = 0; i < Segments; i += 1 << level)
+        {
+            var top = first + i * 2;
+            var next = top + (2 << level);
+            b.Quad(level, top, top + 1, next + 1, next);
+        }
         Cap(b, 0.5f, Vector3.UnitY);
         Cap(b, -0.5f, -Vector3.UnitY);
         return b.Build();
@@ -106,6 +147,8 @@ internal sealed class PrimitiveGeometry
             b.Vertex(new Vector3(sin * 0.5f, y, cos * 0.5f), normal, new Vector2(0.5f + sin * 0.5f, 0.5f - cos * 0.5f), AxisX, AxisZ);
         }
         for (var i = 0; i < Segments; i++) b.Triangle(centre, ring + i, ring + (i + 1) % Segments);
+        for (var level = 1; level < Levels; level++)
+        for (var i = 0; i < Segments; i += 1 << level) b.Triangle(level, centre, ring + i, ring + (i + (1 << level)) % Segments);
     }
 
     private static PrimitiveGeometry Cone()
@@ -121,6 +164,9 @@ internal sealed class PrimitiveGeometry
             var apex = b.Vertex(new Vector3(0, 0.5f, 0), Side(mid), new Vector2((i + 0.5f) / Segments, 0));
             b.Triangle(v0, v1, apex);
         }
+        // a coarse side runs from the first corner of one side to the last of the ones it covers, under the first one's apex
+        for (var level = 1; level < Levels; level++)
+        for (var i = 0; i < Segments; i += 1 << level) b.Triangle(level, i * 3, (i + (1 << level) - 1) * 3 + 1, i * 3 + 2);
         Cap(b, -0.5f, -Vector3.UnitY);
         return b.Build();
     }
@@ -146,6 +192,15 @@ internal sealed class PrimitiveGeometry
             int a = j * row + i, c = a + row;
             if (j > 0) b.Triangle(a, a + 1, c + 1);
             if (j < rings - 1) b.Triangle(a, c + 1, c);
+        }
+        // 8 sides and 5 rings; a sphere keeps them further out (its rings do not halve again evenly)
+        const int step = 2;
+        for (var j = 0; j < rings; j += step)
+        for (var i = 0; i < Segments; i += step)
+        {
+            int a = j * row + i, c = a + step * row;
+            if (j > 0) b.Triangle(1, a, a + step, c + step);
+            if (j < rings - step) b.Triangle(1, a, c + step, c);
         }
         return b.Build();
     }

@@ -70,11 +70,26 @@ public sealed class RaylibBackend : IBackend
         RendererName = SoftwareRenderer.Name();
         _textures = new GpuTextures();
         _scene = new SceneRenderer(_textures);
+        if (SoftwareRenderer.IsSoftware(RendererName))
+        {
+            // the rasterizer threads start on the big opaque stages while this thread submits the
+            // rest, instead of all at the swap; a hardware driver queues its commands anyway
+            _scene.FlushAt = SoftwareFlushPoints;
+            KeepsFreedMemory = NativeHeap.KeepFreedMemory();
+        }
+        // CONVOY_FLUSH=<flags> picks other flush points, for measuring them (0: none)
+        if (int.TryParse(Environment.GetEnvironmentVariable("CONVOY_FLUSH"), out var points)) _scene.FlushAt = (FlushPoints)points;
         _ui = new UiRenderer(_textures);
         _audio = new RaylibAudioDevice();
         _rawButtons = X11RawButtons.TryOpen(out var why);
         RawClicks = _rawButtons is null ? "polled (" + why + ")" : "XInput 2 raw button events";
     }
+
+    /// <summary>Where software GL is handed the frame's draws so far: after the static blocks and after the terrain.</summary>
+    internal const FlushPoints SoftwareFlushPoints = FlushPoints.AfterStatic | FlushPoints.AfterTerrain;
+
+    /// <summary>Whether the C heap keeps freed memory for the driver's next draws (software GL on glibc; see <see cref="NativeHeap"/>).</summary>
+    public bool KeepsFreedMemory { get; }
 
     /// <summary>How pointer clicks shorter than a frame are caught: by the X server's raw button events, or not (polled).</summary>
     public string RawClicks { get; }

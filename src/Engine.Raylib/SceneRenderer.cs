@@ -17,7 +17,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly GpuTextures _textures;
     private readonly MeshBatcher _batcher;
-    private readonly Material _material, _opaqueMaterial, _skyMaterial;
+    // terrain draws with its own transform; batches and static blocks are already in world space
+    private readonly Material _material, _opaqueMaterial, _worldOpaqueMaterial, _skyMaterial;
     private readonly List<GridModel> _grids = new();
     private readonly List<StaticBuffers> _staticBuffers = new();
     // emptied buffers for the next blocks to come into view: the first sight of a block allocates nothing
@@ -33,15 +34,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<int> _gridDraws = new();
     private readonly List<(float Distance, int Index)> _transparent = new();
     private readonly List<(float Distance, int Index)> _nearFirst = new();
+    private readonly Dictionary<uint, int> _textureRank = new();
 
     public SceneRenderer(GpuTextures textures)
     {
         _textures = textures;
         _shader = new LitShader();
         _material = RL.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
+        _material.Shader = _shader.World;
         _opaqueMaterial = RL.LoadMaterialDefault();
         _opaqueMaterial.Shader = _shader.Opaque;
+        _worldOpaqueMaterial = RL.LoadMaterialDefault();
+        _worldOpaqueMaterial.Shader = _shader.OpaqueWorld;
         _skyMaterial = RL.LoadMaterialDefault();
         _skyMaterial.Shader = _shader.Sky;
         _batcher = new MeshBatcher(_material);
@@ -60,6 +64,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// 3 sky, 4 transparent and particles, 5 static blocks, 6 the whole 3D view, 7 the UI.
     /// </summary>
     public static readonly double[] Prof = new double[8];
+
+    /// <summary>Where the frame's draws so far are handed to the rasterizer (see <see cref="RasterStart"/>).</summary>
+    public FlushPoints FlushAt { get; set; }
+
+    private void FlushIf(FlushPoints point)
+    {
+        if ((FlushAt & point) != 0) RasterStart.Flush();
+    }
+
     private static int _profFrames;
 
     public void Draw(RenderFrame frame, int screenWidth, int screenHeight)
@@ -97,17 +110,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // what moves is mostly near the eye (the truck, its crew): drawn first, the road and the
         // ground it hides fail the depth test before they are shaded
         DrawOpaque(frame);
+        FlushIf(FlushPoints.AfterMoving);
         Prof[1] += lap.Next();
         DrawStatic(frame, camera);
+        FlushIf(FlushPoints.AfterStatic);
         Prof[5] += lap.Next();
         DrawGrids(frame, camera);
+        FlushIf(FlushPoints.AfterTerrain);
         Prof[2] += lap.Next();
         DrawSky(frame, camera);
+        FlushIf(FlushPoints.AfterSky);
         Prof[3] += lap.Next();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         DrawTransparent(frame);
         DrawParticles(frame, camera);
+        FlushIf(FlushPoints.AfterView);
         Prof[4] += lap.Next();
         DrawCalls += _batcher.DrawCalls;
         Triangles += _batcher.Triangles;
@@ -200,23 +218,57 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (built.Version != block.Version || built.Epoch != _staticEpoch) built.Rebuild(block, _staticEpoch, _staticScratch);
             _nearFirst.Add((Vector3.DistanceSquared(block.Centre, camera.Eye), i));
         }
-        // nearest first: what they hide fails the depth test before software GL shades it
+        // nearest first: what they hide fails the depth test before software GL shades it. But a
+        // texture change costs about as much as a hundred triangles on software GL, so the blocks
+        // of one texture go together, the textures in the order of their nearest block.
         _nearFirst.Sort(NearestFirst);
-        var albedo = &_opaqueMaterial.Maps[(int)MaterialMapIndex.Albedo];
+        _textureRank.Clear();
+        for (var k = 0; k < _nearFirst.Count; k++)
+        {
+            var id = _textures.Get(blocks[_nearFirst[k].Index].Texture).Id;
+            if (!_textureRank.TryGetValue(id, out var rank)) _textureRank[id] = rank = _textureRank.Count;
+            _nearFirst[k] = (rank * 4096f + k, _nearFirst[k].Index);
+        }
+        _nearFirst.Sort(NearestFirst);
+        // The blocks are in world space and share one program: its uniforms are set once here,
+        // not per draw as DrawMesh would, and each block sends only its runs in view.
+        var shader = _worldOpaqueMaterial.Shader;
+        Rlgl.EnableShader(shader.Id);
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        SetMatrix(shader, ShaderLocationIndex.MatrixMvp, mvp);
+        SetMatrix(shader, ShaderLocationIndex.MatrixModel, Matrix4x4.Identity);
+        SetMatrix(shader, ShaderLocationIndex.MatrixNormal, Matrix4x4.Identity);
+        var white = Vector4.One;
+        var diffuse = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (diffuse >= 0) Rlgl.SetUniform(diffuse, &white, (int)ShaderUniformDataType.Vec4, 1);
+        var slot = 0;
+        var sampler = shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
+        if (sampler >= 0) Rlgl.SetUniform(sampler, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        var view = new ViewVolume(camera.Eye, camera.Forward, camera.Up, camera.Right, frame.FieldOfView,
+            camera.TanHalfX / camera.TanHalfY, camera.Near, camera.Far);
+        var pixelsPerUnit = frame.Viewport.W * RL.GetRenderHeight() * 0.5f / camera.TanHalfY;
+        var bound = 0u;
         foreach (var (_, i) in _nearFirst)
         {
             var block = blocks[i];
             var built = (StaticBuffers)block.BackendHandle!;
-            albedo->Texture = _textures.Get(block.Texture);
-            var meshes = built.Meshes;
-            for (var m = 0; m < meshes.Count; m++)
-            {
-                RL.DrawMesh(meshes[m], _opaqueMaterial, Matrix4x4.Identity);
-                DrawCalls++;
-            }
-            Triangles += built.Triangles;
-            DrawnMeshes += block.Count;
+            var texture = _textures.Get(block.Texture).Id;
+            if (texture != bound) Rlgl.EnableTexture(texture);
+            bound = texture;
+            built.Draw(block.Clusters, view, pixelsPerUnit);
+            DrawCalls += built.DrawnCalls;
+            Triangles += built.DrawnTriangles;
+            DrawnMeshes += built.DrawnPieces;
         }
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    private static void SetMatrix(Shader shader, ShaderLocationIndex index, Matrix4x4 value)
+    {
+        var location = shader.Locs[(int)index];
+        if (location >= 0) Rlgl.SetUniformMatrix(location, value);
     }
 
     private static readonly Comparison<(float Distance, int Index)> NearestFirst = (a, b) => a.Distance.CompareTo(b.Distance);
@@ -224,7 +276,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawOpaque(RenderFrame frame)
     {
         // batches flush whenever the texture changes, so the program is chosen before the first one
-        _batcher.Material = _opaqueMaterial;
+        _batcher.Material = _worldOpaqueMaterial;
         foreach (var (textureId, group) in _opaqueByTexture)
         {
             if (group.Count == 0) continue;
@@ -251,10 +303,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batcher.AddPrimitive(PrimitiveGeometry.For(draw.Mesh.Shape), draw.World, Pack(m.Color), Extra(m), m.Tiling, texture);
     }
 
+    // a tile and its level share one sort key: tile * this + level
+    private const int LevelsPerTile = 8;
+
     private void DrawGrids(RenderFrame frame, CameraView camera)
     {
         if (_gridDraws.Count == 0) return;
         var albedo = &_opaqueMaterial.Maps[(int)MaterialMapIndex.Albedo];
+        // grid vertices carry no colour or emission slot: every vertex reads white and none
+        var white = new Vector4(1, 1, 1, 1);
+        var none = Vector4.Zero;
+        var colour = _shader.Opaque.Locs[(int)ShaderLocationIndex.VertexColor];
+        var slot = _shader.Opaque.Locs[(int)ShaderLocationIndex.VertexTangent];
+        if (colour >= 0) Rlgl.SetVertexAttributeDefault(colour, &white, (int)ShaderAttributeDataType.Vec4, 4);
+        if (slot >= 0) Rlgl.SetVertexAttributeDefault(slot, &none, (int)ShaderAttributeDataType.Vec4, 4);
+        // how many pixels a metre spans one metre from the eye, for the choice of detail
+        var pixelsPerMetre = frame.Viewport.W * RL.GetRenderHeight() / (2 * camera.TanHalfY);
         foreach (var i in _gridDraws)
         {
             var draw = frame.Meshes[i];
@@ -269,20 +333,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _nearFirst.Clear();
             for (var t = 0; t < model.Tiles.Count; t++)
             {
-                var (min, max) = model.TileBounds[t];
-                var low = Vector3.Transform(min, draw.World);
-                var high = Vector3.Transform(max, draw.World);
-                var centre = (low + high) * 0.5f;
-                if (!camera.MaySee(centre, Vector3.Distance(low, high) * 0.5f)) continue;
-                _nearFirst.Add((Vector3.DistanceSquared(centre, camera.Eye), t));
+                var tile = model.Tiles[t];
+                // the grid's world only scales and moves it, so the tile's box stays a box
+                var low = Vector3.Transform(tile.Min, draw.World);
+                var high = Vector3.Transform(tile.Max, draw.World);
+                var (min, max) = (Vector3.Min(low, high), Vector3.Max(low, high));
+                if (!TerrainTiles.BoxInView(min, max, camera.Eye, camera.Forward, camera.Right, camera.Up, camera.TanHalfX, camera.TanHalfY, camera.Near, camera.Far)) continue;
+                var level = tile.Choose(TerrainTiles.DistanceToBox(camera.Eye, min, max), pixelsPerMetre, TerrainTiles.TolerancePixels);
+                _nearFirst.Add((Vector3.DistanceSquared((min + max) * 0.5f, camera.Eye), t * LevelsPerTile + level));
             }
             // near hills hide the ground behind them: nearest tiles first, as with the static blocks
             _nearFirst.Sort(NearestFirst);
-            foreach (var (_, t) in _nearFirst)
+            foreach (var (_, key) in _nearFirst)
             {
-                RL.DrawMesh(model.Tiles[t], _opaqueMaterial, transform);
+                var mesh = model.Level(key / LevelsPerTile, key % LevelsPerTile);
+                RL.DrawMesh(mesh, _opaqueMaterial, transform);
                 DrawCalls++;
-                Triangles += model.Tiles[t].TriangleCount;
+                Triangles += mesh.TriangleCount;
             }
             DrawnMeshes++;
         }

@@ -10,19 +10,28 @@ namespace Convoy.Engine.Backends.Raylib;
 /// <summary>
 /// A <see cref="StaticBlock"/> built once into GPU buffers in world space: every piece's
 /// triangles, back faces included (the GPU culls them, since the eye moves and the buffer
-/// does not). The CPU copy of the vertices is freed after the upload. Cut into meshes of at most 65,536 vertices
-/// because raylib indexes with 16 bits.
+/// does not). The pieces are laid out in the block's cluster order (<see cref="StaticClusters"/>),
+/// so that each frame sends only the clusters the camera may see, as runs of one index buffer.
+/// A mesh's index buffer holds every cluster's full triangles, then every cluster's 8-sided
+/// ones, then the 4-sided ones; each cluster's vertices are put coarsest first, so a far cluster
+/// draws from one short, unbroken run of vertices. Cut into meshes of at most 65,536 vertices
+/// because the indices are 16 bits; no CPU copy is kept after the upload.
 /// </summary>
 internal sealed unsafe class StaticBuffers : IDisposable
 {
     private const int MaxVertices = 65536;
+    private const int Levels = PrimitiveGeometry.Levels;
     private readonly List<Mesh> _meshes = new(2);
+    // per mesh and level: where the level's triangles start in the mesh's index buffer
+    private readonly List<int> _levelBase = new();
+    // per cluster: its mesh; per cluster and level: where its triangles end
+    private readonly List<int> _clusterMesh = new(), _clusterEnd = new();
+    // per piece in cluster order and level: where its triangles start
+    private readonly List<int> _pieceStart = new();
 
     /// <summary>The block version built (-1: nothing built yet).</summary>
     public int Version { get; private set; } = -1;
     public int Epoch { get; private set; } = -1;
-    public int Triangles { get; private set; }
-    public IReadOnlyList<Mesh> Meshes => _meshes;
 
     /// <summary>CPU-side lists reused from build to build, so a block that changes allocates only its GL buffers.</summary>
     public sealed class Scratch
@@ -31,99 +40,240 @@ internal sealed unsafe class StaticBuffers : IDisposable
         public readonly List<Vector2> Uvs = new();
         public readonly List<uint> Colors = new();
         public readonly List<Vector4> Extras = new();
-        public readonly List<ushort> Indices = new();
+        public readonly List<ushort>[] Indices = [new(), new(), new()];
+        public readonly int[] At = new int[Levels];
+
+        public void Clear()
+        {
+            Positions.Clear(); Normals.Clear(); Uvs.Clear(); Colors.Clear(); Extras.Clear();
+            foreach (var list in Indices) list.Clear();
+        }
     }
 
     /// <summary>Throws away what was built and builds the block as it is now.</summary>
     public void Rebuild(StaticBlock block, int epoch, Scratch scratch)
     {
         Dispose();
-        Triangles = 0;
         Version = block.Version;
         Epoch = epoch;
-        var buffers = this;
-        var positions = scratch.Positions;
-        var normals = scratch.Normals;
-        var uvs = scratch.Uvs;
-        var colors = scratch.Colors;
-        var extras = scratch.Extras;
-        var indices = scratch.Indices;
-        positions.Clear(); normals.Clear(); uvs.Clear(); colors.Clear(); extras.Clear(); indices.Clear();
-        for (var i = 0; i < block.Count; i++)
+        var layout = block.Clusters;
+        scratch.Clear();
+        var clusters = layout.Clusters;
+        var order = layout.Order;
+        var at = scratch.At;
+        for (var c = 0; c < clusters.Count; c++)
         {
-            var piece = block[i];
-            var g = PrimitiveGeometry.For(piece.Mesh.Shape);
-            if (positions.Count + g.Positions.Length > MaxVertices)
+            var cluster = clusters[c];
+            // first the size of each section of the cluster's vertices (what the coarsest level
+            // uses, for every piece, then what the next level adds, and so on), then where it starts
+            Array.Clear(at);
+            var total = 0;
+            for (var k = cluster.Start; k < cluster.Start + cluster.Count; k++)
             {
-                buffers.Upload(positions, normals, uvs, colors, extras, indices);
-                positions.Clear(); normals.Clear(); uvs.Clear(); colors.Clear(); extras.Clear(); indices.Clear();
+                var g = PrimitiveGeometry.For(block[order[k]].Mesh.Shape);
+                for (var s = 0; s < Levels; s++) at[s] += SectionSize(g, s);
+                total += g.Positions.Length;
             }
-            var m = piece.Material;
-            var color = Pack(m.Color);
-            var extra = new Vector4(m.Emission.R, m.Emission.G, m.Emission.B, m.Unlit ? 1 : 0);
-            var place = new PiecePlacement(piece.World, m.Tiling);
-            var start = positions.Count;
-            for (var k = 0; k < g.Positions.Length; k++)
+            if (scratch.Positions.Count + total > MaxVertices)
             {
-                positions.Add(place.Position(g.Positions[k]));
-                normals.Add(place.Normal(g.Normals[k]));
-                uvs.Add(place.Uv(g.Uvs[k], g.UAxis[k], g.VAxis[k]));
-                colors.Add(color);
-                extras.Add(extra);
+                Upload(scratch);
+                scratch.Clear();
             }
-            var source = g.Indices;
-            for (var t = 0; t < source.Length; t += 3)
+            var next = scratch.Positions.Count;
+            GrowTo(scratch, next + total);
+            for (var s = 0; s < Levels; s++)
             {
-                indices.Add((ushort)(start + source[t]));
-                indices.Add((ushort)(start + source[place.Mirrored ? t + 2 : t + 1]));
-                indices.Add((ushort)(start + source[place.Mirrored ? t + 1 : t + 2]));
+                var size = at[s];
+                at[s] = next;
+                next += size;
             }
+            for (var k = cluster.Start; k < cluster.Start + cluster.Count; k++)
+            {
+                var piece = block[order[k]];
+                var g = PrimitiveGeometry.For(piece.Mesh.Shape);
+                Place(scratch, piece, g, at);
+                var mirrored = piece.World.GetDeterminant() < 0;
+                for (var l = 0; l < Levels; l++)
+                {
+                    _pieceStart.Add(scratch.Indices[l].Count);
+                    AddTriangles(scratch.Indices[l], g, g.LevelIndices[l], at, mirrored);
+                }
+                for (var s = 0; s < Levels; s++) at[s] += SectionSize(g, s);
+            }
+            _clusterMesh.Add(_meshes.Count);
+            for (var l = 0; l < Levels; l++) _clusterEnd.Add(scratch.Indices[l].Count);
         }
-        buffers.Upload(positions, normals, uvs, colors, extras, indices);
+        Upload(scratch);
     }
 
-    private void Upload(List<Vector3> positions, List<Vector3> normals, List<Vector2> uvs, List<uint> colors, List<Vector4> extras, List<ushort> indices)
+    private static int SectionSize(PrimitiveGeometry g, int section) => g.Section[section] - (section == 0 ? 0 : g.Section[section - 1]);
+
+    private static void GrowTo(Scratch s, int count)
     {
-        var v = positions.Count;
-        if (v == 0 || indices.Count == 0) return;
+        while (s.Positions.Count < count)
+        {
+            s.Positions.Add(default); s.Normals.Add(default); s.Uvs.Add(default); s.Colors.Add(0); s.Extras.Add(default);
+        }
+    }
+
+    // the piece's vertices in world space, each section's from where that section has got to
+    private static void Place(Scratch s, in MeshDraw piece, PrimitiveGeometry g, int[] at)
+    {
+        var m = piece.Material;
+        var color = Pack(m.Color);
+        var extra = new Vector4(m.Emission.R, m.Emission.G, m.Emission.B, m.Unlit ? 1 : 0);
+        var place = new PiecePlacement(piece.World, m.Tiling);
+        for (var k = 0; k < g.Positions.Length; k++)
+        {
+            var slot = Slot(g, k, at);
+            s.Positions[slot] = place.Position(g.Positions[k]);
+            s.Normals[slot] = place.Normal(g.Normals[k]);
+            s.Uvs[slot] = place.Uv(g.Uvs[k], g.UAxis[k], g.VAxis[k]);
+            s.Colors[slot] = color;
+            s.Extras[slot] = extra;
+        }
+    }
+
+    private static int Slot(PrimitiveGeometry g, int vertex, int[] at)
+    {
+        int rank = g.Rank[vertex], section = 0;
+        while (rank >= g.Section[section]) section++;
+        return at[section] + rank - (g.Section[section] - SectionSize(g, section));
+    }
+
+    private static void AddTriangles(List<ushort> into, PrimitiveGeometry g, ushort[] source, int[] at, bool mirrored)
+    {
+        // a mirrored transform (negative scale) turns every triangle inside out
+        for (var t = 0; t < source.Length; t += 3)
+        {
+            into.Add((ushort)Slot(g, source[t], at));
+            into.Add((ushort)Slot(g, source[mirrored ? t + 2 : t + 1], at));
+            into.Add((ushort)Slot(g, source[mirrored ? t + 1 : t + 2], at));
+        }
+    }
+
+    private void Upload(Scratch s)
+    {
+        var v = s.Positions.Count;
+        var count = 0;
+        foreach (var list in s.Indices) count += list.Count;
+        if (v == 0 || count == 0) return;
         var mesh = new Mesh
         {
             VertexCount = v,
-            TriangleCount = indices.Count / 3,
+            TriangleCount = count / 3,
             Vertices = (float*)RL.MemAlloc((uint)(v * 3 * sizeof(float))),
             Normals = (float*)RL.MemAlloc((uint)(v * 3 * sizeof(float))),
             TexCoords = (float*)RL.MemAlloc((uint)(v * 2 * sizeof(float))),
             Tangents = (float*)RL.MemAlloc((uint)(v * 4 * sizeof(float))),
             Colors = (byte*)RL.MemAlloc((uint)(v * 4)),
-            Indices = (ushort*)RL.MemAlloc((uint)(indices.Count * sizeof(ushort))),
+            Indices = (ushort*)RL.MemAlloc((uint)(count * sizeof(ushort))),
         };
         for (var i = 0; i < v; i++)
         {
-            ((Vector3*)mesh.Vertices)[i] = positions[i];
-            ((Vector3*)mesh.Normals)[i] = normals[i];
-            ((Vector2*)mesh.TexCoords)[i] = uvs[i];
-            ((Vector4*)mesh.Tangents)[i] = extras[i];
-            ((uint*)mesh.Colors)[i] = colors[i];
+            ((Vector3*)mesh.Vertices)[i] = s.Positions[i];
+            ((Vector3*)mesh.Normals)[i] = s.Normals[i];
+            ((Vector2*)mesh.TexCoords)[i] = s.Uvs[i];
+            ((Vector4*)mesh.Tangents)[i] = s.Extras[i];
+            ((uint*)mesh.Colors)[i] = s.Colors[i];
         }
-        for (var i = 0; i < indices.Count; i++) mesh.Indices[i] = indices[i];
+        var n = 0;
+        foreach (var list in s.Indices)
+        {
+            _levelBase.Add(n);
+            for (var i = 0; i < list.Count; i++) mesh.Indices[n++] = list[i];
+        }
         RL.UploadMesh(ref mesh, false);
-        // GL has its own copy now; ours would only take memory. The indices stay: raylib draws
-        // indexed only when the mesh still has them on the CPU side.
+        // GL has its own copy now, and the runs are drawn straight from its buffers
         RL.MemFree(mesh.Vertices); mesh.Vertices = null;
         RL.MemFree(mesh.Normals); mesh.Normals = null;
         RL.MemFree(mesh.TexCoords); mesh.TexCoords = null;
         RL.MemFree(mesh.Tangents); mesh.Tangents = null;
         RL.MemFree(mesh.Colors); mesh.Colors = null;
+        RL.MemFree(mesh.Indices); mesh.Indices = null;
         _meshes.Add(mesh);
-        Triangles += mesh.TriangleCount;
+    }
+
+    /// <summary>What the last <see cref="Draw"/> sent: draw calls, triangles and pieces.</summary>
+    public int DrawnCalls { get; private set; }
+    public int DrawnTriangles { get; private set; }
+    public int DrawnPieces { get; private set; }
+
+    // the run being gathered at each level: its mesh (-1: none), first and end index
+    private readonly int[] _runMesh = new int[Levels], _runStart = new int[Levels], _runEnd = new int[Levels];
+    private readonly int[] _upTo = new int[Levels + 1];
+    private int _boundMesh = -1;
+
+    /// <summary>
+    /// Sends the clusters the view may see, each piece in the detail its distance needs. Runs that
+    /// follow each other in the index buffer go out as one draw, so neighbouring clusters in the
+    /// same detail join up. The caller has the program, its uniforms and the texture set.
+    /// </summary>
+    public void Draw(StaticClusters layout, in ViewVolume view, float pixelsPerUnit)
+    {
+        DrawnCalls = DrawnTriangles = DrawnPieces = 0;
+        _boundMesh = -1;
+        Array.Fill(_runMesh, -1);
+        var clusters = layout.Clusters;
+        for (var c = 0; c < clusters.Count; c++)
+        {
+            if (!layout.Choose(c, view, pixelsPerUnit, out var full, out var coarse, out var drawn)) continue;
+            var cluster = clusters[c];
+            var mesh = _clusterMesh[c];
+            DrawnPieces += drawn;
+            _upTo[0] = 0;
+            _upTo[1] = full;
+            _upTo[2] = coarse;
+            _upTo[3] = drawn;
+            for (var l = 0; l < Levels; l++)
+            {
+                int from = _upTo[l], to = _upTo[l + 1];
+                if (to <= from) continue;
+                var levelBase = _levelBase[mesh * Levels + l];
+                var start = levelBase + _pieceStart[(cluster.Start + from) * Levels + l];
+                var end = levelBase + (to == cluster.Count ? _clusterEnd[c * Levels + l] : _pieceStart[(cluster.Start + to) * Levels + l]);
+                Extend(l, mesh, start, end);
+            }
+        }
+        for (var l = 0; l < Levels; l++) Send(_runMesh[l], _runStart[l], _runEnd[l]);
+        if (_boundMesh >= 0) Rlgl.DisableVertexArray();
+    }
+
+    private void Extend(int level, int mesh, int start, int end)
+    {
+        if (_runMesh[level] == mesh && _runEnd[level] == start)
+        {
+            _runEnd[level] = end;
+            return;
+        }
+        Send(_runMesh[level], _runStart[level], _runEnd[level]);
+        _runMesh[level] = mesh;
+        _runStart[level] = start;
+        _runEnd[level] = end;
+    }
+
+    private void Send(int mesh, int start, int end)
+    {
+        if (mesh < 0 || end <= start) return;
+        if (_boundMesh != mesh)
+        {
+            Rlgl.EnableVertexArray(_meshes[mesh].VaoId);
+            _boundMesh = mesh;
+        }
+        Rlgl.DrawVertexArrayElements(start, end - start, null);
+        DrawnCalls++;
+        DrawnTriangles += (end - start) / 3;
     }
 
     public void Dispose()
     {
         foreach (var mesh in _meshes) RL.UnloadMesh(mesh);
         _meshes.Clear();
+        _levelBase.Clear();
+        _clusterMesh.Clear();
+        _clusterEnd.Clear();
+        _pieceStart.Clear();
         Version = -1;
-        Triangles = 0;
     }
 
     private static uint Pack(EngineColor c)

@@ -17,10 +17,14 @@ internal sealed class UiRenderer : IDisposable
     private const int DiscSize = 128;
 
     private readonly GpuTextures _textures;
-    private readonly FontCache _fonts = new();
+    private readonly UiShader _shader = new();
+    private readonly FontCache _fonts;
     private readonly Texture2D _disc;
     private readonly TextLayout _layout = new();
     private readonly List<float> _angles = new();
+    private readonly UiLayers _layers = new();
+    // the screen position of the picture being painted (a scissor is given in its pixels)
+    private int _originX, _originY;
     // four diagonal copies reach as far as eight round ones at these sizes, for half the fill
     private const float OutlineReach = 0.9f;
 
@@ -28,6 +32,7 @@ internal sealed class UiRenderer : IDisposable
     public UiRenderer(GpuTextures textures)
     {
         _textures = textures;
+        _fonts = new FontCache(_shader.Ready);
         _disc = textures.UploadPixels(Disc(DiscSize), DiscSize, DiscSize, repeat: false);
     }
 
@@ -39,12 +44,114 @@ internal sealed class UiRenderer : IDisposable
         for (var i = 0; i < list.Count; i++)
         {
             var d = list[i];
-            if (d.Kind == UiDrawKind.Text) Text(d);
-            else if (i + 1 < list.Count && RimUnderFace(d, list[i + 1], out var r, out var inset)) Rim(d, r, inset);
-            else Rect(d);
+            if (d.Kind == UiDrawKind.LayerBegin) i = Layer(list, i);
+            else if (d.Kind != UiDrawKind.LayerEnd) One(list, i);
         }
+        ShapeShader();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // The text shader costs software GL more per pixel than raylib's own, so shapes keep raylib's:
+    // it is switched on for a run of glyphs from a sheet and off at the next shape.
+    private bool _textShader;
+
+    private void TextShader()
+    {
+        if (_textShader) return;
+        RL.BeginShaderMode(_shader.Shader);
+        _textShader = true;
+    }
+
+    private void ShapeShader()
+    {
+        if (!_textShader) return;
+        RL.EndShaderMode();
+        _textShader = false;
+    }
+
+    private void One(List<UiDraw> list, int i)
+    {
+        var d = list[i];
+        if (d.Kind == UiDrawKind.Text) Text(d);
+        if (d.Kind != UiDrawKind.Rect) return;
+        ShapeShader();
+        if (i + 1 < list.Count && RimUnderFace(d, list[i + 1], out var r, out var inset)) Rim(d, r, inset);
+        else if (HoleUnderLaterFace(list, i, out var hole)) Framed(d, hole);
+        else Rect(d);
+    }
+
+    // A shade this big is worth looking ahead for an opaque card that will cover part of it.
+    private const float ShadeArea = 50_000, FaceArea = 20_000;
+
+    /// <summary>
+    /// True when the plain rectangle at <paramref name="i"/> (a full-screen shade behind a card) is
+    /// followed, outside any layer, by an opaque plain panel inside it: every pixel of
+    /// <paramref name="hole"/>, the panel's solid middle (clear of its soft corners), ends up the
+    /// panel's colour whatever was drawn there before, so the shade need not blend there.
+    /// </summary>
+    private static bool HoleUnderLaterFace(List<UiDraw> list, int i, out (float X0, float Y0, float X1, float Y1) hole)
+    {
+        hole = default;
+        var shade = list[i];
+        if (!PlainShape(shade) || shade.CornerRadius >= 0.75f || shade.Width * shade.Height < ShadeArea || shade.Color.A <= 0) return false;
+        var best = 0f;
+        for (var j = i + 1; j < list.Count; j++)
+        {
+            var f = list[j];
+            if (f.Kind is UiDrawKind.LayerBegin or UiDrawKind.LayerEnd) break;
+            if (f.Kind != UiDrawKind.Rect || !PlainShape(f) || f.Width * f.Height < FaceArea || ToRaylib(f.Color).A != 255) continue;
+            // the corner discs are solid (texel alpha 1 at every mip level in use) a few pixels inside their arc
+            var r = MathF.Min(f.CornerRadius, MathF.Min(f.Width, f.Height) * 0.5f);
+            var inset = r < 0.75f ? 0 : r * (1 - MathF.Sqrt(0.5f)) + 3;
+            float x0 = MathF.Max(f.X + inset, shade.X), y0 = MathF.Max(f.Y + inset, shade.Y);
+            float x1 = MathF.Min(f.X + f.Width - inset, shade.X + shade.Width), y1 = MathF.Min(f.Y + f.Height - inset, shade.Y + shade.Height);
+            var area = (x1 - x0) * (y1 - y0);
+            if (x1 <= x0 || y1 <= y0 || area <= best) continue;
+            best = area;
+            hole = (x0, y0, x1, y1);
+        }
+        return best > 0;
+    }
+
+    /// <summary>A plain rectangle without its hole: four bands that share the hole's edges, so every pixel is drawn once as before.</summary>
+    private void Framed(in UiDraw d, (float X0, float Y0, float X1, float Y1) hole)
+    {
+        var c = ToRaylib(d.Color);
+        float x = d.X, y = d.Y, right = d.X + d.Width, bottom = d.Y + d.Height;
+        Quad(GpuTextures.White, x, y, right, hole.Y0, 0, 0, 1, 1, c);
+        Quad(GpuTextures.White, x, hole.Y1, right, bottom, 0, 0, 1, 1, c);
+        Quad(GpuTextures.White, x, hole.Y0, hole.X0, hole.Y1, 0, 0, 1, 1, c);
+        Quad(GpuTextures.White, hole.X1, hole.Y0, right, hole.Y1, 0, 0, 1, 1, c);
+    }
+
+    /// <summary>
+    /// A layer: its picture when that is current, else its draws painted into the picture first.
+    /// Returns the index of the layer's end.
+    /// </summary>
+    private int Layer(List<UiDraw> list, int begin)
+    {
+        var end = begin + 1;
+        while (end < list.Count && list[end].Kind is not (UiDrawKind.LayerEnd or UiDrawKind.LayerBegin)) end++;
+        ShapeShader();
+        var (slot, ox, oy, current) = _layers.Find(list[begin]);
+        if (!current)
+        {
+            UiLayers.BeginPainting(slot.Target, ox, oy);
+            (_originX, _originY) = (ox, oy);
+            for (var k = begin + 1; k < end; k++) One(list, k);
+            (_originX, _originY) = (0, 0);
+            ShapeShader();
+            UiLayers.EndPainting(slot);
+            Rlgl.DisableBackfaceCulling();
+        }
+        // render textures hold their rows bottom up
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        float w = slot.Picture.Width, h = slot.Picture.Height;
+        Quad(slot.Picture, ox, oy, ox + w, oy + h, 0, 1, 1, 0, new Raylib_cs.Color(255, 255, 255, 255));
+        RL.EndBlendMode();
+        // a layer left open runs to the next one's start: that one is drawn in its turn
+        return end < list.Count && list[end].Kind == UiDrawKind.LayerBegin ? end - 1 : end;
     }
 
     /// <summary>A full-screen colour over the 3D view (fades, damage flashes).</summary>
@@ -57,7 +164,12 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    public void Dispose() => _fonts.Dispose();
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        _layers.Dispose();
+        _shader.Dispose();
+    }
 
     private void Rect(in UiDraw d)
     {
@@ -92,7 +204,7 @@ internal sealed class UiRenderer : IDisposable
         var clip = fill == FillMethod.Horizontal
             ? (X: d.X, Y: d.Y, W: d.Width * amount, H: d.Height)
             : (X: d.X, Y: d.Y + d.Height * (1 - amount), W: d.Width, H: d.Height * amount);
-        RL.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.W), (int)MathF.Ceiling(clip.H));
+        RL.BeginScissorMode((int)MathF.Floor(clip.X) - _originX, (int)MathF.Floor(clip.Y) - _originY, (int)MathF.Ceiling(clip.W), (int)MathF.Ceiling(clip.H));
         Rounded(d.X, d.Y, d.Width, d.Height, d.CornerRadius, color);
         RL.EndScissorMode();
     }
@@ -271,6 +383,13 @@ internal sealed class UiRenderer : IDisposable
                 _ => d.X + d.Width - width,
             };
             var at = new Vector2(MathF.Round(x), MathF.Round(top + i * (size + gap)));
+            if (face.HasSheet)
+            {
+                TextShader();
+                face.DrawFromSheet(line, at, size, color, outline, _shader);
+                continue;
+            }
+            ShapeShader();
             if (d.OutlineColor.A > 0)
             {
                 var k = thickness * OutlineReach;

@@ -34,6 +34,10 @@ public sealed class Mesh
     /// <summary>Grid only: how many times the texture repeats across the grid.</summary>
     public float TextureRepeat { get; private init; } = 1f;
 
+    /// <summary>Grid only: the grid cut into tiles with their levels of detail (cut on first use when not given).</summary>
+    internal TerrainTiles Tiles => _tiles ??= TerrainTiles.Cut(Resolution, Heights);
+    private TerrainTiles? _tiles;
+
     /// <summary>Bumped when the grid's contents change so the backend can re-upload it.</summary>
     public int Version { get; set; }
 
@@ -52,6 +56,10 @@ public sealed class Mesh
     /// <summary>A 1x1 grid in X and Z (scaled by its transform) with the given heights.</summary>
     public static Mesh Grid(int resolution, float[] heights, float textureRepeat) =>
         new(PrimitiveShape.Grid) { Resolution = resolution, Heights = heights, TextureRepeat = textureRepeat };
+
+    /// <summary>A grid whose tiles are already cut (they hold the same heights).</summary>
+    internal static Mesh Grid(TerrainTiles tiles, float[] heights, float textureRepeat) =>
+        new(PrimitiveShape.Grid) { Resolution = tiles.Resolution, Heights = heights, TextureRepeat = textureRepeat, _tiles = tiles };
 
     public static bool TryParse(string name, out PrimitiveShape shape) => Enum.TryParse(name, ignoreCase: false, out shape) && shape != PrimitiveShape.Grid;
 }

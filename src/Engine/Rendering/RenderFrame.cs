@@ -96,6 +96,14 @@ public enum UiDrawKind
     Rect,
     /// <summary>A line of text (or several lines split on '\n') inside a rectangle.</summary>
     Text,
+    /// <summary>
+    /// Starts a run of draws that look the same for as long as <see cref="UiDraw.Layer"/> and
+    /// <see cref="UiDraw.LayerVersion"/> stay the same; the rectangle holds all of them. A backend may
+    /// draw the run once into a picture and show that picture until the key or the version changes.
+    /// </summary>
+    LayerBegin,
+    /// <summary>Ends the run started by the last <see cref="LayerBegin"/>.</summary>
+    LayerEnd,
 }
 
 public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
@@ -118,4 +126,6 @@ public struct UiDraw
     public TextAlign Align;       // Text
     public bool Bold;             // Text: use the bold face when one was found
     public Color OutlineColor;    // Text: outline/shadow colour (alpha 0 = none)
+    public object? Layer;         // LayerBegin: what the run shows (compared by reference)
+    public int LayerVersion;      // LayerBegin: changes whenever the run's draws change
 }

@@ -38,6 +38,18 @@ public sealed class StaticBlock
     /// <summary>Backend slot (the built buffers); owned by the backend.</summary>
     public object? BackendHandle { get; set; }
 
+    /// <summary>The pieces in cluster order, made again after the block changes.</summary>
+    internal StaticClusters Clusters
+    {
+        get
+        {
+            if (_clusters.Version != Version) _clusters.Build(this);
+            return _clusters;
+        }
+    }
+
+    private readonly StaticClusters _clusters = new();
+
     /// <summary>A piece as it was when it joined (its mesh, world matrix and material).</summary>
     public MeshDraw this[int index] => _pieces[index];
 

@@ -12,6 +12,8 @@ namespace Convoy.Engine.Rendering;
 public sealed class Terrain : Renderer
 {
     private float[]? _heights;
+    private bool[]? _flat;
+    private TerrainTiles? _tiles;
     private Mesh? _mesh;
     private Material? _material;
     private float _builtRepeat;
@@ -98,8 +100,13 @@ public sealed class Terrain : Renderer
         var n = Math.Clamp(Resolution, 1, 512);
         Resolution = n;
         var count = (n + 1) * (n + 1);
-        if (_heights is null || _heights.Length != count) _heights = new float[count];
-        TerrainHeights.Fill(_heights, this, Transform.Position);
+        if (_heights is null || _heights.Length != count)
+        {
+            _heights = new float[count];
+            _flat = new bool[count];
+        }
+        TerrainHeights.Fill(_heights, _flat!, this, Transform.Position);
+        _tiles = TerrainTiles.Cut(n, _heights, _flat);
         MakeMesh();
     }
 
@@ -107,6 +114,8 @@ public sealed class Terrain : Renderer
     {
         // A copy of a live terrain must not share the original's grid or material.
         _heights = null;
+        _flat = null;
+        _tiles = null;
         _mesh = null;
         _material = null;
         Rebuild();
@@ -140,7 +149,7 @@ public sealed class Terrain : Renderer
         var layer = Layers.Count > 0 ? Layers[0] : null;
         _builtRepeat = RepeatFor(layer);
         var version = (_mesh?.Version ?? -1) + 1;
-        _mesh = Mesh.Grid(Resolution, _heights!, _builtRepeat);
+        _mesh = Mesh.Grid(_tiles!, _heights!, _builtRepeat);
         _mesh.Version = version;
     }
 

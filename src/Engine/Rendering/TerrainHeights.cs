@@ -8,8 +8,11 @@ namespace Convoy.Engine.Rendering;
 /// </summary>
 internal static class TerrainHeights
 {
-    /// <summary>Fills (resolution+1)^2 heights, index z*(resolution+1)+x, relative to the terrain's origin.</summary>
-    public static void Fill(float[] heights, Terrain t, Vector3 origin)
+    /// <summary>
+    /// Fills (resolution+1)^2 heights, index z*(resolution+1)+x, relative to the terrain's origin,
+    /// and marks in <paramref name="flat"/> the points pressed fully flat by a corridor.
+    /// </summary>
+    public static void Fill(float[] heights, bool[] flat, Terrain t, Vector3 origin)
     {
         var n = t.Resolution;
         var hill = MathF.Max(t.HillScale, 0.01f);
@@ -19,8 +22,9 @@ internal static class TerrainHeights
             var lx = ix * t.Size.X / n;
             var lz = iz * t.Size.Z / n;
             var h = t.Size.Y * Hills(lx / hill, lz / hill, t.Seed);
-            h = Flatten(h, origin.X + lx, origin.Z + lz, origin.Y, t);
-            heights[iz * (n + 1) + ix] = h;
+            var (flattened, weight) = Flatten(h, origin.X + lx, origin.Z + lz, origin.Y, t);
+            heights[iz * (n + 1) + ix] = flattened;
+            flat[iz * (n + 1) + ix] = weight >= 1f;
         }
     }
 
@@ -52,10 +56,10 @@ internal static class TerrainHeights
 
     // Blends towards the nearest corridor's height: fully flat within half the width, easing back
     // to the hills over the falloff.
-    private static float Flatten(float h, float wx, float wz, float originY, Terrain t)
+    private static (float Height, float Weight) Flatten(float h, float wx, float wz, float originY, Terrain t)
     {
         var paths = t.FlattenPaths;
-        if (paths.Count == 0) return h;
+        if (paths.Count == 0) return (h, 0f);
         var half = MathF.Max(t.FlattenWidth, 0f) * 0.5f;
         var falloff = MathF.Max(t.FlattenFalloff, 1e-3f);
         var bestWeight = 0f;
@@ -76,7 +80,7 @@ internal static class TerrainHeights
                 target = y - originY;
             }
         }
-        return Lerp(h, target, bestWeight);
+        return (Lerp(h, target, bestWeight), bestWeight);
     }
 
     /// <summary>Ground distance from a point to a segment, and the segment's height at the closest point.</summary>

@@ -28,4 +28,15 @@ public sealed class ImmediateGui
             Kind = UiDrawKind.Rect, X = x, Y = y, Width = width, Height = height, Color = color,
             CornerRadius = Math.Min(cornerRadius, Math.Min(width, height) / 2f),
         });
+
+    /// <summary>
+    /// Starts a run of draws that stay the same while <paramref name="key"/> and <paramref name="version"/>
+    /// do (a map's road network): every draw still goes into the frame, and the window may show a
+    /// picture of the run made the first time. All of them must lie inside the rectangle.
+    /// </summary>
+    public void BeginLayer(object key, int version, float x, float y, float width, float height) =>
+        _frame.Ui.Add(new UiDraw { Kind = UiDrawKind.LayerBegin, X = x, Y = y, Width = width, Height = height, Layer = key, LayerVersion = version });
+
+    /// <summary>Ends the run started by <see cref="BeginLayer"/>.</summary>
+    public void EndLayer() => _frame.Ui.Add(new UiDraw { Kind = UiDrawKind.LayerEnd });
 }

@@ -41,6 +41,8 @@ public sealed class MissionGuide : Behaviour
     private Vector2[] _routeDots = Array.Empty<Vector2>();
     private float[] _routeDotsAlong = Array.Empty<float>();
     private Vector2 _mapMin, _mapMax;
+    // what the map's road layer shows: a new key whenever the dots are made again
+    private object _roadLayer = new();
     private Text? _objective, _distance;
     private SceneObject? _arrowBadge, _map, _backToRoad;
     private bool _mapShownOnce;
@@ -334,6 +336,7 @@ public sealed class MissionGuide : Behaviour
                 for (var k = 0; k + 1 < r.Points.Count; k++) Line(new(r.Points[k].X, r.Points[k].Z), new(r.Points[k + 1].X, r.Points[k + 1].Z));
         _roadDots = dots.ToArray();
         RoadCount = roads.Count;
+        _roadLayer = new object();
 
         // This level's route as a close line of dots, each knowing how far along it lies, so the
         // way still to go is drawn brighter than the way behind.
@@ -430,7 +433,12 @@ public sealed class MissionGuide : Behaviour
         Vector2 ToMap(Vector3 p) => MapPoint(r, p);
         var road = new Color(0.72f, 0.72f, 0.66f, 0.85f);
         var size = MathF.Max(2.5f, r.Width / 60f);
+        // The network never changes: it goes out as a layer, so the window can keep one picture of
+        // it rather than draw every dot again. The route changes as the truck passes its dots, and
+        // making its picture again that often would stall the frame, so it is drawn dot by dot.
+        gui.BeginLayer(_roadLayer, 0, r.X, r.Y, r.Width, r.Height);
         foreach (var d in _roadDots) Dot(gui, ToMap(new Vector3(d.X, 0, d.Y)), size, road);
+        gui.EndLayer();
         if (_route is not null && _routeDots.Length > 0)
         {
             var here = _route.Locate(_vehicle!.Transform.Position).Along;

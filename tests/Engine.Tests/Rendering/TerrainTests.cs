@@ -113,4 +113,161 @@ public class TerrainTests
         Assert.Equal(HeightsWith(7), HeightsWith(7));
         Assert.NotEqual(HeightsWith(7), HeightsWith(8));
     }
+
+    // A valley like the game's: 15 m cells, rolling hills and one road along z = 0 (world),
+    // pressed flat 22 m to either side of its centre line.
+    private static (GameHost host, Terrain terrain, TerrainTiles tiles) Valley()
+    {
+        var (host, terrain) = Ground(t =>
+        {
+            t.Transform.LocalPosition = new Vector3(-240, 0, -240);
+            t.Size = new Vector3(480, 9, 480);
+            t.Resolution = 32;
+            t.HillScale = 70;
+            t.FlattenPaths = new List<List<Vector3>> { new() { new(-240, 0, 0), new(240, 0, 0) } };
+            t.FlattenWidth = 44;
+            t.FlattenFalloff = 26;
+        });
+        return (host, terrain, terrain.Mesh.Tiles);
+    }
+
+    // The height of a level's own triangles at a grid point (x, z), or NaN outside them all.
+    private static float LevelHeight(TerrainTiles grid, TerrainTiles.TileLevel level, float x, float z)
+    {
+        var ix = level.Indices;
+        for (var k = 0; k < ix.Length; k += 3)
+        {
+            float px = level.PointsX[ix[k]], pz = level.PointsZ[ix[k]];
+            float qx = level.PointsX[ix[k + 1]], qz = level.PointsZ[ix[k + 1]];
+            float rx = level.PointsX[ix[k + 2]], rz = level.PointsZ[ix[k + 2]];
+            var turn = (qx - px) * (rz - pz) - (qz - pz) * (rx - px);
+            var wq = ((x - px) * (rz - pz) - (z - pz) * (rx - px)) / turn;
+            var wr = ((qx - px) * (z - pz) - (qz - pz) * (x - px)) / turn;
+            if (wq < -1e-5f || wr < -1e-5f || wq + wr > 1 + 1e-5f) continue;
+            float hp = grid.HeightAt((int)px, (int)pz), hq = grid.HeightAt((int)qx, (int)qz), hr = grid.HeightAt((int)rx, (int)rz);
+            return hp + (hq - hp) * wq + (hr - hp) * wr;
+        }
+        return float.NaN;
+    }
+
+    [Fact]
+    public void TilesAtAnyTwoLevelsMeetWithoutACrackAndEachLevelCoversItsTileOnce()
+    {
+        var (host, _, grid) = Valley();
+        using var _ = host;
+        Assert.Equal(4, grid.Tiles.Count);
+        foreach (var tile in grid.Tiles)
+        {
+            Assert.True(tile.Levels.Count >= 2, $"tile {tile.X0},{tile.Z0} has no coarser level");
+            foreach (var level in tile.Levels)
+            {
+                // wound alike and no holes or overlaps: the triangles' areas add up to the tile's
+                var area = 0.0;
+                for (var k = 0; k < level.Indices.Length; k += 3)
+                {
+                    int p = level.Indices[k], q = level.Indices[k + 1], r = level.Indices[k + 2];
+                    var turn = (level.PointsX[q] - level.PointsX[p]) * (level.PointsZ[r] - level.PointsZ[p])
+                        - (level.PointsZ[q] - level.PointsZ[p]) * (level.PointsX[r] - level.PointsX[p]);
+                    Assert.True(turn > 0, $"tile {tile.X0},{tile.Z0} step {level.Step}: triangle {k / 3} is wound the other way or flat");
+                    area += turn / 2.0;
+                }
+                Assert.Equal(tile.CellsX * tile.CellsZ, area, 6);
+            }
+        }
+
+        // Every pair of neighbours, at every pair of levels, has the same height all along the edge they share.
+        foreach (var a in grid.Tiles)
+        foreach (var b in grid.Tiles)
+        {
+            var besideX = b.X0 == a.X0 + a.CellsX && b.Z0 == a.Z0;
+            var besideZ = b.Z0 == a.Z0 + a.CellsZ && b.X0 == a.X0;
+            if (!besideX && !besideZ) continue;
+            foreach (var la in a.Levels)
+            foreach (var lb in b.Levels)
+                for (var s = 0f; s <= a.CellsX; s += 0.25f)
+                {
+                    var (x, z) = besideX ? ((float)b.X0, a.Z0 + s) : (a.X0 + s, (float)b.Z0);
+                    var ha = LevelHeight(grid, la, x, z);
+                    var hb = LevelHeight(grid, lb, x, z);
+                    Assert.False(float.IsNaN(ha) || float.IsNaN(hb), $"edge point {x},{z} outside a tile");
+                    Assert.True(MathF.Abs(ha - hb) < 1e-4f, $"crack at {x},{z}: step {la.Step} {ha} against step {lb.Step} {hb}");
+                }
+        }
+    }
+
+    [Fact]
+    public void CoarseLevelsStayWithinTheirStatedErrorAndKeepTheRoadsGroundExactly()
+    {
+        var (host, terrain, grid) = Valley();
+        using var _ = host;
+        var metresPerCell = terrain.Size.X / grid.Resolution;
+        var saved = false;
+        foreach (var tile in grid.Tiles)
+        foreach (var level in tile.Levels)
+        {
+            saved |= level.TriangleCount * 2 <= tile.Levels[0].TriangleCount;
+            var worst = 0f;
+            for (var z = (float)tile.Z0; z <= tile.Z0 + tile.CellsZ; z += 0.2f)
+            for (var x = (float)tile.X0; x <= tile.X0 + tile.CellsX; x += 0.2f)
+            {
+                var gap = MathF.Abs(LevelHeight(grid, level, x, z) - grid.SurfaceAt(x, z));
+                worst = MathF.Max(worst, gap);
+                // the road (10 m) and its verges (1.2 m each) lie a few centimetres above this ground
+                var worldZ = terrain.Transform.Position.Z + z * metresPerCell;
+                if (MathF.Abs(worldZ) <= 6.2f)
+                    Assert.True(gap <= TerrainTiles.Exact, $"step {level.Step} moves the road's ground by {gap} m at {x},{z}");
+            }
+            Assert.True(worst <= level.Error + 1e-4f, $"tile {tile.X0},{tile.Z0} step {level.Step} strays {worst} m but claims {level.Error} m");
+            if (level.Step == 1) Assert.True(worst < 1e-4f, $"the full grid strays {worst} m from itself");
+        }
+        Assert.True(saved, "no tile has a level that halves its triangles");
+    }
+
+    [Theory]
+    // distance in metres, expected choice: 0 full detail, "last" the coarsest level, "fits" any level that fits
+    [InlineData(0f, "full")]
+    [InlineData(50f, "full")]
+    [InlineData(400f, "fits")]
+    [InlineData(900f, "fits")]
+    [InlineData(100000f, "last")]
+    public void TheDetailDropsWithDistanceOnlyWhileTheErrorStaysUnderTheTolerance(float distance, string expected)
+    {
+        var (host, _, grid) = Valley();
+        using var _ = host;
+        const float pixelsPerMetre = 623f; // 720 px high, 60 degrees
+        foreach (var tile in grid.Tiles)
+        {
+            var chosen = tile.Choose(distance, pixelsPerMetre, TerrainTiles.TolerancePixels);
+            var onScreen = tile.Levels[chosen].Error * pixelsPerMetre / MathF.Max(distance, 1e-3f);
+            Assert.True(chosen == 0 || onScreen <= TerrainTiles.TolerancePixels, $"{onScreen} px at {distance} m");
+            // nothing cheaper would have fitted
+            for (var l = chosen + 1; l < tile.Levels.Count; l++)
+                Assert.True(tile.Levels[l].Error * pixelsPerMetre > TerrainTiles.TolerancePixels * distance);
+            if (expected == "full") Assert.Equal(0, chosen);
+            if (expected == "last") Assert.Equal(tile.Levels.Count - 1, chosen);
+        }
+
+        // level ground has nothing to lose: the coarsest level from any distance
+        var flat = TerrainTiles.Cut(32, new float[33 * 33]);
+        Assert.All(flat.Tiles, t => Assert.Equal(t.Levels.Count - 1, t.Choose(distance, pixelsPerMetre, TerrainTiles.TolerancePixels)));
+        Assert.All(flat.Tiles, t => Assert.True(t.Levels[^1].TriangleCount < t.Levels[0].TriangleCount / 4));
+    }
+
+    [Theory]
+    // a box (min, max) seen from the origin looking along +Z, 90 degrees wide and 60 high, clip 1..1000
+    [InlineData(-10, -1, 50, 10, 1, 60, true)]          // straight ahead
+    [InlineData(-10, -1, -60, 10, 1, -50, false)]       // behind
+    [InlineData(-10, -1, 1200, 10, 1, 1300, false)]     // past the far clip
+    [InlineData(-10, -1, 990, 10, 1, 1300, true)]       // reaching into it
+    [InlineData(-600, -1, 0, -210, 1, 200, false)]      // off to the left, though its bounding sphere reaches into the view
+    [InlineData(-300, -1, 100, -90, 1, 200, true)]      // its corner pokes in on the left
+    [InlineData(-500, -5, -500, 500, 0, 500, true)]     // the ground under the eye
+    [InlineData(-10, 700, 900, 10, 720, 950, false)]    // high over the top edge
+    public void ATileIsDrawnOnlyWhenItsBoxReachesIntoTheView(float x0, float y0, float z0, float x1, float y1, float z1, bool seen)
+    {
+        var tanX = 1f;
+        var tanY = MathF.Tan(MathF.PI / 6);
+        Assert.Equal(seen, TerrainTiles.BoxInView(new Vector3(x0, y0, z0), new Vector3(x1, y1, z1), Vector3.Zero,
+            Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, tanX, tanY, 1f, 1000f));
+    }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Convoy.Engine.Input;
+using Convoy.Engine.Rendering;
+using Convoy.Engine.UI;
 using Convoy.Game.Cargo;
 using Convoy.Game.Tests.Playthrough;
 
@@ -130,6 +132,68 @@ public class GuidanceTests
         var draws = run.Host.Context.Rendering.LastFrame.Ui.Count;
         run.Host.PressKey(Key.M);
         Assert.True(run.Host.Context.Rendering.LastFrame.Ui.Count < draws - 50, "the hidden map still draws its roads");
+    }
+
+    /// <summary>The map's layers as drawn this frame: each begin marker with the draws up to its end.</summary>
+    private static List<(UiDraw Begin, List<UiDraw> Draws)> MapLayers(MissionRun run)
+    {
+        var layers = new List<(UiDraw, List<UiDraw>)>();
+        List<UiDraw>? open = null;
+        foreach (var d in run.Host.Context.Rendering.LastFrame.Ui)
+        {
+            if (d.Kind == UiDrawKind.LayerBegin) layers.Add((d, open = new List<UiDraw>()));
+            else if (d.Kind == UiDrawKind.LayerEnd) open = null;
+            else open?.Add(d);
+        }
+        return layers;
+    }
+
+    [Fact]
+    public void TheMinimapKeepsOnePictureOfEveryRoadWhileTheRouteShowsTheWayBehindAsTheTruckDrives()
+    {
+        using var run = MissionRun.Open(1, frameTime: 1f / 30f);
+        run.PressStart();
+        run.Host.RunFrames(2);
+        var guide = Guide(run);
+        var roads = Assert.Single(MapLayers(run));
+        var map = new ScreenRect(roads.Begin.X, roads.Begin.Y, roads.Begin.Width, roads.Begin.Height);
+
+        // Every road of the scene is on the map: both ends and the middle of each have a dot, and
+        // every dot lies inside the layer (a picture of it would cut off the rest).
+        var lines = MissionGuide.RoadLines(run.Host.Scene);
+        Assert.NotEmpty(lines);
+        foreach (var (a, b) in lines)
+            foreach (var p in new[] { a, (a + b) / 2, b })
+            {
+                var at = guide.MapPoint(map, new Vector3(p.X, 0, p.Y));
+                Assert.Contains(roads.Draws, d => MathF.Abs(d.X + d.Width / 2 - at.X) <= 3 && MathF.Abs(d.Y + d.Height / 2 - at.Y) <= 3);
+            }
+        Assert.All(roads.Draws, d => Assert.True(d.X >= map.X && d.Y >= map.Y && d.X + d.Width <= map.X + map.Width && d.Y + d.Height <= map.Y + map.Height,
+            $"a road dot at {d.X},{d.Y} lies outside its layer"));
+
+        // The route is drawn over the layer, the way already driven in its own colour.
+        var behind = new Color(0.6f, 0.45f, 0.2f, 0.7f);
+        var ahead = new Color(1f, 0.68f, 0.12f, 1f);
+        int Count(Color c) => run.Host.Context.Rendering.LastFrame.Ui.Count(d => d.Kind == UiDrawKind.Rect && d.Color == c);
+        var routeDots = Count(behind) + Count(ahead);
+        Assert.True(routeDots > 20, $"{routeDots} route dots");
+
+        // Driving the route: the layer says the same thing every time, so its picture stays, and the
+        // way behind grows dot by dot out of the way ahead.
+        run.Autopilot.Engage();
+        var passed = new List<int>();
+        for (var second = 0; second < 12; second++)
+        {
+            run.Host.RunSeconds(1f);
+            var now = Assert.Single(MapLayers(run));
+            Assert.Same(roads.Begin.Layer, now.Begin.Layer);
+            Assert.Equal((roads.Begin.LayerVersion, map), (now.Begin.LayerVersion, new ScreenRect(now.Begin.X, now.Begin.Y, now.Begin.Width, now.Begin.Height)));
+            Assert.Equal(roads.Draws.Count, now.Draws.Count);
+            Assert.Equal(routeDots, Count(behind) + Count(ahead));
+            passed.Add(Count(behind));
+        }
+        Assert.True(passed[^1] > passed[0], $"the way behind never grew: {string.Join(", ", passed)}");
+        Assert.Equal(passed.Order(), passed);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Convoy.Engine.Data;
 using Convoy.Engine.Hosting;
+using Convoy.Engine.Input;
 using Convoy.Engine.Services;
 using Convoy.Engine.UI;
 using Convoy.Game.Menu;
@@ -65,6 +66,42 @@ public class LevelShopTests
         Assert.Equal(GameModes.Classic, host.Prefs.GetInt(PrefKeys.Mode));
         Assert.Equal(100, host.Prefs.GetInt(PrefKeys.TotalCoins));
         Assert.True(host.RunUntil(() => host.SceneName == "GamePlay", 7f));
+        host.AssertNoErrors();
+    }
+
+    // parking list, level id, seconds into the briefing when back is pressed, Escape for the button, the scene it was loading
+    [Theory]
+    [InlineData(false, 3, 0.3f, false, "GamePlay")]
+    [InlineData(true, 5, 4.5f, false, "ParkingMode")]
+    [InlineData(false, 7, 2f, true, "GamePlay")]
+    public void BackOnAShopBriefingCallsTheLevelOffAndReopensTheShop(bool parking, int id, float after, bool escape, string level)
+    {
+        using var host = OpenShop(p =>
+        {
+            p.SetInt(PrefKeys.TotalCoins, 250);
+            p.SetInt(parking ? PrefKeys.BoughtParkingLevel(id) : PrefKeys.BoughtLevel(id), 3);
+        });
+        var card = parking ? Parking(id) : Classic(id);
+        var loading = Shop + (parking ? "/Loading2" : "/Loading");
+        host.Click(card);
+        Assert.True(host.Get(loading).ActiveSelf);
+        host.RunSeconds(after);
+        if (escape) host.PressKey(Key.Escape);
+        else host.Click(loading + "/Back");
+        host.RunSeconds(8f);
+
+        Assert.Equal("Main Menu", host.SceneName);
+        Assert.DoesNotContain(level, host.Context.Scenes.LoadHistory);
+        Assert.True(host.Get(Shop).ActiveInHierarchy);
+        Assert.True(host.Get(List).ActiveInHierarchy);
+        Assert.False(host.Get(loading).ActiveSelf);
+        Assert.Equal("250", host.Get<Text>(Coins).Value);
+        Assert.Equal(3, host.Prefs.GetInt(parking ? PrefKeys.BoughtParkingLevel(id) : PrefKeys.BoughtLevel(id)));
+
+        // The level is still there to start, bar and all.
+        host.Settle();
+        host.Click(card);
+        Assert.True(host.RunUntil(() => host.SceneName == level, 7f));
         host.AssertNoErrors();
     }
 

@@ -341,6 +341,38 @@ public class TruckMenuTests
         Assert.True(host.Context.Application.QuitRequested);
     }
 
+    // Back brings the quit dialog up over whatever is open, and STAY leaves that screen as it was.
+    [Theory]
+    [InlineData("more")]
+    [InlineData("levels")]
+    [InlineData("trucks")]
+    [InlineData("briefing")]
+    public void EscapeBringsTheQuitDialogOverEveryScreenAndStayLeavesItAsItWas(string screen)
+    {
+        using var host = OpenTruckMenu();
+        var open = screen switch
+        {
+            "more" => "Canvas/MorePanel",
+            "levels" => Levels,
+            "trucks" => Selection,
+            _ => MissionLoading,
+        };
+        if (screen == "more") host.Click(Main + "/MoreButton");
+        else host.ToTrucks();
+        if (screen == "levels") host.Press(Selection + "/Back");
+        if (screen == "briefing") host.Click(Play);
+        host.Settle();
+        Assert.True(host.Shown(open));
+
+        host.PressKey(Key.Escape);
+        host.Settle();
+        Assert.True(host.Shown(Exit));
+        host.Click(Exit + "/Box/No");
+        Assert.False(host.Shown(Exit));
+        Assert.True(host.Shown(open));
+        Assert.False(host.Context.Application.QuitRequested);
+    }
+
     [Fact]
     public void TheParkingButtonGoesToTheHubAtBuildIndexThree()
     {

@@ -78,9 +78,10 @@ public static class GameMenuScene
         TopBar(),
         LoadingPanel(),
         MissionLoading(),
+        MorePanel(),
+        // Back opens the quit dialog over any screen, so it comes after every panel.
         ExitPanel(),
         El("Curtain", Fill(), [Img("#0b0f08", raycast: false)], id: "curtain", active: false),
-        MorePanel(),
     ]);
 
     private static JsonObject TopBar() => El("TopBar", Rect((1, 1), (1, 1), (-180, -52), (300, 64)), [Img(PanelSolid + "dd", radius: 32, raycast: false)], id: "topBar", children:
@@ -226,7 +227,7 @@ public static class GameMenuScene
     [
         Dim("80", raycast: false),
         // Changed your mind: back to the truck selection, the mission called off.
-        IconBtn("Back", "back", Rect((0, 1), (0, 1), (80, -60), (96, 86)), Calls(Call<BriefingBack>("briefingBack", nameof(BriefingBack.BackToTrucks)))),
+        IconBtn("Back", "back", Rect((0, 1), (0, 1), (80, -60), (96, 86)), Calls(Call<BriefingBack>("briefingBack", nameof(BriefingBack.Back)))),
         El("Card", At(0, 30, 760, 300), [Img(Panel, radius: 28), SlideIn(SlideType.FromBottom, Quick)],
         [
             Label("Title", At(0, 100, 700, 60), "MISSION BRIEFING", 44, Khaki),

@@ -129,6 +129,8 @@ public static class LevelShopTemplate
         El(name, Fill(), [Img("#ffffff", "bg-dusk", raycast: true)],
         [
             Dim("80", raycast: false),
+            // Back to the shop, the level called off; the menu that places the shop binds it.
+            IconBtn("Back", "back", Rect((0, 1), (0, 1), (70, -56), (86, 80)), Calls()),
             El("Card", At(0, 30, 760, 300), [Img(Panel, radius: 28)],
             [
                 Label("Title", At(0, 100, 700, 60), title, 44, Khaki),

@@ -452,12 +452,16 @@ public static class MainMenuScene
             Placement.Place(LevelShopTemplate.Template(), id: "levelShop", active: false, overrides: [
                 Placement.Set<Engine.UI.Button>("List/Close", (nameof(Engine.UI.Button.OnClick), Clicks(
                     Call<LevelSelect>("levelShop", nameof(LevelSelect.Close), Ref("levelShop")), M(nameof(MainMenuController.CountCoinBalance))))),
+                // A briefing's back opens the hub afresh, on the shop.
+                Placement.Set<Engine.UI.Button>("Loading/Back", (nameof(Engine.UI.Button.OnClick), Clicks(Call<BriefingBack>("briefingBack", nameof(BriefingBack.Back))))),
+                Placement.Set<Engine.UI.Button>("Loading2/Back", (nameof(Engine.UI.Button.OnClick), Clicks(Call<BriefingBack>("briefingBack", nameof(BriefingBack.Back))))),
             ])]);
         var sound = UiObj("Button_Sound", [Comp<AudioSource>((nameof(AudioSource.Clip), "menu-click"), (nameof(AudioSource.Volume), 0.8),
             (nameof(AudioSource.PlayOnAwake), false), (nameof(AudioSource.OutputGroup), "Sfx"))], id: SoundId);
         var music = UiObj("Music", [Comp<AudioSource>((nameof(AudioSource.Clip), "menu-theme"), (nameof(AudioSource.Volume), 0.45), (nameof(AudioSource.Loop), true),
             (nameof(AudioSource.PlayOnAwake), true), (nameof(AudioSource.OutputGroup), "Music"))]);
         canvas.WithButtonSounds();
-        return [.. Hangar(), canvas, Controller(), sound, music, Obj("FrameTime", [Comp<FPSDisplay>()])];
+        return [.. Hangar(), canvas, Controller(), sound, music, Obj("FrameTime", [Comp<FPSDisplay>()]),
+            Obj("BriefingBack", [Comp<BriefingBack>((nameof(BriefingBack.Reopen), Ref("levelShop")))], id: "briefingBack")];
     }
 }
