@@ -18,6 +18,8 @@ public sealed class ParkingBayCheck : Behaviour
     public SceneObject? Spot;
     /// <summary>Inside size of the painted lines, metres across (X) and deep (Z) in the bay's own frame.</summary>
     public Vector2 Size = new(4.4f, 10f);
+    /// <summary>How far a corner may stand over the inside edge of a line and still count as in: the paint is part of the bay.</summary>
+    public float LineWidth;
     /// <summary>The vehicle counts as parked below this speed, m/s.</summary>
     public float MaxSpeed = 2.5f;
     /// <summary>A bay to back into: it takes the vehicle only with its nose towards the mouth (the bay's -Z end).</summary>
@@ -56,8 +58,8 @@ public sealed class ParkingBayCheck : Behaviour
         {
             var corner = vehicle.Transform.TransformPoint(new Vector3(box.Center.X + sx * half.X, 0f, box.Center.Z + sz * half.Y));
             var local = Transform.InverseTransformPoint(corner);
-            var across = MathF.Abs(local.X) > Size.X * 0.5f;
-            var along = MathF.Abs(local.Z) > Size.Y * 0.5f;
+            var across = MathF.Abs(local.X) > Size.X * 0.5f + LineWidth;
+            var along = MathF.Abs(local.Z) > Size.Y * 0.5f + LineWidth;
             if (!across && !along) { inside++; continue; }
             if (across) { if (sx < 0) over.Left++; else over.Right++; }
             else if (sz > 0) over.Front++;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Convoy.Engine.Input;
 using Convoy.Engine.Rendering;
 using Convoy.Engine.Vehicles;
 using Convoy.Game.Parking;
@@ -84,5 +85,74 @@ public sealed class ReversingViewTests(ITestOutputHelper output)
         // Parallel gaps are backed into from 22 m past them, straight down the lane at first.
         Assert.True(whole >= (level.ParallelBay ? 0.6f : 0.85f), $"the bay was in view only {whole:P0} of the {frames} frames of backing into it");
         Assert.True(near >= 0.95f, $"the bay was in view only {near:P0} of the frames of the last 15 m");
+    }
+
+    /// <summary>
+    /// A player who backs in by eye: from where the level's route changes gear, backs at a walk,
+    /// straight until the tail is about a turning circle from the bay's middle line (drawn on out
+    /// past its mouth), then steers only by the screen, holding Left or Right while the point
+    /// aimed at shows left or right of the vehicle's tail. The point lies on that line a few
+    /// metres further back than the tail, so the vehicle lines up with the bay as it goes in; the
+    /// player brakes once it has gone in far enough.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 2, 0)]
+    [InlineData(1, 2, 2)]
+    [InlineData(2, 3, 4)]
+    [InlineData(2, 9, 1)]
+    public void APlayerSteeringByTheScreenBacksIntoTheBay(int mode, int index, int vehicle)
+    {
+        var level = ParkingLevelTable.Find(mode, index)!;
+        using var run = ParkingRun.Start(mode, index, vehicle);
+        var host = run.Host;
+        Assert.True(host.RunUntil(() => run.Car.OpeningDone, 9f));
+        var car = host.Scene.FindWithTag("Player")!;
+        var driver = car.GetComponent<VehicleController>()!;
+        var camera = host.Get<Camera>("DrvCam");
+        var aspect = host.Backend.ScreenWidth / (float)host.Backend.ScreenHeight;
+        var k = level.Route.Count - 2;
+        while (k > 0 && level.Route[k - 1].Reverse) k--;
+        var from = level.Route[k];
+        var before = level.Route[k - 1];
+        driver.PlaceAt(new Vector3(from.X, 0, from.Z), MathF.Atan2(from.X - before.X, from.Z - before.Z) * 180f / MathF.PI);
+        var axis = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, level.BayYaw * MathF.PI / 180f));
+        var middle = new Vector3(level.Bay.X, 0, level.Bay.Y);
+        var half = car.GetComponent<Engine.Physics.BoxCollider>()!.Size.Z / 2f;
+        var held = (Key?)null;
+        void Hold(Key? key)
+        {
+            if (held == key) return;
+            if (held is { } up) host.ReleaseKey(up);
+            if (key is { } down) host.HoldKey(down);
+            held = key;
+        }
+        var braking = false;
+        for (var f = 0; f < 40 * 50 && !run.Car.OutcomeStarted; f++)
+        {
+            host.RunFrames(1);
+            var tail = car.Transform.Position - car.Transform.Forward * half;
+            // In far enough (the middle nearly at the bay's, the brake takes it the rest): off the gas, brake.
+            if (!braking && Vector3.Dot(car.Transform.Position - middle, axis) > -1f)
+            {
+                braking = true;
+                host.ReleaseKey(Key.Down);
+                host.HoldKey(Key.Space);
+            }
+            // Backing at a walk: Down held while slower than 1.5 m/s, let go above it.
+            if (!braking && -driver.ForwardSpeed < 1.5f) host.HoldKey(Key.Down);
+            else host.ReleaseKey(Key.Down);
+            // Straight back until the tail is a turning circle from the bay's line, then round onto it.
+            var off = tail - middle - axis * Vector3.Dot(tail - middle, axis);
+            if (off.Length() > 6f) { Hold(null); continue; }
+            var aim = middle + axis * MathF.Min(Vector3.Dot(tail - middle, axis) + 4f, ParkingLevelTable.BaySize.Y / 2f);
+            var onScreen = OnScreen(camera, aim, aspect);
+            var tailOnScreen = OnScreen(camera, tail, aspect);
+            if (braking || onScreen is not { } a || tailOnScreen is not { } t) { Hold(null); continue; }
+            var gap = (a.X - t.X) * aspect;
+            // A person looks and decides about five times a second, not every frame.
+            if (f % 10 == 0) Hold(gap > 0.004f ? Key.Right : gap < -0.004f ? Key.Left : null);
+        }
+        Assert.True(run.Car.Won == true, $"not parked: stopped at {car.Transform.Position}, {run.Car.colision} hits left, bay at {middle}");
+        Assert.Equal(3, run.Car.colision);
     }
 }

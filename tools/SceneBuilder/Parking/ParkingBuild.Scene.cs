@@ -237,7 +237,7 @@ internal static partial class ParkingBuild
         var line = 0.16f;
         return Obj("ParkingBay", new[]
         {
-            Comp(nameof(ParkingBayCheck), new Dictionary<string, object?> { ["Spot"] = Ref(id + "-spot"), ["Size"] = size, ["ReverseIn"] = level.ReverseIn, ["WrongWay"] = Ref("hud-wrongway"), ["HintText"] = Ref("hud-wrongwaytext", "Text") }),
+            Comp(nameof(ParkingBayCheck), new Dictionary<string, object?> { ["Spot"] = Ref(id + "-spot"), ["Size"] = size, ["LineWidth"] = line, ["ReverseIn"] = level.ReverseIn, ["WrongWay"] = Ref("hud-wrongway"), ["HintText"] = Ref("hud-wrongwaytext", "Text") }),
         }, new[]
         {
             Box("Fill", new(0, 0.015f, 0), new(size.X, 0.01f, size.Y), "ParkingBayFill"),
