@@ -30,6 +30,9 @@ public sealed class ReversingViewTests(ITestOutputHelper output)
         return new Vector2(Vector3.Dot(d, t.Right) / (z * tanV * aspect), Vector3.Dot(d, t.Up) / (z * tanV));
     }
 
+    /// <summary>On the screen and above the pedals and the speedometer (the lowest quarter).</summary>
+    private static bool Visible(Vector2 p) => MathF.Abs(p.X) <= 1f && p.Y >= -0.5f && p.Y <= 1f;
+
     /// <summary>
     /// Share of the frames of the last reversing stretch in which the bay (its middle or a corner)
     /// is on the screen above the pedals and the speedometer (the lowest quarter of the screen):
@@ -62,7 +65,7 @@ public sealed class ReversingViewTests(ITestOutputHelper output)
             run.Host.RunFrames(1);
             var at = new Vector2(car.Transform.Position.X, car.Transform.Position.Z);
             if (driver.ForwardSpeed > -0.3f || Vector2.Distance(at, level.Bay) > stretch + 2f) continue;
-            var inView = marks.Any(m => OnScreen(camera, m, aspect) is { } p && MathF.Abs(p.X) <= 1f && p.Y >= -0.5f && p.Y <= 1f);
+            var inView = marks.Any(m => OnScreen(camera, m, aspect) is { } p && Visible(p));
             frames++;
             if (inView) seen++;
             if (Vector2.Distance(at, level.Bay) > nearMetres) continue;
@@ -147,7 +150,8 @@ public sealed class ReversingViewTests(ITestOutputHelper output)
             var aim = middle + axis * MathF.Min(Vector3.Dot(tail - middle, axis) + 4f, ParkingLevelTable.BaySize.Y / 2f);
             var onScreen = OnScreen(camera, aim, aspect);
             var tailOnScreen = OnScreen(camera, tail, aspect);
-            if (braking || onScreen is not { } a || tailOnScreen is not { } t) { Hold(null); continue; }
+            // What the player cannot see (off the screen, or under the pedals) does not steer them.
+            if (braking || onScreen is not { } a || tailOnScreen is not { } t || !Visible(a)) { Hold(null); continue; }
             var gap = (a.X - t.X) * aspect;
             // A person looks and decides about five times a second, not every frame.
             if (f % 10 == 0) Hold(gap > 0.004f ? Key.Right : gap < -0.004f ? Key.Left : null);
