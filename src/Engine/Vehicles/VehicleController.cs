@@ -281,6 +281,7 @@ public sealed partial class VehicleController : Behaviour
     protected internal override void OnLateUpdate()
     {
         RideGround();
+        UpdateReverseView(Math.Max(Time.DeltaTime, 0f));
         if (DrivingCamera is not { Enabled: true } camera || !camera.Owner.ActiveInHierarchy) return;
         if (camera.Transform.Parent == Transform) return;
         FollowWithCamera(camera);

@@ -25,6 +25,11 @@ public sealed partial class VehicleController
     public Vector3 ReverseCameraLookAt = new(0, 0, -5f);
     /// <summary>How quickly the camera moves between the two views, per second.</summary>
     public float ReverseViewSwing = 2.5f;
+    /// <summary>
+    /// The camera goes back behind the vehicle once it drives forwards faster than this, m/s: a
+    /// creep forward to straighten up in a bay keeps the view from above.
+    /// </summary>
+    public float ReverseViewLeaveSpeed = 1.2f;
 
     private float _reverseBlend;
 
@@ -134,14 +139,14 @@ public sealed partial class VehicleController
 
     /// <summary>
     /// Over to the reversing view while the vehicle backs (or the driver asks to), back to the
-    /// chase view once it drives forwards; standing still it keeps the view it had, so a pause
-    /// between the gears does not swing the camera to and fro.
+    /// chase view once it drives off forwards; standing still or creeping forwards it keeps the
+    /// view it had, so shuffling in a bay does not swing the camera to and fro.
     /// </summary>
     private void UpdateReverseView(float dt)
     {
         if (!ReverseView) { _reverseBlend = 0f; return; }
         var backing = Throttle < 0f || ForwardSpeed < -0.3f;
-        var forwards = Throttle > 0f || ForwardSpeed > 0.3f;
+        var forwards = ForwardSpeed > ReverseViewLeaveSpeed;
         if (backing == forwards) return;
         _reverseBlend = MoveTowards(_reverseBlend, backing ? 1f : 0f, ReverseViewSwing * dt);
     }
@@ -157,7 +162,6 @@ public sealed partial class VehicleController
     {
         var t = camera.Transform;
         var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(Transform.Forward.X, Transform.Forward.Z));
-        UpdateReverseView(Math.Max(Time.DeltaTime, 0f));
         var (offset, lookAt) = CurrentView();
         var wanted = Transform.Position + Vector3.Transform(offset, yaw);
         var dt = Math.Max(Time.DeltaTime, 0f);

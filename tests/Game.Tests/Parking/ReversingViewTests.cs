@@ -159,4 +159,50 @@ public sealed class ReversingViewTests(ITestOutputHelper output)
         Assert.True(run.Car.Won == true, $"not parked: stopped at {car.Transform.Position}, {run.Car.colision} hits left, bay at {middle}");
         Assert.Equal(3, run.Car.colision);
     }
+
+    /// <summary>
+    /// The keys swing the camera: backing up lifts it over the tail, a creep forward to
+    /// straighten up keeps it there, driving off brings it down behind the vehicle again.
+    /// </summary>
+    [Fact]
+    public void BackingLiftsTheCameraAndDrivingOffBringsItBack()
+    {
+        using var run = ParkingRun.Start(1, 0, 2);
+        var host = run.Host;
+        Assert.True(host.RunUntil(() => run.Car.OpeningDone, 9f));
+        var car = host.Scene.FindWithTag("Player")!;
+        var driver = car.GetComponent<VehicleController>()!;
+        var camera = host.Get<Camera>("DrvCam");
+        float Height() => camera.Transform.Position.Y - car.Transform.Position.Y;
+        void Drive(Key key, float seconds)
+        {
+            host.HoldKey(key);
+            host.RunSeconds(seconds);
+            host.ReleaseKey(key);
+        }
+        // The fly-in hands over to the driving camera.
+        Assert.True(host.RunUntil(() => camera.Enabled && !host.Get("Intro").ActiveSelf, 10f));
+        host.RunSeconds(1f);
+        var chase = Height();
+        Assert.InRange(chase, driver.CameraOffset.Y - 0.5f, driver.CameraOffset.Y + 0.5f);
+
+        Drive(Key.Down, 2f);
+        Assert.Equal(1f, driver.ReverseViewAmount);
+        host.RunSeconds(1f);
+        Assert.True(Height() > driver.ReverseCameraOffset.Y - 0.5f, $"backing, the camera is only {Height():F1} m up");
+        // Looking down behind the tail: the point under the camera's aim lies behind the vehicle.
+        Assert.True(Vector3.Dot(camera.Transform.Forward, car.Transform.Forward) > 0f, "the view must still face the way the nose points");
+        Assert.True(Vector3.Dot(camera.Transform.Position - car.Transform.Position, car.Transform.Forward) < -5f);
+
+        Drive(Key.Space, 1f);
+        Drive(Key.Up, 0.2f);
+        host.RunSeconds(0.1f);
+        Assert.InRange(driver.ForwardSpeed, 0.05f, driver.ReverseViewLeaveSpeed);
+        Assert.Equal(1f, driver.ReverseViewAmount);
+
+        Drive(Key.Up, 2f);
+        host.RunSeconds(1f);
+        Assert.Equal(0f, driver.ReverseViewAmount);
+        Assert.InRange(Height(), chase - 0.5f, chase + 0.5f);
+    }
 }
