@@ -47,6 +47,10 @@ internal sealed class FrameStats
         var work = _workMs.Skip(skip).OrderBy(x => x).ToArray();
         var allocated = _allocated.Skip(skip).ToArray();
         var render = _render.Skip(skip).ToArray();
+        // each steady frame's own share of the game thread, from the clock read after each frame
+        var mainCpu = new double[Math.Max(0, frames.Length - 1)];
+        for (var i = 0; i < mainCpu.Length; i++) mainCpu[i] = _mainCpuAt[skip + i + 1] - _mainCpuAt[skip + i];
+        Array.Sort(mainCpu);
         return new Figures
         {
             Frames = _frameMs.Count,
@@ -55,6 +59,8 @@ internal sealed class FrameStats
             WorkMedian = P(work, 0.5), WorkP95 = P(work, 0.95), WorkMax = work[^1],
             CpuPerFrame = frames.Length > 1 ? (_cpuAt[^1] - _cpuAt[skip]) / (frames.Length - 1) : 0,
             MainCpuPerFrame = frames.Length > 1 ? (_mainCpuAt[^1] - _mainCpuAt[skip]) / (frames.Length - 1) : 0,
+            MainCpuMedian = mainCpu.Length == 0 ? 0 : P(mainCpu, 0.5),
+            MainCpuP95 = mainCpu.Length == 0 ? 0 : P(mainCpu, 0.95),
             AllocatedPerFrame = allocated.Length == 0 ? 0 : (double)allocated.Sum() / allocated.Length,
             AllocatingFrames = allocated.Count(a => a > 0),
             DrawingMedian = render.Length == 0 ? 0 : Median(render.Select(r => r.CpuMilliseconds)),
@@ -81,6 +87,9 @@ internal sealed class FrameStats
         public double CpuPerFrame { get; init; }
         /// <summary>CPU time of the game's own thread per frame: the part software GL cannot spread over its threads.</summary>
         public double MainCpuPerFrame { get; init; }
+        /// <summary>The game thread's CPU time in one frame: median and 95th percentile over the steady frames.</summary>
+        public double MainCpuMedian { get; init; }
+        public double MainCpuP95 { get; init; }
         public int AllocatingFrames { get; init; }
         public bool HasRender { get; init; }
         public double DrawingMedian { get; init; }
@@ -94,7 +103,7 @@ internal sealed class FrameStats
             if (Frames == 0) return $"bench: {what}: no frames";
             var line = $"bench: {what} frames {Frames} (steady {Steady}) frame median {FrameMedian:F2} ms p95 {FrameP95:F2} ms max {FrameMax:F2} ms; " +
                        $"work (without the frame-rate wait) median {WorkMedian:F2} ms p95 {WorkP95:F2} ms max {WorkMax:F2} ms; " +
-                       $"CPU {CpuPerFrame:F2} ms per frame (all threads), {MainCpuPerFrame:F2} ms on the game thread; allocated {AllocatedPerFrame:F0} B per steady frame ({AllocatingFrames} frames allocate)";
+                       $"CPU {CpuPerFrame:F2} ms per frame (all threads), {MainCpuPerFrame:F2} ms on the game thread (median {MainCpuMedian:F2}, p95 {MainCpuP95:F2}); allocated {AllocatedPerFrame:F0} B per steady frame ({AllocatingFrames} frames allocate)";
             if (HasRender)
                 line += $"; drawing median {DrawingMedian:F2} ms, swap median {SwapMedian:F2} ms, {DrawCalls} draw calls, {Meshes} meshes, {Triangles} triangles";
             return line;
@@ -152,6 +161,8 @@ internal sealed class FrameStats
         json.WriteNumber("work_p95_ms", Math.Round(f.WorkP95, 3));
         json.WriteNumber("cpu_ms_per_frame", Math.Round(f.CpuPerFrame, 3));
         json.WriteNumber("main_thread_cpu_ms_per_frame", Math.Round(f.MainCpuPerFrame, 3));
+        json.WriteNumber("main_thread_cpu_median_ms", Math.Round(f.MainCpuMedian, 3));
+        json.WriteNumber("main_thread_cpu_p95_ms", Math.Round(f.MainCpuP95, 3));
         json.WriteNumber("allocated_bytes_per_steady_frame", Math.Round(f.AllocatedPerFrame, 1));
         json.WriteNumber("allocating_steady_frames", f.AllocatingFrames);
         if (f.HasRender)

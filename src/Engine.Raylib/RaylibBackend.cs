@@ -30,6 +30,7 @@ public sealed class RaylibBackend : IBackend
     private readonly MissedClicks _missedClicks = new();
     private readonly bool[] _polledButtons = new bool[MissedClicks.Buttons];
     private readonly int[] _clicksToReplay = new int[MissedClicks.Buttons];
+    private readonly FlushTuner? _flushTuner;
     private RenderFrame? _lastFrame;
     private FloorScene? _floor;
     private (int Meshes, int Ui, int Particles, bool Camera) _lastShape;
@@ -70,26 +71,20 @@ public sealed class RaylibBackend : IBackend
         RendererName = SoftwareRenderer.Name();
         _textures = new GpuTextures();
         _scene = new SceneRenderer(_textures);
-        if (SoftwareRenderer.IsSoftware(RendererName))
-        {
-            // the rasterizer threads start on the big opaque stages while this thread submits the
-            // rest, instead of all at the swap; a hardware driver queues its commands anyway
-            _scene.FlushAt = SoftwareFlushPoints;
-            KeepsFreedMemory = NativeHeap.KeepFreedMemory();
-        }
-        // CONVOY_FLUSH=<flags> picks other flush points, for measuring them (0: none)
+        // Software GL: the rasterizer threads may start on the big opaque stages while this thread
+        // submits the rest, instead of all at the swap, when the frames show that it pays (see
+        // FlushTuner). A hardware driver queues its commands and runs them on its own anyway.
+        // CONVOY_FLUSH=<flags> fixes the flush points instead, for measuring them (0: none).
         if (int.TryParse(Environment.GetEnvironmentVariable("CONVOY_FLUSH"), out var points)) _scene.FlushAt = (FlushPoints)points;
+        else if (SoftwareRenderer.IsSoftware(RendererName)) _flushTuner = new FlushTuner(flushFirst: true);
         _ui = new UiRenderer(_textures);
         _audio = new RaylibAudioDevice();
         _rawButtons = X11RawButtons.TryOpen(out var why);
         RawClicks = _rawButtons is null ? "polled (" + why + ")" : "XInput 2 raw button events";
     }
 
-    /// <summary>Where software GL is handed the frame's draws so far: after the static blocks and after the terrain.</summary>
+    /// <summary>Where software GL is handed the frame's draws so far, while flushing pays: after the static blocks and after the terrain.</summary>
     internal const FlushPoints SoftwareFlushPoints = FlushPoints.AfterStatic | FlushPoints.AfterTerrain;
-
-    /// <summary>Whether the C heap keeps freed memory for the driver's next draws (software GL on glibc; see <see cref="NativeHeap"/>).</summary>
-    public bool KeepsFreedMemory { get; }
 
     /// <summary>How pointer clicks shorter than a frame are caught: by the X server's raw button events, or not (polled).</summary>
     public string RawClicks { get; }
@@ -167,11 +162,15 @@ public sealed class RaylibBackend : IBackend
 
     public void Render(RenderFrame frame)
     {
+        if (_flushTuner is not null) _scene.FlushAt = _flushTuner.Flushing ? SoftwareFlushPoints : FlushPoints.None;
         var lap = Lap.Start();
         DrawFrame(frame);
         var drawn = lap.Next();
         RL.SwapScreenBuffer();
-        LastFrameStats = new RenderStats(drawn, lap.Next(), _scene.DrawCalls, _scene.DrawnMeshes, _scene.Triangles);
+        var swapped = lap.Next();
+        LastFrameStats = new RenderStats(drawn, swapped, _scene.DrawCalls, _scene.DrawnMeshes, _scene.Triangles);
+        // only frames with a 3D view tell whether flushing its stages pays
+        if (frame.HasCamera) _flushTuner?.FrameDone(drawn + swapped);
         // only on screens without a 3D view (start-up, loading, menus), where a frame has time to spare
         if (!frame.HasCamera) _textures.UploadSome(UploadBudgetMs);
         _lastFrame = frame;

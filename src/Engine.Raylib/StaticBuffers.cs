@@ -24,8 +24,8 @@ internal sealed unsafe class StaticBuffers : IDisposable
     private readonly List<Mesh> _meshes = new(2);
     // per mesh and level: where the level's triangles start in the mesh's index buffer
     private readonly List<int> _levelBase = new();
-    // per cluster: its mesh; per cluster and level: where its triangles end
-    private readonly List<int> _clusterMesh = new(), _clusterEnd = new();
+    // per cluster: its mesh and its first piece (one more: the end); per cluster and level: where its triangles end
+    private readonly List<int> _clusterMesh = new(), _clusterFirst = new(), _clusterEnd = new();
     // per piece in cluster order and level: where its triangles start
     private readonly List<int> _pieceStart = new();
 
@@ -101,8 +101,10 @@ internal sealed unsafe class StaticBuffers : IDisposable
                 for (var s = 0; s < Levels; s++) at[s] += SectionSize(g, s);
             }
             _clusterMesh.Add(_meshes.Count);
+            _clusterFirst.Add(cluster.Start);
             for (var l = 0; l < Levels; l++) _clusterEnd.Add(scratch.Indices[l].Count);
         }
+        _clusterFirst.Add(order.Count);
         Upload(scratch);
     }
 
@@ -218,26 +220,47 @@ internal sealed unsafe class StaticBuffers : IDisposable
         for (var c = 0; c < clusters.Count; c++)
         {
             if (!layout.Choose(c, view, pixelsPerUnit, out var full, out var coarse, out var drawn)) continue;
-            var cluster = clusters[c];
             var mesh = _clusterMesh[c];
             DrawnPieces += drawn;
             _upTo[0] = 0;
             _upTo[1] = full;
             _upTo[2] = coarse;
             _upTo[3] = drawn;
+            // A coarse range that would start a draw of its own is drawn in the next finer detail
+            // where that joins a draw already going and costs fewer triangles than a draw call.
+            for (var l = Levels - 1; l > 0; l--)
+            {
+                int from = _upTo[l], to = _upTo[l + 1];
+                if (to <= from || Joins(l, mesh, Start(c, mesh, l, from))) continue;
+                var finer = Start(c, mesh, l - 1, from);
+                var finerJoins = _upTo[l] > _upTo[l - 1] || Joins(l - 1, mesh, finer);
+                var extra = (End(c, mesh, l - 1, to) - finer - (End(c, mesh, l, to) - Start(c, mesh, l, from))) / 3;
+                if (finerJoins && extra <= PromoteTriangles) _upTo[l] = to;
+            }
             for (var l = 0; l < Levels; l++)
             {
                 int from = _upTo[l], to = _upTo[l + 1];
-                if (to <= from) continue;
-                var levelBase = _levelBase[mesh * Levels + l];
-                var start = levelBase + _pieceStart[(cluster.Start + from) * Levels + l];
-                var end = levelBase + (to == cluster.Count ? _clusterEnd[c * Levels + l] : _pieceStart[(cluster.Start + to) * Levels + l]);
-                Extend(l, mesh, start, end);
+                if (to > from) Extend(l, mesh, Start(c, mesh, l, from), End(c, mesh, l, to));
             }
         }
         for (var l = 0; l < Levels; l++) Send(_runMesh[l], _runStart[l], _runEnd[l]);
         if (_boundMesh >= 0) Rlgl.DisableVertexArray();
     }
+
+    // what one more draw call costs on software GL, in triangles (measured: about 5 us a draw,
+    // 0.3 us a triangle on the game thread)
+    private const int PromoteTriangles = 20;
+
+    // where the triangles of the cluster's piece at `from` start at a level, and where those before `to` end
+    private int Start(int cluster, int mesh, int level, int from) =>
+        _levelBase[mesh * Levels + level] + _pieceStart[(_clusterFirst[cluster] + from) * Levels + level];
+
+    private int End(int cluster, int mesh, int level, int to) =>
+        _clusterFirst[cluster] + to == _clusterFirst[cluster + 1]
+            ? _levelBase[mesh * Levels + level] + _clusterEnd[cluster * Levels + level]
+            : Start(cluster, mesh, level, to);
+
+    private bool Joins(int level, int mesh, int start) => _runMesh[level] == mesh && _runEnd[level] == start;
 
     private void Extend(int level, int mesh, int start, int end)
     {
@@ -271,6 +294,7 @@ internal sealed unsafe class StaticBuffers : IDisposable
         _meshes.Clear();
         _levelBase.Clear();
         _clusterMesh.Clear();
+        _clusterFirst.Clear();
         _clusterEnd.Clear();
         _pieceStart.Clear();
         Version = -1;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.Json;
 using System.Text.RegularExpressions;
 
 namespace Convoy.Reliability.Tests;
@@ -33,6 +34,19 @@ public class WindowTests
             var figures = File.ReadAllText(json);
             foreach (var key in new[] { "\"game\"", "\"floor\"", "work_p95_ms", "allocated_bytes_per_steady_frame", "triangles", "resident_memory_bytes", "time_to_first_frame_ms", "work_p95_ratio" })
                 Assert.Contains(key, figures);
+            // The game thread's CPU in one frame, median and p95, fit the mean per frame: at least half
+            // the frames cost the median or more, and a twentieth the p95, so neither can pass
+            // twice or twenty times the mean (a running total instead of each frame's share would).
+            using var doc = JsonDocument.Parse(figures);
+            foreach (var part in new[] { "game", "floor" })
+            {
+                var f = doc.RootElement.GetProperty(part);
+                double mean = f.GetProperty("main_thread_cpu_ms_per_frame").GetDouble();
+                double median = f.GetProperty("main_thread_cpu_median_ms").GetDouble(), p95 = f.GetProperty("main_thread_cpu_p95_ms").GetDouble();
+                var what = $"{part}: game thread CPU mean {mean} ms, median {median} ms, p95 {p95} ms";
+                Assert.True(median > 0 && median <= p95, what);
+                Assert.True(median <= 2 * mean + 0.01 && p95 <= 20 * mean + 0.01, what);
+            }
         }
         finally
         {

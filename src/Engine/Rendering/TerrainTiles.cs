@@ -25,9 +25,10 @@ internal sealed class TerrainTiles
 
     /// <summary>
     /// The most, in pixels, that a tile's drawn ground may stray from the full grid on screen.
-    /// Far ground is mipmapped grass or snow, so a shift this small shows as no change.
+    /// Far ground is mipmapped grass or snow, so inside it a shift this small shows as no change;
+    /// where far ground meets a mountain's foot, the edge moves by a pixel in a few places.
     /// </summary>
-    public const float TolerancePixels = 2f;
+    public const float TolerancePixels = 1.5f;
 
     // Coarser levels tried for each tile, as the spacing of the points they keep.
     private static readonly int[] Steps = [2, 4, 8];

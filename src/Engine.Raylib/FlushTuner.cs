@@ -1,0 +1,57 @@
+namespace Convoy.Engine.Backends.Raylib;
+
+/// <summary>
+/// Decides from the frames themselves whether the mid-frame flushes pay. Handing software GL the
+/// opaque stages early lets its rasterizer threads work while this thread submits the rest, which
+/// wins when the machine has idle cores; on a busy machine those threads take this thread's time
+/// instead and the frame gets slower. So most frames run with the current choice, and every so
+/// often a short trial runs with the other; the faster one (by median frame cost) is kept.
+/// </summary>
+internal sealed class FlushTuner
+{
+    /// <summary>Frames in a trial of the other choice, and in the stretch of the current one it is compared with.</summary>
+    public const int TrialFrames = 30;
+
+    /// <summary>Frames between trials.</summary>
+    public const int SettledFrames = 240;
+
+    // the other choice must be this much faster to take over, so noise does not flip it back and forth
+    private const double Margin = 0.95;
+
+    private readonly double[] _current = new double[TrialFrames];
+    private readonly double[] _trial = new double[TrialFrames];
+    private int _frame;
+
+    public FlushTuner(bool flushFirst) { Flushing = flushFirst; }
+
+    /// <summary>Whether the next frame flushes.</summary>
+    public bool Flushing { get; private set; }
+
+    /// <summary>Choices changed so far (for the log and tests).</summary>
+    public int Switches { get; private set; }
+
+    /// <summary>Call after each frame with what its drawing and swap cost.</summary>
+    public void FrameDone(double milliseconds)
+    {
+        var inCycle = _frame % (SettledFrames + TrialFrames);
+        _frame++;
+        if (inCycle < SettledFrames)
+        {
+            // the last stretch before a trial is what the trial is measured against
+            if (inCycle >= SettledFrames - TrialFrames) _current[inCycle - (SettledFrames - TrialFrames)] = milliseconds;
+            if (inCycle == SettledFrames - 1) Flushing = !Flushing;
+            return;
+        }
+        _trial[inCycle - SettledFrames] = milliseconds;
+        if (inCycle < SettledFrames + TrialFrames - 1) return;
+        // the trial is over: keep its choice only if it was clearly faster
+        if (Median(_trial) < Margin * Median(_current)) Switches++;
+        else Flushing = !Flushing;
+    }
+
+    private static double Median(double[] values)
+    {
+        Array.Sort(values);
+        return values[values.Length / 2];
+    }
+}

@@ -1,0 +1,55 @@
+using Convoy.Engine.Backends.Raylib;
+
+namespace Convoy.Reliability.Tests;
+
+/// <summary>
+/// The window's choice to flush software GL mid-frame follows what the frames cost: it settles on
+/// the faster choice, follows the machine when that changes, and does not flip on noise.
+/// </summary>
+public class FlushTunerTests
+{
+    private const int Cycle = FlushTuner.SettledFrames + FlushTuner.TrialFrames;
+
+    [Theory]
+    // frame cost with the flushes, without, for the first and the second half of the run
+    [InlineData(10.0, 14.0, 10.0, 14.0, true, true)]    // idle cores: flushing pays throughout
+    [InlineData(14.0, 10.0, 14.0, 10.0, false, false)]  // busy machine: it never pays
+    [InlineData(10.0, 14.0, 20.0, 12.0, true, false)]   // the machine gets busy half way
+    [InlineData(20.0, 12.0, 10.0, 14.0, false, true)]   // and quiet again
+    public void SettlesOnTheFasterChoiceAndFollowsTheMachine(double flushA, double plainA, double flushB, double plainB, bool firstHalf, bool secondHalf)
+    {
+        var tuner = new FlushTuner(flushFirst: true);
+        const int cycles = 12;
+        var onFaster = new int[2];
+        var settledFrames = new int[2];
+        for (var frame = 0; frame < cycles * Cycle; frame++)
+        {
+            var half = frame < cycles / 2 * Cycle ? 0 : 1;
+            var (flushCost, plainCost, faster) = half == 0 ? (flushA, plainA, firstHalf) : (flushB, plainB, secondHalf);
+            var flushing = tuner.Flushing;
+            // judged after the first cycle of each half, outside the trials (which try the other choice on purpose)
+            var inCycle = frame % Cycle;
+            if (frame % (cycles / 2 * Cycle) >= Cycle && inCycle < FlushTuner.SettledFrames)
+            {
+                settledFrames[half]++;
+                if (flushing == faster) onFaster[half]++;
+            }
+            tuner.FrameDone((flushing ? flushCost : plainCost) + Noise(frame));
+        }
+        Assert.Equal(settledFrames[0], onFaster[0]);
+        Assert.Equal(settledFrames[1], onFaster[1]);
+    }
+
+    [Fact]
+    public void CostsWithinTheNoiseLeaveTheChoiceAlone()
+    {
+        var tuner = new FlushTuner(flushFirst: true);
+        for (var frame = 0; frame < 20 * Cycle; frame++)
+            tuner.FrameDone(12.0 + Noise(frame) + (tuner.Flushing ? 0.1 : 0));
+        Assert.Equal(0, tuner.Switches);
+        Assert.True(tuner.Flushing);
+    }
+
+    // up to +-1.5 ms of frame-to-frame jitter, the same in every run
+    private static double Noise(int frame) => ((frame * 7919) % 31 - 15) * 0.1;
+}
