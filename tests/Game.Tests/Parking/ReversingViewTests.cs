@@ -164,10 +164,12 @@ public sealed class ReversingViewTests(ITestOutputHelper output)
     /// The keys swing the camera: backing up lifts it over the tail, a creep forward to
     /// straighten up keeps it there, driving off brings it down behind the vehicle again.
     /// </summary>
-    [Fact]
-    public void BackingLiftsTheCameraAndDrivingOffBringsItBack()
+    [Theory]
+    [InlineData(2)]   // Military Truck
+    [InlineData(4)]   // Rocket Carrier, the longest
+    public void BackingLiftsTheCameraAndDrivingOffBringsItBack(int vehicle)
     {
-        using var run = ParkingRun.Start(1, 0, 2);
+        using var run = ParkingRun.Start(1, 0, vehicle);
         var host = run.Host;
         Assert.True(host.RunUntil(() => run.Car.OpeningDone, 9f));
         var car = host.Scene.FindWithTag("Player")!;
@@ -193,6 +195,11 @@ public sealed class ReversingViewTests(ITestOutputHelper output)
         // Looking down behind the tail: the point under the camera's aim lies behind the vehicle.
         Assert.True(Vector3.Dot(camera.Transform.Forward, car.Transform.Forward) > 0f, "the view must still face the way the nose points");
         Assert.True(Vector3.Dot(camera.Transform.Position - car.Transform.Position, car.Transform.Forward) < -5f);
+        // The whole vehicle shows, nose and all, below the level and hits cards along the top.
+        var box = car.GetComponent<Engine.Physics.BoxCollider>()!;
+        var nose = car.Transform.Position + car.Transform.Forward * (box.Size.Z / 2f) + Vector3.UnitY * box.Size.Y;
+        var aspect = host.Backend.ScreenWidth / (float)host.Backend.ScreenHeight;
+        Assert.True(OnScreen(camera, nose, aspect) is { Y: < 0.7f }, $"the nose is at {OnScreen(camera, nose, aspect)} on the screen, under the top cards");
 
         Drive(Key.Space, 1f);
         Drive(Key.Up, 0.2f);

@@ -428,7 +428,7 @@ internal static partial class ParkingBuild
             ["DrivingCamera"] = Ref("drvcam", "Camera"), ["CameraOffset"] = new Vector3(0, 4.2f + v.Height * 0.6f, -8.5f - v.Footprint.Y * 0.8f),
             ["CameraLookAt"] = new Vector3(0, 1.2f, 4f), ["CameraFollow"] = 4.5f,
             // Backing up, the camera rises over the tail and looks down at the ground behind it, so the bay is in view.
-            ["ReverseView"] = true, ["ReverseCameraOffset"] = new Vector3(0, 12f + v.Height, -half.Y - 13f), ["ReverseCameraLookAt"] = new Vector3(0, 0, -half.Y - 2f),
+            ["ReverseView"] = true, ["ReverseCameraOffset"] = new Vector3(0, 14f + v.Height, -half.Y - 13f), ["ReverseCameraLookAt"] = new Vector3(0, 0, -half.Y - 1f),
         };
         var collider = new Dictionary<string, object?>
         {
