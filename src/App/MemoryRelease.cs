@@ -64,7 +64,7 @@ internal sealed class MemoryRelease
             // not glibc (musl, say): its heap is left as it is
             _trimUnavailable = true;
         }
-        _workingSet.Trim();
+        _ = _workingSet.TrimInBackground();
     }
 
     [DllImport("libc", EntryPoint = "malloc_trim")]

@@ -28,6 +28,22 @@ internal sealed class WorkingSetTrim
     /// <summary>Bytes of mappings that were let go by the last <see cref="Trim"/> (their resident part).</summary>
     public long LastDroppedBytes { get; private set; }
 
+    private int _running;
+
+    /// <summary>
+    /// <see cref="Trim"/> on a worker thread, so the frame that asks does not wait for the kernel to
+    /// describe every mapping (tens of ms on a busy machine); nothing happens if one is still going.
+    /// </summary>
+    public Task TrimInBackground()
+    {
+        if (_unavailable || Interlocked.Exchange(ref _running, 1) == 1) return Task.CompletedTask;
+        return Task.Run(() =>
+        {
+            try { Trim(); }
+            finally { Volatile.Write(ref _running, 0); }
+        });
+    }
+
     /// <summary>Lets go of the resident pages of every mapping that qualifies (see the class).</summary>
     public void Trim(string mapsPath = "/proc/self/smaps")
     {

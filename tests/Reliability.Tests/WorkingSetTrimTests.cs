@@ -79,7 +79,7 @@ public class WorkingSetTrimTests
     }
 
     [Fact]
-    public void PagesComeBackFromTheirFileAndWrittenPagesStay()
+    public async Task PagesComeBackFromTheirFileAndWrittenPagesStay()
     {
         if (!OperatingSystem.IsLinux()) return;
         const int length = 1 << 20;
@@ -109,7 +109,7 @@ public class WorkingSetTrimTests
             Assert.Equal(0, mprotect(views[2].Address, length, ProtRead));
 
             foreach (var v in views) Assert.True(Resident(v.Address) >= length / 1024, $"{v.Address:x} not resident before");
-            new WorkingSetTrim().Trim();
+            await new WorkingSetTrim().TrimInBackground().WaitAsync(TimeSpan.FromSeconds(30));
 
             for (var i = 0; i < views.Length; i++)
             {
