@@ -309,6 +309,7 @@ public sealed partial class VehicleController : Behaviour
     protected internal override void OnLateUpdate()
     {
         RideGround();
+        UpdateReverseView(Math.Max(Time.DeltaTime, 0f));
         if (DrivingCamera is not { Enabled: true } camera || !camera.Owner.ActiveInHierarchy) return;
         if (camera.Transform.Parent == Transform) return;
         FollowWithCamera(camera);
@@ -328,6 +329,7 @@ public sealed partial class VehicleController : Behaviour
         _keySteer = 0f;
         _brakeHeld = 0f;
         ForwardSpeed = 0f;
+        _reverseBlend = 0f;
         SnapCamera();
     }
 
