@@ -30,6 +30,7 @@ internal static class Bench
             floorFigures = floor.Summarise();
         }
         Console.WriteLine(FrameStats.Report(scene, gameFigures, floorFigures, startUp, resident, managed));
+        if (backend is RaylibBackend flushed) Console.WriteLine($"bench: mid-frame flushes {flushed.FlushNote}");
         if (options.BenchJson is { } path)
         {
             try

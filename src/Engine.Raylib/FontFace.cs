@@ -16,9 +16,12 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly bool _owned;
     private readonly int _fallback;
     private int[] _buffer = new int[64];
-    private readonly Texture2D _sheet;
-    private readonly OutlineAtlas.Cell[] _cells = Array.Empty<OutlineAtlas.Cell>();
-    private readonly int _pad;
+    private Texture2D _sheet;
+    private OutlineAtlas.Cell[] _cells = Array.Empty<OutlineAtlas.Cell>();
+    private int _pad;
+    // the sheet is baked on a worker (tens of milliseconds for a large face); until it is ready
+    // the face draws with raylib's atlas and the outline in five passes
+    private Task<OutlineAtlas.Packed>? _baking;
 
     public FontFace(Font font, bool owned, float outlineTexels = 0)
     {
@@ -32,30 +35,49 @@ internal sealed unsafe class FontFace : IDisposable
         }
         _fallback = _glyphIndex.TryGetValue('?', out var q) ? q : 0;
         if (outlineTexels > 0 && GlyphAlpha(font) is { } glyphs)
-        {
-            var packed = OutlineAtlas.Build(glyphs, outlineTexels);
-            fixed (byte* data = packed.Pixels)
-            {
-                var image = new Image { Data = data, Width = packed.Width, Height = packed.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                _sheet = RL.LoadTextureFromImage(image);
-            }
-            RL.SetTextureFilter(_sheet, TextureFilter.Bilinear);
-            RL.SetTextureWrap(_sheet, TextureWrap.Clamp);
-            (_cells, _pad) = (packed.Cells, packed.Pad);
-            // the sheet holds every glyph, so raylib's own atlas is not needed on the GPU
-            if (owned)
-            {
-                RL.UnloadTexture(font.Texture);
-                font.Texture = default;
-            }
-        }
+            _baking = Task.Run(() => OutlineAtlas.Build(glyphs, outlineTexels));
         Font = font;
     }
 
-    public Font Font { get; }
+    public Font Font { get; private set; }
 
-    /// <summary>True when lines are drawn from the face's own sheet, with <see cref="UiShader"/> bound.</summary>
-    public bool HasSheet => _sheet.Id != 0;
+    /// <summary>True when lines are drawn from the face's own sheet, with <see cref="UiShader"/> bound (uploads it once it is baked).</summary>
+    public bool HasSheet
+    {
+        get
+        {
+            if (_baking is { IsCompleted: true }) Upload();
+            return _sheet.Id != 0;
+        }
+    }
+
+    private void Upload()
+    {
+        var baking = _baking!;
+        _baking = null;
+        if (!baking.IsCompletedSuccessfully)
+        {
+            Console.Error.WriteLine($"font {Font.BaseSize} px: the outline sheet could not be made ({baking.Exception?.GetBaseException().Message}); drawing outlines in five passes");
+            return;
+        }
+        var packed = baking.Result;
+        fixed (byte* data = packed.Pixels)
+        {
+            var image = new Image { Data = data, Width = packed.Width, Height = packed.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            _sheet = RL.LoadTextureFromImage(image);
+        }
+        RL.SetTextureFilter(_sheet, TextureFilter.Bilinear);
+        RL.SetTextureWrap(_sheet, TextureWrap.Clamp);
+        (_cells, _pad) = (packed.Cells, packed.Pad);
+        // the sheet holds every glyph, so raylib's own atlas is not needed on the GPU any more
+        if (_owned)
+        {
+            var font = Font;
+            RL.UnloadTexture(font.Texture);
+            font.Texture = default;
+            Font = font;
+        }
+    }
 
     /// <summary>
     /// Draws a line from the sheet: with its outline when <paramref name="outline"/> has any alpha,
@@ -147,6 +169,7 @@ internal sealed unsafe class FontFace : IDisposable
 
     public void Dispose()
     {
+        _baking = null;
         if (_sheet.Id != 0) RL.UnloadTexture(_sheet);
         if (_owned) RL.UnloadFont(Font);
     }

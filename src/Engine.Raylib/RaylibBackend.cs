@@ -73,10 +73,11 @@ public sealed class RaylibBackend : IBackend
         _scene = new SceneRenderer(_textures);
         // Software GL: the rasterizer threads may start on the big opaque stages while this thread
         // submits the rest, instead of all at the swap, when the frames show that it pays (see
-        // FlushTuner). A hardware driver queues its commands and runs them on its own anyway.
+        // FlushTuner); it starts the driver's own way, without, and tries flushing for half a
+        // second every few seconds. A hardware driver queues its commands and runs them anyway.
         // CONVOY_FLUSH=<flags> fixes the flush points instead, for measuring them (0: none).
         if (int.TryParse(Environment.GetEnvironmentVariable("CONVOY_FLUSH"), out var points)) _scene.FlushAt = (FlushPoints)points;
-        else if (SoftwareRenderer.IsSoftware(RendererName)) _flushTuner = new FlushTuner(flushFirst: true);
+        else if (SoftwareRenderer.IsSoftware(RendererName)) _flushTuner = new FlushTuner(flushFirst: false);
         _ui = new UiRenderer(_textures);
         _audio = new RaylibAudioDevice();
         _rawButtons = X11RawButtons.TryOpen(out var why);
@@ -85,6 +86,11 @@ public sealed class RaylibBackend : IBackend
 
     /// <summary>Where software GL is handed the frame's draws so far, while flushing pays: after the static blocks and after the terrain.</summary>
     internal const FlushPoints SoftwareFlushPoints = FlushPoints.AfterStatic | FlushPoints.AfterTerrain;
+
+    /// <summary>Whether software GL is flushed mid-frame now, and how the choice came about (for --bench).</summary>
+    public string FlushNote => _flushTuner is { } t
+        ? $"{(t.Flushing ? "on" : "off")} (chosen by the frames' cost, changed {t.Switches} times)"
+        : _scene.FlushAt == FlushPoints.None ? "off" : $"fixed at {_scene.FlushAt}";
 
     /// <summary>How pointer clicks shorter than a frame are caught: by the X server's raw button events, or not (polled).</summary>
     public string RawClicks { get; }

@@ -49,6 +49,17 @@ public sealed partial class VehicleController : Behaviour
     public float BrakeBite = 0.2f;
     /// <summary>Seconds of holding the player's brake before it reaches full force: a short tap sheds a little speed, a hold stops.</summary>
     public float BrakeBuildUp = 0.4f;
+    /// <summary>
+    /// Rolling drag when the player holds no pedal at all, m/s²; above 0 the player's coast is this
+    /// gentle term (plus <see cref="CoastEngineBraking"/>) in place of <see cref="Drag"/> and
+    /// <see cref="EngineBraking"/>, so a laden truck rolls on when the driver eases off. 0 keeps the
+    /// firm drag. An autopilot's input, the brake, the game's own brake and rolling backwards keep the firm drag.
+    /// </summary>
+    public float CoastDrag;
+    /// <summary>Engine braking in the player's gentle coast, m/s² at top speed, less when slower.</summary>
+    public float CoastEngineBraking;
+    /// <summary>Below this speed, m/s, the gentle coast firms up towards <see cref="Drag"/>, so a rolling vehicle comes to rest instead of creeping.</summary>
+    public float CoastRestSpeed = 2.5f;
 
     // ---- switches the game sets ----
 
@@ -207,7 +218,8 @@ public sealed partial class VehicleController : Behaviour
         brake = Math.Max(_external ? brake : BuildUpBrake(brake, dt), setBrake);
         Throttle = throttle; Steer = steer; Brake = brake;
 
-        along = Drive(along, throttle, brake, dt);
+        // Only the player's own coast forward rolls on gently; backing up, the low reverse gear holds the vehicle.
+        along = Drive(along, throttle, brake, dt, gentleCoast: !_external && brake <= 0f && CoastDrag > 0f && along > 0f);
         side *= MathF.Exp(-Grip * dt);
         ForwardSpeed = along;
         _body.Velocity = forward * along + right * side;
@@ -217,12 +229,14 @@ public sealed partial class VehicleController : Behaviour
         _body.AngularVelocity = steer * YawRateAt(along) * MathF.Sign(along);
     }
 
-    private float Drive(float along, float throttle, float brake, float dt)
+    private float Drive(float along, float throttle, float brake, float dt, bool gentleCoast)
     {
         if (throttle > 0)
             along += Acceleration * throttle * Math.Max(0f, 1f - along / TopSpeed) * dt;
         else if (throttle < 0)
             along -= Acceleration * 0.6f * -throttle * Math.Max(0f, 1f + along / ReverseSpeed) * dt;
+        else if (gentleCoast && EngineRunning)
+            along = MoveTowards(along, 0, CoastDecelerationAt(along) * dt);
         else
         {
             // Off the gas the engine holds the vehicle back, more at speed: it slows like a truck, not a sledge.
@@ -231,6 +245,20 @@ public sealed partial class VehicleController : Behaviour
         }
         if (brake > 0) along = MoveTowards(along, 0, BrakeDeceleration * brake * dt);
         return along;
+    }
+
+    /// <summary>
+    /// The player's coast with no pedal held, m/s² at this speed: a laden truck in gear rolls on and
+    /// sheds a few km/h a second, more at speed; at a walk the rolling drag firms up to
+    /// <see cref="Drag"/> so it settles to rest within a few metres.
+    /// </summary>
+    public float CoastDecelerationAt(float speed)
+    {
+        var v = MathF.Abs(speed);
+        var rolling = CoastDrag + CoastEngineBraking * Math.Clamp(v / Math.Max(1f, TopSpeed), 0f, 1f);
+        if (CoastRestSpeed <= 0f || v >= CoastRestSpeed) return rolling;
+        var t = v / CoastRestSpeed;
+        return Drag + (rolling - Drag) * t;
     }
 
     /// <summary>
@@ -281,6 +309,7 @@ public sealed partial class VehicleController : Behaviour
     protected internal override void OnLateUpdate()
     {
         RideGround();
+        UpdateReverseView(Math.Max(Time.DeltaTime, 0f));
         if (DrivingCamera is not { Enabled: true } camera || !camera.Owner.ActiveInHierarchy) return;
         if (camera.Transform.Parent == Transform) return;
         FollowWithCamera(camera);
@@ -300,6 +329,7 @@ public sealed partial class VehicleController : Behaviour
         _keySteer = 0f;
         _brakeHeld = 0f;
         ForwardSpeed = 0f;
+        _reverseBlend = 0f;
         SnapCamera();
     }
 

@@ -14,6 +14,28 @@ public sealed partial class VehicleController
     /// <summary>The camera never pulls in nearer than this to the vehicle, metres.</summary>
     public float CameraMinDistance = 4f;
 
+    /// <summary>
+    /// While reversing, the camera rises to <see cref="ReverseCameraOffset"/> and looks down at
+    /// <see cref="ReverseCameraLookAt"/> (both in the vehicle's own axes), so the ground behind
+    /// the vehicle is in view. It still faces the way the nose points, so left and right on the
+    /// screen stay the vehicle's left and right and the tail goes the way the wheel is turned.
+    /// </summary>
+    public bool ReverseView;
+    public Vector3 ReverseCameraOffset = new(0, 13f, -14f);
+    public Vector3 ReverseCameraLookAt = new(0, 0, -5f);
+    /// <summary>How quickly the camera moves between the two views, per second.</summary>
+    public float ReverseViewSwing = 2.5f;
+    /// <summary>
+    /// The camera goes back behind the vehicle once it drives forwards faster than this, m/s: a
+    /// creep forward to straighten up in a bay keeps the view from above.
+    /// </summary>
+    public float ReverseViewLeaveSpeed = 1.2f;
+
+    private float _reverseBlend;
+
+    /// <summary>How far the camera has gone over to the reversing view, 0 (chase) to 1.</summary>
+    public float ReverseViewAmount => _reverseBlend;
+
     private Terrain? _terrain;
     private bool _terrainLooked;
     private float _pulledIn = float.MaxValue;
@@ -115,11 +137,33 @@ public sealed partial class VehicleController
         return null;
     }
 
+    /// <summary>
+    /// Over to the reversing view while the vehicle backs (or the driver asks to), back to the
+    /// chase view once it drives off forwards; standing still or creeping forwards it keeps the
+    /// view it had, so shuffling in a bay does not swing the camera to and fro.
+    /// </summary>
+    private void UpdateReverseView(float dt)
+    {
+        if (!ReverseView) { _reverseBlend = 0f; return; }
+        var backing = Throttle < 0f || ForwardSpeed < -0.3f;
+        var forwards = ForwardSpeed > ReverseViewLeaveSpeed;
+        if (backing == forwards) return;
+        _reverseBlend = MoveTowards(_reverseBlend, backing ? 1f : 0f, ReverseViewSwing * dt);
+    }
+
+    private (Vector3 offset, Vector3 lookAt) CurrentView()
+    {
+        if (_reverseBlend <= 0f) return (CameraOffset, CameraLookAt);
+        var s = _reverseBlend * _reverseBlend * (3f - 2f * _reverseBlend);
+        return (Vector3.Lerp(CameraOffset, ReverseCameraOffset, s), Vector3.Lerp(CameraLookAt, ReverseCameraLookAt, s));
+    }
+
     private void FollowWithCamera(Rendering.Camera camera)
     {
         var t = camera.Transform;
         var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(Transform.Forward.X, Transform.Forward.Z));
-        var wanted = Transform.Position + Vector3.Transform(CameraOffset, yaw);
+        var (offset, lookAt) = CurrentView();
+        var wanted = Transform.Position + Vector3.Transform(offset, yaw);
         var dt = Math.Max(Time.DeltaTime, 0f);
         var k = 1f - MathF.Exp(-CameraFollow * dt);
         var kTurn = 1f - MathF.Exp(-MathF.Max(CameraFollow, CameraTurnFollow) * dt);
@@ -146,6 +190,6 @@ public sealed partial class VehicleController
         var used = MathF.Min(safeDistance, _pulledIn);
         CameraDistance = used;
         t.Position = distance < 1e-3f ? position : pivot + (position - pivot) / distance * used;
-        t.LookAt(Transform.Position + Vector3.Transform(CameraLookAt, yaw));
+        t.LookAt(Transform.Position + Vector3.Transform(lookAt, yaw));
     }
 }

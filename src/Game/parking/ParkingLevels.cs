@@ -170,12 +170,13 @@ public sealed class ParkingLevels : Behaviour
     public void WatchDoubleReward() => Context.RewardedVideo.Show(this, nameof(HandleShowResult), "Double your reward");
 
     /// <summary>The result panel's level offer: a sponsor video, then <see cref="HandleShowResult2"/>.</summary>
-    public void WatchLevelGrant() => Context.RewardedVideo.Show(this, nameof(HandleShowResult2), "Keep this level");
+    public void WatchLevelGrant() =>
+        Context.RewardedVideo.Show(this, nameof(HandleShowResult2), $"Mission {Prefs.GetInt(PrefKeys.MyLevel)} free in the level shop");
 
     private void ReplayFirstPage()
     {
         if (CompletePart1 is null) return;
-        // The KEEP offer sits on the second page: the first page comes back in its place, not over it.
+        // The level offer sits on the second page: the first page comes back in its place, not over it.
         if (Owner.Scene is { } scene)
             foreach (var o in scene.AllObjects())
                 if (o.GetComponent<playuiController>() is { CompleteLvlPart2: { } page2 } && page2 != CompletePart1) page2.SetActive(false);

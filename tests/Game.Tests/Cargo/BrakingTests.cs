@@ -26,7 +26,7 @@ public class BrakingTests(ITestOutputHelper output)
     [InlineData(3, 3, 9.5f)]
     public void ATapShedsALittleSpeedAndAFullHoldStillStopsShort(int level, int truck, float maxStop)
     {
-        using var run = OpenOnTheStartRoad(level, out var start, out var yaw);
+        using var run = MissionRun.OpenOnTheStartRoad(level, out var start, out var yaw);
         Assert.Equal(truck, TruckVariant(run));
 
         var rows = new List<string>();
@@ -59,7 +59,7 @@ public class BrakingTests(ITestOutputHelper output)
     [Fact]
     public void EachTapStartsSoftAgainAndALightTriggerBrakesLightly()
     {
-        using var run = OpenOnTheStartRoad(1, out var start, out var yaw);
+        using var run = MissionRun.OpenOnTheStartRoad(1, out var start, out var yaw);
         var first = Brake(run, start, yaw, BrakeBy.DownKey, 0.3f).AfterKmh;
 
         // Tap, let go for a moment, tap again: the second tap starts as softly as the first.
@@ -99,7 +99,7 @@ public class BrakingTests(ITestOutputHelper output)
     [InlineData(true, 0.4f)]
     public void ThePedalsActInTheSameStepsAsTheKeys(bool gas, float seconds)
     {
-        using var run = OpenOnTheStartRoad(1, out var start, out var yaw);
+        using var run = MissionRun.OpenOnTheStartRoad(1, out var start, out var yaw);
         Assert.Equal(Time.FixedDeltaTime, run.Host.Backend.FrameTime, 4); // one physics step a frame
         float Tap(bool pedal)
         {
@@ -136,27 +136,12 @@ public class BrakingTests(ITestOutputHelper output)
         host.Backend.SetPointerButton(0, down);
     }
 
-    private static MissionRun OpenOnTheStartRoad(int level, out Vector3 start, out float yaw)
-    {
-        var run = MissionRun.Open(level, frameTime: 0.02f);
-        run.PressStart();
-        run.Host.RunSeconds(0.2f);
-        start = run.TruckPosition;
-        var f = run.Truck.Transform.Forward;
-        yaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
-        return run;
-    }
-
     private static int TruckVariant(MissionRun run) => run.Vehicle.TopSpeed switch { > 15f => 1, > 14f => 2, _ => 3 };
 
     /// <summary>Puts the truck on its start at 45 km/h, brakes by <paramref name="by"/> for <paramref name="seconds"/>, lets go; speed after and metres covered.</summary>
     private static (float AfterKmh, float Metres) Brake(MissionRun run, Vector3 start, float yaw, BrakeBy by, float seconds, float trigger = 1f)
     {
-        run.Vehicle.PlaceAt(start, yaw);
-        run.Host.RunFrames(2);
-        run.Vehicle.PlaceAt(start, yaw);
-        var forward = run.Truck.Transform.Forward;
-        run.Body.Velocity = Vector3.Normalize(new Vector3(forward.X, 0, forward.Z)) * From;
+        run.Launch(start, yaw, From);
         Press(run, by, true, trigger);
         run.Host.RunSeconds(seconds);
         var after = run.Vehicle.ForwardSpeed * Kmh;

@@ -141,17 +141,18 @@ public class MissionHudTests
         Assert.Equal(new[] { "light-on", "light-off", "light-on" }, lights);
     }
 
-    // "Level" before, where next goes, "Level" after
+    // "Level" before, the button's caption, where next goes, "Level" after
     [Theory]
-    [InlineData(1, "loader:GamePlay", 2)]
-    [InlineData(18, "loader:GamePlay", 19)]
-    [InlineData(19, "loader:Menu", 19)]
-    [InlineData(20, "loader:Menu", 20)]
-    public void NextLevelPlaysTheFollowingLevelAndAfterNineteenGoesToTheMenu(int level, string goes, int after)
+    [InlineData(1, "NEXT LEVEL", "loader:GamePlay", 2)]
+    [InlineData(18, "NEXT LEVEL", "loader:GamePlay", 19)]
+    [InlineData(19, "MISSIONS", "loader:Menu", 19)]
+    [InlineData(20, "MISSIONS", "loader:Menu", 20)]
+    public void NextLevelPlaysTheFollowingLevelAndAfterNineteenGoesToTheMenu(int level, string caption, string goes, int after)
     {
         using var m = Playing(level);
         PlayUI.IsNextLevelButtonClicked = false;
         Finish(m);
+        Assert.Equal(caption, m.Host.Get<Text>(Complete + "NextBtn/Label").Value);
         Assert.Equal(goes, Press(m, Complete + "NextBtn"));
         Assert.Equal(after, m.Host.Prefs.GetInt(PrefKeys.Level));
         Assert.True(PlayUI.IsNextLevelButtonClicked);

@@ -266,4 +266,30 @@ public class LevelShopTests
         }
         finally { Directory.Delete(root, true); }
     }
+
+    // The purse has to stand off the shop's dark backdrop as the hub's stands off the garage: what
+    // the screen shows at its edge must differ clearly from what lies just beside it.
+    [Fact]
+    public void TheShopsPurseStandsOffItsDarkBackdrop()
+    {
+        using var host = OpenShop(p => p.SetInt(PrefKeys.TotalCoins, 98765));
+        host.RunSeconds(1f);
+        Assert.True(host.Context.Ui.TryGetScreenRect(host.Get(Shop + "/Coins"), out var pill));
+        var draws = host.Context.Rendering.LastFrame.Ui;
+        Engine.Rendering.Color Seen(System.Numerics.Vector2 at)
+        {
+            var c = new Engine.Rendering.Color(0, 0, 0);
+            foreach (var d in draws)
+                if (d.Kind == Engine.Rendering.UiDrawKind.Rect && d.Sprite is null && at.X >= d.X && at.X < d.X + d.Width && at.Y >= d.Y && at.Y < d.Y + d.Height)
+                    c = new(d.Color.R * d.Color.A + c.R * (1 - d.Color.A), d.Color.G * d.Color.A + c.G * (1 - d.Color.A), d.Color.B * d.Color.A + c.B * (1 - d.Color.A));
+            return c;
+        }
+        foreach (var (inside, outside) in new[] { ((pill.X + 1.5f, pill.Center.Y), (pill.X - 6f, pill.Center.Y)), ((pill.Center.X, pill.Bottom - 1.5f), (pill.Center.X, pill.Bottom + 6f)) })
+        {
+            var (a, b) = (Seen(new(inside.Item1, inside.Item2)), Seen(new(outside.Item1, outside.Item2)));
+            var apart = MathF.Max(MathF.Abs(a.R - b.R), MathF.Max(MathF.Abs(a.G - b.G), MathF.Abs(a.B - b.B)));
+            Assert.True(apart > 0.2f, $"the purse's edge {a} is lost against {b}");
+        }
+        Assert.Equal("98765", host.Get<Text>(Coins).Value);
+    }
 }

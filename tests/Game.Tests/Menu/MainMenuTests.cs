@@ -118,6 +118,37 @@ public class MainMenuTests
         Assert.Equal(opens ? 1 : 0, host.Prefs.GetInt(PrefKeys.Mode));
     }
 
+    // The mode, the key that opens it, and whether its card says what is still to do. Between the
+    // lock picture going (3) and the mode opening (4) the card looks open yet a press offers the video.
+    [Theory]
+    [InlineData(1, 2, false)]
+    [InlineData(1, 3, true)]
+    [InlineData(1, 4, false)]
+    [InlineData(2, 3, true)]
+    [InlineData(2, 9, false)]
+    public void AModeCardThatLooksOpenButIsStillShutSaysWhatIsLeft(int mode, int key, bool hinted)
+    {
+        using var host = Open(p => p.SetInt(mode == 1 ? PrefKeys.LevelUnlockMode1 : PrefKeys.LevelUnlockMode2, key));
+        host.Click(Main + "/PlayButton");
+        host.Settle();
+        var hint = ModeCard(mode) + "/StillToDo";
+        var offer = mode == 1 ? ModernOffer : "Canvas/ExtremeModeOffer";
+        Assert.Equal(hinted, host.Shown(hint));
+        // Never two lines saying the same: the lock picture carries its own.
+        Assert.False(host.Shown(hint) && host.Get(ModeCard(mode)).Child(2).ActiveSelf);
+        if (!hinted) return;
+
+        Assert.Equal(mode == 1 ? "Finish Classic level 4" : "Finish Modern level 4", host.Get<Text>(hint).Value);
+        host.Click(ModeCard(mode));
+        Assert.True(host.Shown(offer), "the card said the mode was shut, but a press did not offer it");
+        host.Click(offer + "/Box/Watch");
+        host.WatchToTheEnd();
+        host.RunFrames(1);
+        Assert.False(host.Shown(hint), "the mode is open, yet its card still asks for a level");
+        host.Click(ModeCard(mode));
+        Assert.Equal(mode, host.Prefs.GetInt(PrefKeys.Mode));
+    }
+
     [Theory]
     [InlineData(PrefKeys.LevelUnlockMode2, 9, 10)]    // every Modern level open
     [InlineData(PrefKeys.LevelUnlockMode2, 3, 4)]

@@ -205,9 +205,9 @@ public sealed class ParkingOutcomeTests
     }
 
     [Theory]
-    [InlineData(8, "ParkingMode", 9, false)]
-    [InlineData(9, "Menu", 9, true)]
-    public void TheCompletePanelsNextButtonPlaysTheNextLevelOrGoesToTheMenu(int level, string scene, int stored, bool flag)
+    [InlineData(8, "NEXT LEVEL", "ParkingMode", 9, false)]
+    [InlineData(9, "MISSIONS", "Menu", 9, true)]
+    public void TheCompletePanelsNextButtonPlaysTheNextLevelOrGoesToTheMenu(int level, string caption, string scene, int stored, bool flag)
     {
         using var run = ParkingRun.Start(1, level, 0);
         PlayUI.IsNextLevelButtonClicked = false;
@@ -216,6 +216,7 @@ public sealed class ParkingOutcomeTests
         Assert.True(run.Host.RunUntil(() => run.Host.Get("ParkingHud/CompletePanel").ActiveInHierarchy, 8f));
         run.Host.Click("ParkingHud/CompletePanel/Card/Page1/Continue");
         Assert.True(run.Host.Get("ParkingHud/CompletePanel/Card/Page2").ActiveInHierarchy);
+        Assert.Equal(caption, run.Host.Get<Engine.UI.Text>("ParkingHud/CompletePanel/Card/Page2/Next/Label").Value);
         run.Host.Click("ParkingHud/CompletePanel/Card/Page2/Next");
         Assert.Equal(1f, run.Host.TimeScale);
         Assert.Equal(scene, run.Host.Context.SceneLoader.TargetScene);

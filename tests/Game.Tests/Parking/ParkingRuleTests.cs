@@ -168,6 +168,31 @@ public sealed class ParkingRuleTests
     }
 
     [Theory]
+    [InlineData(1, 0, 0f, -1f, 0f, "TAIL OVER THE LINE, PULL FORWARD")]   // driven in, not far enough
+    [InlineData(1, 0, 0f, 1f, 0f, "NOSE OVER THE LINE, BACK UP")]         // driven in too far
+    [InlineData(1, 0, 1f, 0f, 0f, "OVER THE LINE ON YOUR RIGHT")]         // too far right
+    [InlineData(1, 0, 0f, 0f, 25f, "GET THE WHOLE VEHICLE INSIDE")]       // crooked across the bay
+    [InlineData(1, 2, 0f, -1f, 0f, "NOSE OVER THE LINE, BACK UP")]        // backed in, not far enough
+    [InlineData(1, 2, 0f, 1f, 0f, "TAIL OVER THE LINE, PULL FORWARD")]    // backed in too far
+    [InlineData(1, 2, 1f, 0f, 0f, "OVER THE LINE ON YOUR LEFT")]          // backed in, the bay's right is the driver's left
+    public void StoppedOverALineTheReminderSaysWhichWayToMove(int mode, int level, float across, float along, float turn, string says)
+    {
+        using var run = ParkingRun.Start(mode, level, 2);
+        Open(run);
+        var plan = ParkingLevelTable.Find(mode, level)!;
+        var car = run.Host.Scene.FindWithTag("Player")!;
+        var bay = Quaternion.CreateFromAxisAngle(Vector3.UnitY, plan.BayYaw * MathF.PI / 180f);
+        // Across and along the bay (along runs from the mouth to the head), by half its size.
+        var offset = Vector3.Transform(new Vector3(across * ParkingLevelTable.BaySize.X / 2f, 0, along * ParkingLevelTable.BaySize.Y / 2f), bay);
+        car.Transform.Position = new Vector3(plan.Bay.X, 0, plan.Bay.Y) + offset;
+        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (plan.BayYaw + turn + (plan.ReverseIn ? 180f : 0f)) * MathF.PI / 180f);
+        run.Host.RunFrames(10);
+        Assert.False(run.Car.OutcomeStarted);
+        Assert.True(run.Host.Get("ParkingHud/WrongWay").ActiveSelf);
+        Assert.Equal("NOT ALL IN: " + says, run.Host.Get<Text>("ParkingHud/WrongWay/Text").Value);
+    }
+
+    [Theory]
     [InlineData(1, 2, false, false)]   // "Reverse Bay" driven into nose first
     [InlineData(1, 2, true, true)]
     [InlineData(1, 3, false, false)]   // the parallel gap of "Parallel Park"

@@ -64,6 +64,28 @@ internal sealed class MissionRun : IDisposable
 
     public void PressStart() => Host.Click(StartButton);
 
+    /// <summary>Opens the level at one physics step a frame, presses start and lets the truck settle: where it stands on its start road and its heading, degrees about Y.</summary>
+    public static MissionRun OpenOnTheStartRoad(int level, out Vector3 start, out float yaw)
+    {
+        var run = Open(level, frameTime: 0.02f);
+        run.PressStart();
+        run.Host.RunSeconds(0.2f);
+        start = run.TruckPosition;
+        var f = run.Truck.Transform.Forward;
+        yaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+        return run;
+    }
+
+    /// <summary>Puts the truck back on <paramref name="start"/> facing <paramref name="yaw"/> and rolling forward at <paramref name="metresPerSecond"/>.</summary>
+    public void Launch(Vector3 start, float yaw, float metresPerSecond)
+    {
+        Vehicle.PlaceAt(start, yaw);
+        Host.RunFrames(2);
+        Vehicle.PlaceAt(start, yaw);
+        var forward = Truck.Transform.Forward;
+        Body.Velocity = Vector3.Normalize(new Vector3(forward.X, 0, forward.Z)) * metresPerSecond;
+    }
+
     /// <summary>Presses start and lets the autopilot drive until an outcome panel shows (or the time runs out).</summary>
     public void DriveWithAutopilot(float maxSeconds = 400f)
     {

@@ -54,13 +54,14 @@ public static class Models
     // slow to pull away and to turn.
     public static readonly Dictionary<int, TruckSpec> Trucks = new()
     {
-        [1] = new("army truck 1", 6.6, 2.4, [2.05, -1.75], 1.0, (4.0, -1.2), "canopy", Handling(5.2, 15.5, 5.5, 14.0, 1.2, 9.0, 58.0, 4.5, 3.8, side: 5.5, engineBraking: 2.0), 6500),
-        [2] = new("army truck 2", 7.2, 2.5, [2.35, -1.5, -2.75], 1.1, (4.4, -1.25), "benches", Handling(4.5, 14.5, 5.0, 13.0, 1.3, 8.0, 52.0, 5.0, 3.5, side: 5.0, engineBraking: 2.2), 9000),
-        [3] = new("army truck 3", 8.4, 2.55, [2.9, -1.75, -3.05], 1.2, (5.4, -1.55), "flatbed", Handling(3.4, 13.0, 4.0, 10.0, 1.5, 7.0, 44.0, 5.5, 3.0, side: 4.4, engineBraking: 2.4), 16000),
+        [1] = new("army truck 1", 6.6, 2.4, [2.05, -1.75], 1.0, (4.0, -1.2), "canopy", Handling(5.2, 15.5, 5.5, 14.0, 1.2, 9.0, 58.0, 4.5, 3.8, side: 5.5, engineBraking: 2.0, coast: (0.6, 0.5)), 6500),
+        [2] = new("army truck 2", 7.2, 2.5, [2.35, -1.5, -2.75], 1.1, (4.4, -1.25), "benches", Handling(4.5, 14.5, 5.0, 13.0, 1.3, 8.0, 52.0, 5.0, 3.5, side: 5.0, engineBraking: 2.2, coast: (0.5, 0.42)), 9000),
+        [3] = new("army truck 3", 8.4, 2.55, [2.9, -1.75, -3.05], 1.2, (5.4, -1.55), "flatbed", Handling(3.4, 13.0, 4.0, 10.0, 1.5, 7.0, 44.0, 5.5, 3.0, side: 4.4, engineBraking: 2.4, coast: (0.4, 0.35)), 16000),
     };
 
     private static (string, object?)[] Handling(double accel, double top, double reverse, double brake, double drag, double grip,
-        double turnRate, double fullTurn, double steer, double side, double engineBraking) =>
+        double turnRate, double fullTurn, double steer, double side, double engineBraking,
+        (double Drag, double EngineBraking) coast) =>
     [
         (nameof(VehicleController.Acceleration), accel), (nameof(VehicleController.TopSpeed), top),
         (nameof(VehicleController.ReverseSpeed), reverse), (nameof(VehicleController.BrakeDeceleration), brake),
@@ -68,6 +69,8 @@ public static class Models
         (nameof(VehicleController.FullTurnSpeed), fullTurn), (nameof(VehicleController.SteerResponse), steer),
         // A tap at speed is a nudge: the turn rate is held to a sideways grip, and off the gas the engine holds the truck back.
         (nameof(VehicleController.MaxSideAcceleration), side), (nameof(VehicleController.EngineBraking), engineBraking),
+        // Eased off by the driver, a laden truck rolls on and sheds a few km/h a second; the heavier, the longer.
+        (nameof(VehicleController.CoastDrag), coast.Drag), (nameof(VehicleController.CoastEngineBraking), coast.EngineBraking),
     ];
 
     private static JsonObject PointLight(string name, V3 pos) =>

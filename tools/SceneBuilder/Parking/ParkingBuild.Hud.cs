@@ -121,11 +121,22 @@ internal static partial class ParkingBuild
                 Obj("Timer", new[] { At(190, 0, 70, 70), Img("#ffd23a", radius: 35) }, new[] { Label("Value", Fill(), "5", 34, "#1d2219", id: "hud-offertimer") }),
                 Label("Comment", At(-70, 52, 400, 28), "", 22, "#e6d6ff", id: "hud-offercomment"),
             }, id: "hud-offer"),
+            // Once the offer has closed, its band shows the purse the level has just paid into.
+            Obj("Purse", new[] { At(0, -150, 420, 64), Img("#00000055", radius: 20), MenuUi.SlideIn(SlideType.FromBottom, MenuUi.Quick) }, new[]
+            {
+                Label("Caption", At(-100, 0, 200, 56), "YOUR COINS", 26, "#d9e2c4"),
+                Obj("Coin", new[] { At(40, 0, 40, 40), Img("#ffffff", "coin", raycast: false) }),
+                Label("Amount", At(140, 0, 150, 56), "0", 34, "#ffd23a", id: "hud-purse-amount"),
+            }, id: "hud-purse", active: false),
             Button("Continue", At(0, -245, 360, 70), "CONTINUE", new[] { H(nameof(playuiController.LvlCompleteProceedNext)) }, Green, icon: "next", size: 30),
         }, id: "hud-complete1");
         page1["components"]!.AsArray().Add(Comp(nameof(starFxController), new Dictionary<string, object?>
         {
             ["starFX"] = Refs(new[] { "hud-star1", "hud-star2", "hud-star3" }), ["ea"] = 3, ["delay"] = 0.35f, ["currentDelay"] = 0.5f, ["UseRealTime"] = true,
+        }));
+        page1["components"]!.AsArray().Add(Comp(nameof(PurseRow), new Dictionary<string, object?>
+        {
+            ["Offer"] = Ref("hud-offer"), ["Row"] = Ref("hud-purse"), ["Amount"] = Ref("hud-purse-amount", "Text"),
         }));
         // The stars come up one by one; how many are lit follows the hits taken.
         page1["components"]!.AsArray().Add(Comp(nameof(StarRating), new Dictionary<string, object?>
@@ -136,11 +147,20 @@ internal static partial class ParkingBuild
         var page2 = Obj("Page2", new[] { Fill() }, new JsonObject?[]
         {
             Label("Well", At(0, 140, 600, 60), "PARKED LIKE A PRO", 36, "#ffd23a"),
-            Button("Next", At(0, 40, 420, 84), "NEXT LEVEL", new[] { H(nameof(playuiController.NextClickParking)) }, Green, icon: "next", size: 32),
+            // After the last level next leads back to the mission list, and the button says so.
+            Button("Next", At(0, 40, 420, 84), "NEXT LEVEL", new[] { H(nameof(playuiController.NextClickParking)) }, Green, icon: "next", size: 32, id: "hud-next",
+                extra: new[] { Comp(nameof(NextCaption), new Dictionary<string, object?> { ["Label"] = Ref("hud-next-label", "Text"), ["Key"] = Convoy.Game.State.PrefKeys.MyLevel, ["LastFrom"] = 9 }) }),
             Button("Restart", At(0, -60, 420, 84), "PLAY AGAIN", new[] { H(nameof(playuiController.Restart)) }, Orange, icon: "restart", size: 32),
-            Button("Home", At(-110, -160, 200, 76), "HOME", new[] { H(nameof(playuiController.HomeClick)) }, Olive, icon: "home", size: 28),
-            Button("Keep", At(110, -160, 200, 76), "KEEP", new[] { L(nameof(ParkingLevels.WatchLevelGrant)) }, "#7b3fb0", icon: "video", size: 28),
+            Button("Home", At(-110, -160, 200, 76), "HOME", new[] { H(nameof(playuiController.HomeClick)) }, Olive, icon: "home", size: 28, id: "hud-home2"),
+            Button("Keep", At(110, -160, 200, 76), "UNLOCK", new[] { L(nameof(ParkingLevels.WatchLevelGrant)) }, "#7b3fb0", icon: "video", size: 28, id: "hud-keep"),
+            Label("KeepLine", At(0, -228, 660, 36), "", 22, "#e6d6ff", id: "hud-keepline"),
         }, id: "hud-complete2", active: false);
+        // The level video owns the level shop's mission of this number: the line says which.
+        page2["components"]!.AsArray().Add(Comp(nameof(GrantOffer), new Dictionary<string, object?>
+        {
+            ["Button"] = Ref("hud-keep"), ["Line"] = Ref("hud-keepline", "Text"), ["Partner"] = Ref("hud-home2", "RectTransform"),
+            ["First"] = 1, ["Last"] = Convoy.SceneBuilder.Scenes.LevelShopTemplate.ClassicPrices.Length - 1,
+        }));
 
         var complete = Panel("CompletePanel", "hud-complete", "LEVEL COMPLETE", Green, new[] { page1, page2 }, h: 600);
         var failed = Panel("FailedPanel", "hud-failed", "LEVEL FAILED", Red, new[]

@@ -237,7 +237,7 @@ internal static partial class ParkingBuild
         var line = 0.16f;
         return Obj("ParkingBay", new[]
         {
-            Comp(nameof(ParkingBayCheck), new Dictionary<string, object?> { ["Spot"] = Ref(id + "-spot"), ["Size"] = size, ["ReverseIn"] = level.ReverseIn, ["WrongWay"] = Ref("hud-wrongway"), ["HintText"] = Ref("hud-wrongwaytext", "Text") }),
+            Comp(nameof(ParkingBayCheck), new Dictionary<string, object?> { ["Spot"] = Ref(id + "-spot"), ["Size"] = size, ["LineWidth"] = line, ["ReverseIn"] = level.ReverseIn, ["WrongWay"] = Ref("hud-wrongway"), ["HintText"] = Ref("hud-wrongwaytext", "Text") }),
         }, new[]
         {
             Box("Fill", new(0, 0.015f, 0), new(size.X, 0.01f, size.Y), "ParkingBayFill"),
@@ -427,6 +427,8 @@ internal static partial class ParkingBuild
             ["Drag"] = 1.2f, ["Grip"] = v.Grip, ["TurnRate"] = v.TurnRate, ["FullTurnSpeed"] = v.FullTurnSpeed, ["SteerResponse"] = v.SteerResponse,
             ["DrivingCamera"] = Ref("drvcam", "Camera"), ["CameraOffset"] = new Vector3(0, 4.2f + v.Height * 0.6f, -8.5f - v.Footprint.Y * 0.8f),
             ["CameraLookAt"] = new Vector3(0, 1.2f, 4f), ["CameraFollow"] = 4.5f,
+            // Backing up, the camera rises over the tail and looks down at the ground behind it, so the bay is in view.
+            ["ReverseView"] = true, ["ReverseCameraOffset"] = new Vector3(0, 14f + v.Height, -half.Y - 13f), ["ReverseCameraLookAt"] = new Vector3(0, 0, -half.Y - 1f),
         };
         var collider = new Dictionary<string, object?>
         {

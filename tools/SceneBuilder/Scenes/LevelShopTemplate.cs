@@ -53,14 +53,16 @@ public static class LevelShopTemplate
                 NightSwitch(),
                 IconBtn("Close", "back", Rect((0, 1), (0, 1), (70, -56), (86, 80)), Calls(L(nameof(LevelSelect.Close), Ref(Shop)))),
             ]),
-            El("Coins", Rect((1, 1), (1, 1), (-190, -56), (320, 64)), [Img(Panel, radius: 32, raycast: false)],
+            // The purse as the hub shows it, with a gold rim so it stands off the shop's dark backdrop.
+            El("Coins", Rect((1, 1), (1, 1), (-190, -56), (300, 64)), [Img(Gold + "80", radius: 32, raycast: false)],
             [
-                El("CoinIcon", Rect((0, 0.5), (0, 0.5), (34, 0), (52, 52)), [Img("#ffffff", "coin", raycast: false)]),
-                Obj("TotalCoins", [Rect((0, 0), (1, 1), (0, 0), (-150, 0)), Txt("0", 34, Gold, "MiddleRight"),
+                El("Face", Fill(3), [Img("#0c0f09", radius: 29, raycast: false)]),
+                El("CoinIcon", Rect((0, 0.5), (0, 0.5), (32, 0), (54, 54)), [Img("#ffffff", "coin", raycast: false)]),
+                Obj("TotalCoins", [Rect((0, 0), (1, 1), (-6, 0), (-128, 0)), Txt("0", 32, Gold, "MiddleRight", outline: "#00000099"),
                     Comp<AudioSource>(false, (nameof(AudioSource.Clip), "menu-coin-tick"), (nameof(AudioSource.Volume), 0.5),
                         (nameof(AudioSource.PlayOnAwake), false), (nameof(AudioSource.OutputGroup), "Sfx")),
                     Comp<TextCount>(false)], id: "shopCoins"),
-                IconBtn("FreeCoins", "plus", Rect((1, 0.5), (1, 0.5), (-34, 0), (54, 54)), Calls(L(nameof(LevelSelect.WatchVideoForCoins))), Green, iconSize: 30, radius: 27),
+                IconBtn("FreeCoins", "plus", Rect((1, 0.5), (1, 0.5), (-32, 0), (52, 52)), Calls(L(nameof(LevelSelect.WatchVideoForCoins))), Green, iconSize: 30, radius: 26),
             ]),
             CoinShop(),
             El("VideoNotAvailablePenal", At(0, -250, 560, 80), [Img(Red, radius: 20), SlideIn(SlideType.FromBottom, Quick)],
@@ -107,8 +109,9 @@ public static class LevelShopTemplate
         Comp<Toggle>((nameof(Toggle.Graphic), Ref("nightCheck")), (nameof(Toggle.OnValueChanged), Calls(L(nameof(LevelSelect.SetNightMode))))),
         Comp<Button_Sound>()],
     [
-        El("Box", Rect((0, 0.5), (0, 0.5), (36, 0), (36, 36)), [Img("#0c0f09", radius: 8, raycast: false)],
-            [El("Check", Fill(4), [Img("#ffffff", "check", raycast: false)], id: "nightCheck", active: false)]),
+        // A framed box, so the switch reads as one while it is off.
+        El("Box", Rect((0, 0.5), (0, 0.5), (36, 0), (36, 36)), [Img(Khaki + "73", radius: 8, raycast: false)],
+            [El("Inner", Fill(3), [Img("#0c0f09", radius: 6, raycast: false)]), El("Check", Fill(4), [Img("#ffffff", "check", raycast: false)], id: "nightCheck", active: false)]),
         Label("Label", Rect((0, 0), (1, 1), (30, 0), (-70, 0)), "NIGHT MODE", 26, Khaki),
     ], id: "nightMode");
 
@@ -120,8 +123,8 @@ public static class LevelShopTemplate
             El("Coin", At(0, 110, 90, 90), [Img("#ffffff", "coin", raycast: false)]),
             Label("Title", At(0, 40, 580, 56), "NOT ENOUGH COINS", 40, Khaki),
             Label("Offer", At(0, -12, 580, 40), "Watch a short video for 1000 coins.", 26, Body, bold: false),
-            Btn("Watch", "WATCH +1000", At(-130, -100, 300, 84), Calls(L(nameof(LevelSelect.WatchVideoForCoins))), Green, 28, "video"),
-            Btn("Close", "LATER", At(170, -100, 200, 84), Calls(L(nameof(LevelSelect.Close), Ref("coinShop"))), Edge, 28),
+            Btn("Watch", "WATCH +1000", At(-125, -100, 300, 84), Calls(L(nameof(LevelSelect.WatchVideoForCoins))), Green, 28, "video"),
+            Btn("Close", "LATER", At(175, -100, 200, 84), Calls(L(nameof(LevelSelect.Close), Ref("coinShop"))), Edge, 28),
         ]),
     ]);
 

@@ -221,13 +221,21 @@ public static class MainMenuScene
                     UiObj("Badge", [At(0, 92, 120, 120), Image("#0c0f09e0", "circle", raycast: false)]),
                     UiObj("Padlock", [At(0, 94, 76, 76), Image(Gold, "lock", raycast: false)]),
                     UiObj("Or", [At(0, -174, 300, 28), Label("or watch a video", 19, Body, bold: false)]),
-                ])), "Lock", children: [UiObj("Needs", [At(0, -140, 300, 36), Label(c.Lock, 22, Gold)])]));
+                ])), "Lock", id: c.Id + "Lock", children: [UiObj("Needs", [At(0, -140, 300, 36), Label(c.Lock, 22, Gold)])]));
         else
             children.Add(UiObj("Ribbon", [At(0, -158, 200, 40), Image(Orange, radius: 20, raycast: false)], [UiObj("Text", [Fill(), Label("START HERE", 20)])]));
         children.Add(UiObj("Info", [At(0, -88, 300, 60), Label(c.Info, 21, Body, bold: false)]));
+        JsonObject? hint = null;
+        if (c.Lock is not null)
+        {
+            // Between the lock picture going and the mode opening, the card still says what is left.
+            children.Add(UiObj("StillToDo", [At(0, -140, 300, 36), Label(c.Lock, 22, Gold)], id: c.Id + "Hint", active: false));
+            hint = Comp<ModeHint>((nameof(ModeHint.Key), c.Name == "ModernMode" ? Convoy.Game.State.PrefKeys.LevelUnlockMode1 : Convoy.Game.State.PrefKeys.LevelUnlockMode2),
+                (nameof(ModeHint.LockCover), Ref(c.Id + "Lock")), (nameof(ModeHint.Hint), Ref(c.Id + "Hint")));
+        }
         // The cards come up one after another.
         return UiObj(c.Name, [At(x, -20, 330, 430), Image(c.Color, radius: 26), ButtonComp(Clicks(c.Calls)),
-            MenuUi.SlideIn(SlideType.FromBottom, MenuUi.Quick, (x + 370) / 370 * 0.06)], children, id: c.Id);
+            MenuUi.SlideIn(SlideType.FromBottom, MenuUi.Quick, (x + 370) / 370 * 0.06), hint], children, id: c.Id);
     }
 
     static JsonObject ModeSelection()

@@ -55,11 +55,12 @@ public static class MissionHud
         ], id: iconId is null ? name : null);
 
     /// <summary>A wide rounded button with a shadow, an icon on the left and a bold label.</summary>
-    static JsonObject BigButton(string name, string label, JsonObject layout, JsonArray onClick, string color, string icon, string id, double size = 30) =>
-        UiObj(name, [layout, Image(color, radius: 22), ButtonComp(onClick)], [
+    static JsonObject BigButton(string name, string label, JsonObject layout, JsonArray onClick, string color, string icon, string id, double size = 30,
+        JsonObject? extra = null) =>
+        UiObj(name, [layout, Image(color, radius: 22), ButtonComp(onClick), extra], [
             UiObj("Shine", [Rect((0, 0.5), (1, 1), (0, -2), (-12, -6)), Image("#ffffff1c", radius: 18, raycast: false)]),
             UiObj("Icon", [Rect((0, 0.5), (0, 0.5), (46, 0), (44, 44)), Image("#ffffff", icon, raycast: false, extra: (nameof(Engine.UI.Image.PreserveAspect), true))]),
-            UiObj("Label", [Rect((0, 0), (1, 1), (22, 0), (-60, 0)), Text(label, size, "#ffffff", bold: true, outline: "#00000066")]),
+            UiObj("Label", [Rect((0, 0), (1, 1), (22, 0), (-60, 0)), Text(label, size, "#ffffff", bold: true, outline: "#00000066")], id: id + "Label"),
         ], id: id);
 
     /// <summary>A square icon button with a caption under it (home, replay on the outcome cards).</summary>
@@ -141,7 +142,7 @@ public static class MissionHud
     // 640 wide and raised so the card stays clear of the steering (left) and pedals (right).
     static JsonObject StartPanel() => Card("StartPanel", 640, 420, "MISSION BRIEFING", Orange, [
         Objective("SoldierText", "soldier", "Pick up 4 soldiers", "Stop in the loading zone, let the squad board,\nthen drive them through the gate to the base."),
-        Objective("CargoText", "crate", "Deliver the cargo", "Stop in the loading zone to take the load on board,\nthen haul it through the gate to the base."),
+        Objective("CargoText", "crate", "Deliver the cargo", "Stop in the loading zone to take the load,\nthen haul it through the gate to the base."),
         UiObj("Hint", [Rect((0, 0), (1, 0), (0, 132), (-60, 28)), Text("Beat the clock  •  Avoid mines  •  Gates open once loaded", 18, Khaki + "cc"),
             MenuUi.SlideIn(SlideType.FromRight, MenuUi.Quick, 0.08)]),
         // Back (Escape too) leaves the briefing for the menu before the clock starts.
@@ -188,7 +189,9 @@ public static class MissionHud
             SquareButton("HomeBtn", Rect((0.5, 0), (0.5, 0), (-253, 72), (88, 96)), Arr(PlayUi(nameof(PlayUI.OnMainMenuBtnClick))), Slate, "home", "CompleteHomeBtn", "MENU"),
             SquareButton("ReplayBtn", Rect((0.5, 0), (0.5, 0), (-155, 72), (88, 96)), Arr(PlayUi(nameof(PlayUI.OnLevelCompleteReplay))), Slate, "back", "ReplayBtn", "PREV"),
             SquareButton("RestartBtn", Rect((0.5, 0), (0.5, 0), (-57, 72), (88, 96)), Arr(PlayUi(nameof(PlayUI.OnRestartClick))), Orange, "restart", "CompleteRestartBtn", "AGAIN"),
-            BigButton("NextBtn", "NEXT LEVEL", Rect((0.5, 0), (0.5, 0), (157, 72), (280, 96)), Arr(PlayUi(nameof(PlayUI.OnNextLevelBtnClick))), Green, "next", "NextBtn", size: 30),
+            // From level 19 on, next leads back to the mission list, and the button says so.
+            BigButton("NextBtn", "NEXT LEVEL", Rect((0.5, 0), (0.5, 0), (157, 72), (280, 96)), Arr(PlayUi(nameof(PlayUI.OnNextLevelBtnClick))), Green, "next", "NextBtn", size: 30,
+                extra: Comp<NextCaption>((nameof(NextCaption.Label), Ref<Text>("NextBtnLabel")), (nameof(NextCaption.Key), Convoy.Game.State.PrefKeys.Level), (nameof(NextCaption.LastFrom), 19))),
         ], y: 20, slideIn: true);
     }
 
