@@ -103,8 +103,10 @@ try
     // The first frame compiles the scene's shaders and uploads its textures: the highest the
     // process's memory ever gets. The program pages that only starting up needed (opening the
     // window, loading the data) go first, on a worker, so that frame does not stack on top of them.
-    _ = new WorkingSetTrim().TrimInBackground();
+    var sceneTrim = new WorkingSetTrim();
+    _ = sceneTrim.TrimInBackground();
     var frames = 0;
+    var lastScene = context.CurrentScene;
     while (!backend.CloseRequested && !context.Application.QuitRequested && (options.Frames is not { } max || frames < max))
     {
         FlushWorkerLines();
@@ -115,6 +117,13 @@ try
             Console.Error.WriteLine($"Convoy cannot start: {bad.Message}");
             exitCode = 3;
             break;
+        }
+        if (!ReferenceEquals(context.CurrentScene, lastScene))
+        {
+            // A new scene's first frame compiles its own shaders and uploads its own textures: the
+            // program pages of the scene before it go first, as before the game's first frame.
+            lastScene = context.CurrentScene;
+            _ = sceneTrim.TrimInBackground();
         }
         stats.BeginFrame();
         var started = Stopwatch.GetTimestamp();
