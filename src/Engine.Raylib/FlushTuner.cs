@@ -10,10 +10,13 @@ namespace Convoy.Engine.Backends.Raylib;
 internal sealed class FlushTuner
 {
     /// <summary>Frames in a trial of the other choice, and in the stretch of the current one it is compared with.</summary>
-    public const int TrialFrames = 30;
+    public const int TrialFrames = 20;
 
-    /// <summary>Frames between trials.</summary>
-    public const int SettledFrames = 240;
+    /// <summary>
+    /// Frames between trials (20 s at 60 fps): a trial of the slower choice costs its frames, so
+    /// trials are rare, and the machine's load rarely changes faster than this.
+    /// </summary>
+    public const int SettledFrames = 1200;
 
     // the other choice must be this much faster to take over, so noise does not flip it back and forth
     private const double Margin = 0.95;
@@ -22,7 +25,14 @@ internal sealed class FlushTuner
     private readonly double[] _trial = new double[TrialFrames];
     private int _frame;
 
-    public FlushTuner(bool flushFirst) { Flushing = flushFirst; }
+    /// <param name="flushFirst">The choice before the first trial.</param>
+    /// <param name="firstTrialAfter">Frames before the first trial (at least <see cref="TrialFrames"/>,
+    /// which it is compared with); by default a whole settled stretch.</param>
+    public FlushTuner(bool flushFirst, int firstTrialAfter = SettledFrames)
+    {
+        Flushing = flushFirst;
+        _frame = SettledFrames - Math.Clamp(firstTrialAfter, TrialFrames, SettledFrames);
+    }
 
     /// <summary>Whether the next frame flushes.</summary>
     public bool Flushing { get; private set; }

@@ -73,11 +73,12 @@ public sealed class RaylibBackend : IBackend
         _scene = new SceneRenderer(_textures);
         // Software GL: the rasterizer threads may start on the big opaque stages while this thread
         // submits the rest, instead of all at the swap, when the frames show that it pays (see
-        // FlushTuner); it starts the driver's own way, without, and tries flushing for half a
-        // second every few seconds. A hardware driver queues its commands and runs them anyway.
+        // FlushTuner); it starts flushing, as pays on a machine with idle cores, tries the other
+        // way a second and a half in and then for a third of a second every 20 s. A hardware
+        // driver queues its commands and runs them anyway.
         // CONVOY_FLUSH=<flags> fixes the flush points instead, for measuring them (0: none).
         if (int.TryParse(Environment.GetEnvironmentVariable("CONVOY_FLUSH"), out var points)) _scene.FlushAt = (FlushPoints)points;
-        else if (SoftwareRenderer.IsSoftware(RendererName)) _flushTuner = new FlushTuner(flushFirst: false);
+        else if (SoftwareRenderer.IsSoftware(RendererName)) _flushTuner = new FlushTuner(flushFirst: true, firstTrialAfter: 90);
         _ui = new UiRenderer(_textures);
         _audio = new RaylibAudioDevice();
         _rawButtons = X11RawButtons.TryOpen(out var why);

@@ -41,6 +41,23 @@ public class FlushTunerTests
     }
 
     [Fact]
+    public void AnEarlyFirstTrialCorrectsAWrongStartWithinItsFramesAndTrialsStayRare()
+    {
+        // a busy machine: the flushes the window starts with cost 4 ms a frame
+        var tuner = new FlushTuner(flushFirst: true, firstTrialAfter: 90);
+        var flushedFrames = 0;
+        for (var frame = 0; frame < 90 + FlushTuner.TrialFrames + 4 * Cycle; frame++)
+        {
+            if (tuner.Flushing) flushedFrames++;
+            tuner.FrameDone((tuner.Flushing ? 14.0 : 10.0) + Noise(frame));
+        }
+        Assert.False(tuner.Flushing);
+        Assert.Equal(1, tuner.Switches);
+        // the 90 frames before the first trial, then one trial of the other choice per cycle
+        Assert.Equal(90 + 4 * FlushTuner.TrialFrames, flushedFrames);
+    }
+
+    [Fact]
     public void CostsWithinTheNoiseLeaveTheChoiceAlone()
     {
         var tuner = new FlushTuner(flushFirst: true);
