@@ -50,7 +50,12 @@ internal sealed class WorkingSetTrim
         if (_unavailable) return;
         try
         {
-            Collect(mapsPath);
+            // A library being loaded right now passes through short-lived read-only mappings before
+            // its data is mapped and relocated over them; dropping such a range a moment later
+            // would throw away the relocated pages. So a range is let go only if a second reading
+            // of the map, a tenth of a second later, shows it the same: by then every load under
+            // way has finished, and a library that stays loaded keeps its ranges.
+            CollectSteady(mapsPath, mapsPath, SteadyMilliseconds);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -65,6 +70,22 @@ internal sealed class WorkingSetTrim
         {
             _unavailable = true;
         }
+    }
+
+    /// <summary>Time between the two readings of the map in <see cref="Trim"/>.</summary>
+    internal const int SteadyMilliseconds = 100;
+
+    private readonly HashSet<(nint Start, nint Length)> _firstReading = new();
+
+    /// <summary>Reads the map twice, <paramref name="waitMilliseconds"/> apart, and keeps the ranges both readings chose alike.</summary>
+    internal void CollectSteady(string firstPath, string secondPath, int waitMilliseconds)
+    {
+        Collect(firstPath);
+        _firstReading.Clear();
+        foreach (var range in _ranges) _firstReading.Add(range);
+        if (waitMilliseconds > 0) Thread.Sleep(waitMilliseconds);
+        Collect(secondPath);
+        _ranges.RemoveAll(r => !_firstReading.Contains(r));
     }
 
     /// <summary>The ranges found by the last read of the map (what <see cref="Trim"/> let go).</summary>

@@ -79,6 +79,62 @@ public class WorkingSetTrimTests
     }
 
     [Fact]
+    public void ARangeIsLetGoOnlyIfTheSecondReadingFindsItTheSame()
+    {
+        // between the two readings a library finished loading: its short-lived read-only
+        // reservation (0x7f0000f00000, 1 MiB) is now its code and relocated data, and libcold.so's
+        // code became resident; libshaders.so and CoreLib stayed as they were
+        const string loading = """
+            7f0000000000-7f0000100000 r-xp 00000000 08:01 11   /usr/lib/libshaders.so
+            Rss:                 512 kB
+            Anonymous:             0 kB
+            7f0000700000-7f0000710000 r-xp 00000000 08:01 13   /usr/lib/libcold.so
+            Rss:                   0 kB
+            Anonymous:             0 kB
+            7f0000800000-7f0000a00000 r--s 00000000 08:01 14   /usr/share/dotnet/System.Private.CoreLib.dll
+            Rss:                2048 kB
+            Anonymous:             0 kB
+            7f0000f00000-7f0001000000 r--p 00000000 08:01 19   /usr/lib/libnew.so
+            Rss:                  64 kB
+            Anonymous:             0 kB
+            """;
+        const string loaded = """
+            7f0000000000-7f0000100000 r-xp 00000000 08:01 11   /usr/lib/libshaders.so
+            Rss:                 512 kB
+            Anonymous:             0 kB
+            7f0000700000-7f0000710000 r-xp 00000000 08:01 13   /usr/lib/libcold.so
+            Rss:                  64 kB
+            Anonymous:             0 kB
+            7f0000800000-7f0000a00000 r--s 00000000 08:01 14   /usr/share/dotnet/System.Private.CoreLib.dll
+            Rss:                2048 kB
+            Anonymous:             0 kB
+            7f0000f00000-7f0000f10000 r-xp 00000000 08:01 19   /usr/lib/libnew.so
+            Rss:                  64 kB
+            Anonymous:             0 kB
+            7f0000f10000-7f0001000000 rw-p 00010000 08:01 19   /usr/lib/libnew.so
+            Rss:                  64 kB
+            Anonymous:            64 kB
+            """;
+        string first = Path.GetTempFileName(), second = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(first, loading.Replace("\r\n", "\n"));
+            File.WriteAllText(second, loaded.Replace("\r\n", "\n"));
+            var trim = new WorkingSetTrim();
+            trim.CollectSteady(first, second, waitMilliseconds: 0);
+            // neither the reservation nor the code that took its place, and not libcold.so, which
+            // had nothing resident at the first reading
+            Assert.Equal(new (long, long)[] { (0x7f0000000000, 0x100000), (0x7f0000800000, 0x200000) },
+                trim.Ranges.Select(r => ((long)r.Start, (long)r.Length)));
+        }
+        finally
+        {
+            File.Delete(first);
+            File.Delete(second);
+        }
+    }
+
+    [Fact]
     public async Task PagesComeBackFromTheirFileAndWrittenPagesStay()
     {
         if (!OperatingSystem.IsLinux()) return;
