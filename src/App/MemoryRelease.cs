@@ -17,8 +17,16 @@ internal sealed class MemoryRelease
 {
     private readonly IReadOnlyList<Convoy.Engine.Rendering.Texture> _madeAhead;
 
-    /// <summary><paramref name="madeAhead"/>: textures whose pixels were made before anything asked for them.</summary>
-    public MemoryRelease(IReadOnlyList<Convoy.Engine.Rendering.Texture> madeAhead) { _madeAhead = madeAhead; }
+    /// <summary>
+    /// <paramref name="madeAhead"/>: textures whose pixels were made before anything asked for them;
+    /// <paramref name="workingSet"/>: the game's one trim of program pages, shared with the scene
+    /// changes so that two never run at once.
+    /// </summary>
+    public MemoryRelease(IReadOnlyList<Convoy.Engine.Rendering.Texture> madeAhead, WorkingSetTrim workingSet)
+    {
+        _madeAhead = madeAhead;
+        _workingSet = workingSet;
+    }
 
     // About five seconds at 60 fps: long enough for the renderer's pools to have shrunk to what the scene uses.
     private const int SettleFrames = 300;
@@ -27,7 +35,7 @@ internal sealed class MemoryRelease
     private int _framesInScene;
     private bool _released, _checkedOnce;
     private bool _trimUnavailable = !OperatingSystem.IsLinux();
-    private readonly WorkingSetTrim _workingSet = new();
+    private readonly WorkingSetTrim _workingSet;
 
     /// <summary>Call once a frame with the current scene; <paramref name="ready"/> false holds the release back (work still going on).</summary>
     public void AfterFrame(object? scene, bool ready)

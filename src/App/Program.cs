@@ -93,7 +93,8 @@ context.Application.AutopilotRequested = options.Autopilot;
 var loop = new GameLoop(context);
 var stats = new FrameStats();
 var madeAhead = data.Assets.Preparing is null ? [] : data.Assets.Textures.Values.Concat(data.Assets.Sprites.Values.Select(s => s.Texture)).Distinct().ToArray();
-var memory = new MemoryRelease(madeAhead);
+var workingSet = new WorkingSetTrim();
+var memory = new MemoryRelease(madeAhead, workingSet);
 var exitCode = 0;
 var checking = check.Task;
 try
@@ -103,8 +104,7 @@ try
     // The first frame compiles the scene's shaders and uploads its textures: the highest the
     // process's memory ever gets. The program pages that only starting up needed (opening the
     // window, loading the data) go first, on a worker, so that frame does not stack on top of them.
-    var sceneTrim = new WorkingSetTrim();
-    _ = sceneTrim.TrimInBackground();
+    _ = workingSet.TrimInBackground();
     var frames = 0;
     var lastScene = context.CurrentScene;
     while (!backend.CloseRequested && !context.Application.QuitRequested && (options.Frames is not { } max || frames < max))
@@ -123,7 +123,7 @@ try
             // A new scene's first frame compiles its own shaders and uploads its own textures: the
             // program pages of the scene before it go first, as before the game's first frame.
             lastScene = context.CurrentScene;
-            _ = sceneTrim.TrimInBackground();
+            _ = workingSet.TrimInBackground();
         }
         stats.BeginFrame();
         var started = Stopwatch.GetTimestamp();

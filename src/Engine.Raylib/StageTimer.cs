@@ -10,10 +10,9 @@ namespace Convoy.Engine.Backends.Raylib;
 /// and reads this thread's CPU time: run it with LP_NUM_THREADS=0 and llvmpipe rasterizes on this
 /// thread, so each stage's figure is its whole cost, however loaded the machine is.
 /// </summary>
-internal unsafe partial struct StageTimer
+internal partial struct StageTimer
 {
     public static readonly bool Finishing = Environment.GetEnvironmentVariable("CONVOY_PROF") == "2";
-    private const int ThreadCpuClock = 3;
 
     private Lap _wall;
     private double _cpu;
@@ -21,7 +20,7 @@ internal unsafe partial struct StageTimer
     public static StageTimer Start()
     {
         Finish();
-        return new StageTimer { _wall = Lap.Start(), _cpu = Finishing ? ThreadCpuMs() : 0 };
+        return new StageTimer { _wall = Lap.Start(), _cpu = Finishing ? ThreadClock.Milliseconds() : 0 };
     }
 
     /// <summary>Milliseconds since the start or the last call, and starts again.</summary>
@@ -29,7 +28,7 @@ internal unsafe partial struct StageTimer
     {
         if (!Finishing) return _wall.Next();
         Finish();
-        var now = ThreadCpuMs();
+        var now = ThreadClock.Milliseconds();
         var ms = now - _cpu;
         _cpu = now;
         return ms;
@@ -42,15 +41,6 @@ internal unsafe partial struct StageTimer
         GlFinish();
     }
 
-    private static double ThreadCpuMs()
-    {
-        var time = stackalloc long[2];
-        return ClockGetTime(ThreadCpuClock, time) == 0 ? time[0] * 1000.0 + time[1] / 1e6 : 0;
-    }
-
     [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
     private static partial void GlFinish();
-
-    [LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int ClockGetTime(int clock, long* time);
 }
