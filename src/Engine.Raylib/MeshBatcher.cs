@@ -40,6 +40,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
     /// <summary>Triangles drawn this frame.</summary>
     public int Triangles { get; private set; }
+    public int Vertices { get; private set; }
 
     public void BeginFrame()
     {
@@ -58,6 +59,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         _current = null;
         DrawCalls = 0;
         Triangles = 0;
+        Vertices = 0;
     }
 
     public void Flush()
@@ -67,6 +69,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
             _current.Draw(Material);
             DrawCalls++;
             Triangles += _current.IndexCount / 3;
+            Vertices += _current.VertexCount;
         }
         _current = null;
     }

@@ -15,10 +15,11 @@ namespace Convoy.Engine.Backends.Raylib;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly LitShader _shader;
+    private readonly GroundShader _ground;
     private readonly GpuTextures _textures;
     private readonly MeshBatcher _batcher;
-    // terrain draws with its own transform; batches and static blocks are already in world space
-    private readonly Material _material, _opaqueMaterial, _worldOpaqueMaterial, _skyMaterial;
+    // batches and static blocks are in world space; the terrain has a program of its own (GroundShader)
+    private readonly Material _material, _worldOpaqueMaterial, _skyMaterial;
     private readonly List<GridModel> _grids = new();
     private readonly List<StaticBuffers> _staticBuffers = new();
     // emptied buffers for the next blocks to come into view: the first sight of a block allocates nothing
@@ -40,10 +41,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _textures = textures;
         _shader = new LitShader();
+        _ground = new GroundShader();
         _material = RL.LoadMaterialDefault();
         _material.Shader = _shader.World;
-        _opaqueMaterial = RL.LoadMaterialDefault();
-        _opaqueMaterial.Shader = _shader.Opaque;
         _worldOpaqueMaterial = RL.LoadMaterialDefault();
         _worldOpaqueMaterial.Shader = _shader.OpaqueWorld;
         _skyMaterial = RL.LoadMaterialDefault();
@@ -59,11 +59,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawnMeshes { get; private set; }
     public int Triangles { get; private set; }
     /// <summary>
-    /// Drawing time by stage, summed from the 60th frame on, printed at exit when CONVOY_PROF is 1
-    /// or 2 (see <see cref="StageTimer"/>): 0 sort and cull, 1 moving opaque batches, 2 terrain,
+    /// Drawing time by stage, summed from the 60th frame on, printed at exit when CONVOY_PROF is 1,
+    /// 2 or 3 (see <see cref="StageTimer"/>): 0 sort and cull, 1 moving opaque batches, 2 terrain,
     /// 3 sky, 4 transparent and particles, 5 static blocks, 6 the whole 3D view, 7 the UI.
     /// </summary>
     public static readonly double[] Prof = new double[8];
+    /// <summary>What two stages sent, summed like <see cref="Prof"/> and printed beside it: terrain draws and triangles; moving draws, triangles and vertices.</summary>
+    public static readonly double[] Counts = new double[5];
 
     /// <summary>Where the frame's draws so far are handed to the rasterizer (see <see cref="RasterStart"/>).</summary>
     public FlushPoints FlushAt { get; set; }
@@ -80,7 +82,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         DrawnMeshes = 0;
         Triangles = 0;
-        if (++_profFrames == 60) Array.Clear(Prof);
+        if (++_profFrames == 60)
+        {
+            Array.Clear(Prof);
+            Array.Clear(Counts);
+        }
         if (!frame.HasCamera) return;
 
         var vp = frame.Viewport;
@@ -109,7 +115,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         // what moves is mostly near the eye (the truck, its crew): drawn first, the road and the
         // ground it hides fail the depth test before they are shaded
+        var (d0, t0, v0) = (_batcher.DrawCalls, _batcher.Triangles, _batcher.Vertices);
         DrawOpaque(frame);
+        Counts[2] += _batcher.DrawCalls - d0; Counts[3] += _batcher.Triangles - t0; Counts[4] += _batcher.Vertices - v0;
         FlushIf(FlushPoints.AfterMoving);
         Prof[1] += lap.Next();
         DrawStatic(frame, camera);
@@ -140,13 +148,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        if (Environment.GetEnvironmentVariable("CONVOY_PROF") is "1" or "2") Console.WriteLine($"prof per frame over {_profFrames - 60}: " + string.Join(" ", Prof.Select(p => (p / Math.Max(1, _profFrames - 60)).ToString("F2"))));
+        if (Environment.GetEnvironmentVariable("CONVOY_PROF") is "1" or "2" or "3") Console.WriteLine($"prof per frame over {_profFrames - 60}: " + string.Join(" ", Prof.Select(p => (p / Math.Max(1, _profFrames - 60)).ToString("F2"))));
+        if (Environment.GetEnvironmentVariable("CONVOY_PROF") is "1" or "2" or "3") Console.WriteLine($"sent per frame (terrain draws, triangles; moving draws, triangles, vertices): " + string.Join(" ", Counts.Select(p => (p / Math.Max(1, _profFrames - 60)).ToString("F1"))));
         _batcher.Dispose();
         foreach (var b in _staticBuffers) b.Dispose();
         _staticBuffers.Clear();
         foreach (var g in _grids) g.Dispose();
         _grids.Clear();
         _shader.Dispose();
+        _ground.Dispose();
     }
 
     private void Sort(RenderFrame frame, CameraView camera)
@@ -303,33 +313,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batcher.AddPrimitive(PrimitiveGeometry.For(draw.Mesh.Shape), draw.World, Pack(m.Color), Extra(m), m.Tiling, texture);
     }
 
-    // a tile and its level share one sort key: tile * this + level
-    private const int LevelsPerTile = 8;
-
     private void DrawGrids(RenderFrame frame, CameraView camera)
     {
         if (_gridDraws.Count == 0) return;
-        var albedo = &_opaqueMaterial.Maps[(int)MaterialMapIndex.Albedo];
-        // grid vertices carry no colour or emission slot: every vertex reads white and none
-        var white = new Vector4(1, 1, 1, 1);
-        var none = Vector4.Zero;
-        var colour = _shader.Opaque.Locs[(int)ShaderLocationIndex.VertexColor];
-        var slot = _shader.Opaque.Locs[(int)ShaderLocationIndex.VertexTangent];
-        if (colour >= 0) Rlgl.SetVertexAttributeDefault(colour, &white, (int)ShaderAttributeDataType.Vec4, 4);
-        if (slot >= 0) Rlgl.SetVertexAttributeDefault(slot, &none, (int)ShaderAttributeDataType.Vec4, 4);
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        var sun = GroundShader.SunDirection(frame);
         // how many pixels a metre spans one metre from the eye, for the choice of detail
         var pixelsPerMetre = frame.Viewport.W * RL.GetRenderHeight() / (2 * camera.TanHalfY);
         foreach (var i in _gridDraws)
         {
             var draw = frame.Meshes[i];
-            var model = GridModel.For(draw.Mesh, _grids);
-            var m = draw.Material;
-            var (r, g, b, a) = m.Color.ToBytes();
-            albedo->Color = new Raylib_cs.Color(r, g, b, a);
-            albedo->Texture = _textures.Get(m.MainTexture);
-            _shader.SetSurface(Extra(m), new Vector2(m.Tiling, m.Tiling));
-            // System.Numerics matrices are row-vector; raylib multiplies column vectors
-            var transform = Matrix4x4.Transpose(draw.World);
+            var model = GridModel.For(draw.Mesh, draw.World, sun, _grids);
             _nearFirst.Clear();
             for (var t = 0; t < model.Tiles.Count; t++)
             {
@@ -340,21 +334,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var (min, max) = (Vector3.Min(low, high), Vector3.Max(low, high));
                 if (!TerrainTiles.BoxInView(min, max, camera.Eye, camera.Forward, camera.Right, camera.Up, camera.TanHalfX, camera.TanHalfY, camera.Near, camera.Far)) continue;
                 var level = tile.Choose(TerrainTiles.DistanceToBox(camera.Eye, min, max), pixelsPerMetre, TerrainTiles.TolerancePixels);
-                _nearFirst.Add((Vector3.DistanceSquared((min + max) * 0.5f, camera.Eye), t * LevelsPerTile + level));
-            }
-            // near hills hide the ground behind them: nearest tiles first, as with the static blocks
-            _nearFirst.Sort(NearestFirst);
-            foreach (var (_, key) in _nearFirst)
-            {
-                var mesh = model.Level(key / LevelsPerTile, key % LevelsPerTile);
-                RL.DrawMesh(mesh, _opaqueMaterial, transform);
-                DrawCalls++;
-                Triangles += mesh.TriangleCount;
+                _nearFirst.Add((Vector3.DistanceSquared((min + max) * 0.5f, camera.Eye), t * TerrainTiles.MaxLevels + level));
             }
             DrawnMeshes++;
+            if (_nearFirst.Count == 0) continue;
+            // near hills hide the ground behind them: nearest tiles first, as with the static blocks
+            _nearFirst.Sort(NearestFirst);
+            model.Begin();
+            foreach (var (_, key) in _nearFirst) model.Add(key / TerrainTiles.MaxLevels, key % TerrainTiles.MaxLevels);
+            _ground.Begin(frame, camera.Eye, mvp, draw.Material);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(_textures.Get(draw.Material.MainTexture).Id);
+            var (draws, triangles) = model.Draw();
+            DrawCalls += draws;
+            Triangles += triangles;
+            Counts[0] += draws; Counts[1] += triangles;
+            Rlgl.DisableTexture();
+            Rlgl.DisableShader();
         }
-        albedo->Color = new Raylib_cs.Color(255, 255, 255, 255);
-        _shader.SetSurface(Vector4.Zero, Vector2.One);
     }
 
     private void DrawSky(RenderFrame frame, CameraView camera)

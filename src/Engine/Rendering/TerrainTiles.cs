@@ -33,6 +33,9 @@ internal sealed class TerrainTiles
     // Coarser levels tried for each tile, as the spacing of the points they keep.
     private static readonly int[] Steps = [2, 4, 8];
 
+    /// <summary>The most levels a tile can have: the full grid and one for each coarser spacing.</summary>
+    public const int MaxLevels = 4;
+
     private readonly float[] _heights;
     private readonly bool[]? _flat;
     private readonly int _row;
