@@ -9,7 +9,7 @@ namespace Convoy.Engine.Backends.Raylib;
 /// The terrain's own program: the opaque surface program's look, for ground that lies still in
 /// world space. The part of the light that depends only on a vertex's normal and the sun's
 /// direction (the sky-versus-ground ambient weight and the sun's diffuse weight) is worked out
-/// once per vertex when the grid is built (<see cref="LightTerms"/>) and kept in the second
+/// once per vertex when the grid is built (<see cref="Rendering.TerrainBuffers.LightTerms"/>) and kept in the second
 /// texture coordinate slot; the colours and strengths of the light, the fog, the tint, the
 /// emission and the unlit switch stay uniforms set every frame, so a flash of lightning or a
 /// change of theme shows at once. Software GL runs the vertex program for every submitted vertex
@@ -21,7 +21,7 @@ internal sealed class GroundShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        in vec2 vertexTexCoord2;     // ambient weight, sun weight (see LightTerms)
+        in vec2 vertexTexCoord2;     // ambient weight, sun weight (see TerrainBuffers.LightTerms)
         uniform mat4 mvp;
         uniform vec3 cameraPos;
         uniform vec2 uvScale;
@@ -79,20 +79,9 @@ internal sealed class GroundShader : IDisposable
 
     public Shader Program { get; }
 
-    /// <summary>The sun's direction the per-vertex weights are for (see <see cref="LightTerms"/>).</summary>
+    /// <summary>The direction the sunlight travels, as the surface programs take it.</summary>
     public static Vector3 SunDirection(Rendering.RenderFrame frame) =>
         frame.LightDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(frame.LightDirection) : new Vector3(0, -1, 0);
-
-    /// <summary>
-    /// A vertex's light weights for a world normal and the direction the sunlight travels: the
-    /// sky-versus-ground ambient weight and the sun's diffuse weight, as the surface program
-    /// works them out.
-    /// </summary>
-    public static Vector2 LightTerms(Vector3 normal, Vector3 sunDirection)
-    {
-        var n = Vector3.Normalize(normal);
-        return new Vector2(0.82f + 0.18f * n.Y, MathF.Max(Vector3.Dot(n, -sunDirection), 0f));
-    }
 
     /// <summary>
     /// Binds the program and sets this frame's values for a grid drawn with a material's tint,

@@ -318,6 +318,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_gridDraws.Count == 0) return;
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         var sun = GroundShader.SunDirection(frame);
+        var view = new TerrainTiles.ViewPlanes(camera.Eye, camera.Forward, camera.Right, camera.Up, camera.TanHalfX, camera.TanHalfY, camera.Near, camera.Far);
         // how many pixels a metre spans one metre from the eye, for the choice of detail
         var pixelsPerMetre = frame.Viewport.W * RL.GetRenderHeight() / (2 * camera.TanHalfY);
         foreach (var i in _gridDraws)
@@ -332,7 +333,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var low = Vector3.Transform(tile.Min, draw.World);
                 var high = Vector3.Transform(tile.Max, draw.World);
                 var (min, max) = (Vector3.Min(low, high), Vector3.Max(low, high));
-                if (!TerrainTiles.BoxInView(min, max, camera.Eye, camera.Forward, camera.Right, camera.Up, camera.TanHalfX, camera.TanHalfY, camera.Near, camera.Far)) continue;
+                if (!view.MaySee(min, max)) continue;
                 var level = tile.Choose(TerrainTiles.DistanceToBox(camera.Eye, min, max), pixelsPerMetre, TerrainTiles.TolerancePixels);
                 _nearFirst.Add((Vector3.DistanceSquared((min + max) * 0.5f, camera.Eye), t * TerrainTiles.MaxLevels + level));
             }
@@ -340,8 +341,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (_nearFirst.Count == 0) continue;
             // near hills hide the ground behind them: nearest tiles first, as with the static blocks
             _nearFirst.Sort(NearestFirst);
-            model.Begin();
-            foreach (var (_, key) in _nearFirst) model.Add(key / TerrainTiles.MaxLevels, key % TerrainTiles.MaxLevels);
+            model.Buffers.Begin();
+            foreach (var (_, key) in _nearFirst) model.Buffers.Add(key / TerrainTiles.MaxLevels, key % TerrainTiles.MaxLevels);
             _ground.Begin(frame, camera.Eye, mvp, draw.Material);
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(_textures.Get(draw.Material.MainTexture).Id);

@@ -102,18 +102,40 @@ internal sealed class TerrainTiles
     /// farthest inside it, so a box is only rejected when it lies wholly outside one plane.
     /// </summary>
     public static bool BoxInView(Vector3 min, Vector3 max, Vector3 eye, Vector3 forward, Vector3 right, Vector3 up,
-        float tanHalfX, float tanHalfY, float near, float far)
-    {
-        var ahead = Vector3.Dot(forward, eye);
-        return Inside(forward, -ahead - near) && Inside(-forward, ahead + far)
-            && Side(right + forward * tanHalfX) && Side(-right + forward * tanHalfX)
-            && Side(up + forward * tanHalfY) && Side(-up + forward * tanHalfY);
+        float tanHalfX, float tanHalfY, float near, float far) =>
+        new ViewPlanes(eye, forward, right, up, tanHalfX, tanHalfY, near, far).MaySee(min, max);
 
-        bool Side(Vector3 normal) => Inside(normal, -Vector3.Dot(normal, eye));
-        bool Inside(Vector3 normal, float offset)
+    /// <summary>
+    /// The six planes of a view frustum, facing inwards: near, far, right, left, top, bottom.
+    /// </summary>
+    public readonly struct ViewPlanes
+    {
+        private readonly Vector4 _near, _far, _right, _left, _top, _bottom;
+
+        public ViewPlanes(Vector3 eye, Vector3 forward, Vector3 right, Vector3 up, float tanHalfX, float tanHalfY, float near, float far)
         {
-            var corner = new Vector3(normal.X >= 0 ? max.X : min.X, normal.Y >= 0 ? max.Y : min.Y, normal.Z >= 0 ? max.Z : min.Z);
-            return Vector3.Dot(normal, corner) + offset >= 0;
+            var ahead = Vector3.Dot(forward, eye);
+            _near = new Vector4(forward, -ahead - near);
+            _far = new Vector4(-forward, ahead + far);
+            _right = Side(-right + forward * tanHalfX);
+            _left = Side(right + forward * tanHalfX);
+            _top = Side(-up + forward * tanHalfY);
+            _bottom = Side(up + forward * tanHalfY);
+            Vector4 Side(Vector3 normal) => new(normal, -Vector3.Dot(normal, eye));
+        }
+
+        /// <summary>Whether any part of the box may be inside (no plane has the whole box outside it).</summary>
+        public bool MaySee(Vector3 min, Vector3 max) =>
+            Reaches(_near, min, max) && Reaches(_far, min, max) && Reaches(_right, min, max)
+            && Reaches(_left, min, max) && Reaches(_top, min, max) && Reaches(_bottom, min, max);
+
+        private static float Dot(Vector4 plane, Vector3 p) => plane.X * p.X + plane.Y * p.Y + plane.Z * p.Z + plane.W;
+
+        // whether the box's corner farthest inside the plane is on or inside it
+        private static bool Reaches(Vector4 plane, Vector3 min, Vector3 max)
+        {
+            var corner = new Vector3(plane.X >= 0 ? max.X : min.X, plane.Y >= 0 ? max.Y : min.Y, plane.Z >= 0 ? max.Z : min.Z);
+            return Dot(plane, corner) >= 0;
         }
     }
 

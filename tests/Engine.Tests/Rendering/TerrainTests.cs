@@ -270,4 +270,94 @@ public class TerrainTests
         Assert.Equal(seen, TerrainTiles.BoxInView(new Vector3(x0, y0, z0), new Vector3(x1, y1, z1), Vector3.Zero,
             Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, tanX, tanY, 1f, 1000f));
     }
+
+    // The valley's terrain as the game draws it: its grid's placement from the real frame.
+    private static Matrix4x4 GridWorld(GameHost host) =>
+        host.Context.Rendering.LastFrame.Meshes.Single(m => m.Mesh.Shape == PrimitiveShape.Grid).World;
+
+    [Theory]
+    // the real limit (all four tiles in one buffer), or as few vertices as the largest tile needs, so they spread over several
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EveryQueuedTileGoesOutOnceInItsOrderAtItsLevelOnTheGroundTheGameReads(bool tight)
+    {
+        var (host, terrain, _) = Valley();
+        using var _ = host;
+        // off centre and raised, so the grid's placement both scales and moves it
+        terrain.Transform.LocalPosition = new Vector3(-215, 3.5f, -290);
+        terrain.Rebuild();
+        host.RunFrames(1);
+        var grid = terrain.Mesh.Tiles;
+        var sun = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
+        var largest = grid.Tiles.Max(t => t.Levels.Sum(l => l.PointsX.Length));
+        var buffers = new TerrainBuffers(grid, GridWorld(host), 1f, sun, tight ? largest : TerrainBuffers.PageVertices);
+        if (tight) Assert.True(buffers.Pages.Count > 1);
+        else Assert.Single(buffers.Pages);
+        var pageOf = Enumerable.Range(0, grid.Tiles.Count).Select(t => PageOf(buffers, t)).ToArray();
+        var metresPerCell = terrain.Size.X / grid.Resolution;
+        var corner = terrain.Transform.Position;
+
+        // every vertex lies on the ground where GetHeight reads it, with its slope as GetNormal gives it
+        foreach (var page in buffers.Pages)
+        for (var v = 0; v < page.Positions.Length; v++)
+        {
+            var p = page.Positions[v];
+            Assert.Equal(terrain.GetHeight(p.X, p.Z), p.Y, 3);
+            var inside = p.X > corner.X + metresPerCell && p.X < corner.X + terrain.Size.X - metresPerCell
+                && p.Z > corner.Z + metresPerCell && p.Z < corner.Z + terrain.Size.Z - metresPerCell;
+            if (inside) Assert.True(Vector3.Distance(terrain.GetNormal(p.X, p.Z), page.Normals[v]) < 1e-3f, $"normal at {p}: {page.Normals[v]}");
+        }
+
+        // each tile at another level, queued far corner first
+        var queue = Enumerable.Range(0, grid.Tiles.Count).Reverse().Select(t => (Tile: t, Level: t % grid.Tiles[t].Levels.Count)).ToList();
+        for (var frame = 0; frame < 2; frame++)
+        {
+            buffers.Begin();
+            foreach (var (t, l) in queue) buffers.Add(t, l);
+            // the same queue again needs no new index list
+            if (frame == 1) Assert.All(buffers.Queued, page => Assert.False(TerrainBuffers.NeedsFill(page)));
+            var sent = new List<(float X, float Z)>();
+            foreach (var page in buffers.Queued)
+            {
+                Assert.True(TerrainBuffers.NeedsFill(page) == (frame == 0));
+                var indices = new ushort[page.MaxIndices];
+                var n = buffers.Fill(page, indices);
+                foreach (var i in indices.Take(n))
+                {
+                    var p = page.Positions[i];
+                    sent.Add(((p.X - corner.X) / metresPerCell, (p.Z - corner.Z) / metresPerCell));
+                }
+            }
+            // the queued tiles' own triangles, in the queue's order (pages keep it among their tiles)
+            var expected = new List<(float X, float Z)>();
+            foreach (var page in buffers.Queued)
+            foreach (var (t, l) in queue)
+            {
+                if (!ReferenceEquals(buffers.Pages[pageOf[t]], page)) continue;
+                var level = grid.Tiles[t].Levels[l];
+                foreach (var i in level.Indices) expected.Add((level.PointsX[i], level.PointsZ[i]));
+            }
+            Assert.Equal(expected.Count, sent.Count);
+            for (var k = 0; k < sent.Count; k++)
+                Assert.True(MathF.Abs(sent[k].X - expected[k].X) < 1e-3f && MathF.Abs(sent[k].Z - expected[k].Z) < 1e-3f,
+                    $"corner {k} is grid point {sent[k]}, not {expected[k]}");
+        }
+        // a tile left out of the queue sends nothing, and its page goes out only if another of its tiles does
+        buffers.Begin();
+        buffers.Add(0, 0);
+        Assert.Single(buffers.Queued);
+        var only = buffers.Queued[0];
+        var written = buffers.Fill(only, new ushort[only.MaxIndices]);
+        Assert.Equal(grid.Tiles[0].Levels[0].Indices.Length, written);
+    }
+
+    private static int PageOf(TerrainBuffers buffers, int tile)
+    {
+        buffers.Begin();
+        buffers.Add(tile, 0);
+        var page = buffers.Queued[0];
+        for (var p = 0; p < buffers.Pages.Count; p++)
+            if (ReferenceEquals(buffers.Pages[p], page)) return p;
+        return -1;
+    }
 }
