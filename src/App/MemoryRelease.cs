@@ -61,8 +61,12 @@ internal sealed class MemoryRelease
         Collect();
     }
 
+    /// <summary>Releases (collection, C heap, trim) run so far.</summary>
+    public int Releases { get; private set; }
+
     private void Collect()
     {
+        Releases++;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (_trimUnavailable) return;

@@ -28,7 +28,13 @@ internal sealed class WorkingSetTrim
     /// <summary>Bytes of mappings that were let go by the last <see cref="Trim"/> (their resident part).</summary>
     public long LastDroppedBytes { get; private set; }
 
-    private int _running;
+    private int _running, _runs;
+
+    /// <summary>Whether a trim is under way on its worker now.</summary>
+    public bool Running => Volatile.Read(ref _running) == 1;
+
+    /// <summary>Trims started so far.</summary>
+    public int Runs => Volatile.Read(ref _runs);
 
     /// <summary>
     /// <see cref="Trim"/> on a worker thread, so the frame that asks does not wait for the kernel to
@@ -37,6 +43,7 @@ internal sealed class WorkingSetTrim
     public Task TrimInBackground()
     {
         if (_unavailable || Interlocked.Exchange(ref _running, 1) == 1) return Task.CompletedTask;
+        Interlocked.Increment(ref _runs);
         return Task.Run(() =>
         {
             try { Trim(); }

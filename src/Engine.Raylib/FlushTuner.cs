@@ -37,6 +37,9 @@ internal sealed class FlushTuner
     /// <summary>Whether the next frame flushes.</summary>
     public bool Flushing { get; private set; }
 
+    /// <summary>Whether the next frame is one of a trial of the other choice.</summary>
+    public bool InTrial => _frame % (SettledFrames + TrialFrames) >= SettledFrames;
+
     /// <summary>Choices changed so far (for the log and tests).</summary>
     public int Switches { get; private set; }
 

@@ -170,12 +170,13 @@ public sealed class RaylibBackend : IBackend
     public void Render(RenderFrame frame)
     {
         if (_flushTuner is not null) _scene.FlushAt = _flushTuner.Flushing ? SoftwareFlushPoints : FlushPoints.None;
+        var trial = _flushTuner?.InTrial == true;
         var lap = Lap.Start();
         DrawFrame(frame);
         var drawn = lap.Next();
         RL.SwapScreenBuffer();
         var swapped = lap.Next();
-        LastFrameStats = new RenderStats(drawn, swapped, _scene.DrawCalls, _scene.DrawnMeshes, _scene.Triangles);
+        LastFrameStats = new RenderStats(drawn, swapped, _scene.DrawCalls, _scene.DrawnMeshes, _scene.Triangles, frame.HasCamera && _scene.FlushAt != FlushPoints.None, trial);
         // only frames with a 3D view tell whether flushing its stages pays
         if (frame.HasCamera) _flushTuner?.FrameDone(drawn + swapped);
         // only on screens without a 3D view (start-up, loading, menus), where a frame has time to spare
