@@ -74,11 +74,12 @@ public sealed class RaylibBackend : IBackend
         // Software GL: the rasterizer threads may start on the big opaque stages while this thread
         // submits the rest, instead of all at the swap, when the frames show that it pays (see
         // FlushTuner); it starts flushing, as pays on a machine with idle cores, tries the other
-        // way a second and a half in and then for a third of a second every 20 s. A hardware
-        // driver queues its commands and runs them anyway.
+        // way a second and a half in and then for a third of a second every 20 s (a twelfth of a
+        // second when its first frames are all slower). A hardware driver queues its commands and
+        // runs them anyway.
         // CONVOY_FLUSH=<flags> fixes the flush points instead, for measuring them (0: none).
         if (int.TryParse(Environment.GetEnvironmentVariable("CONVOY_FLUSH"), out var points)) _scene.FlushAt = (FlushPoints)points;
-        else if (SoftwareRenderer.IsSoftware(RendererName)) _flushTuner = new FlushTuner(flushFirst: true, firstTrialAfter: 90);
+        else if (SoftwareRenderer.IsSoftware(RendererName)) _flushTuner = new FlushTuner(flushFirst: true, firstTrialAfter: 90, earlyVerdict: true);
         _ui = new UiRenderer(_textures);
         _audio = new RaylibAudioDevice();
         _rawButtons = X11RawButtons.TryOpen(out var why);
