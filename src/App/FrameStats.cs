@@ -86,6 +86,15 @@ internal sealed class FrameStats
         _samples[^1] = s;
     }
 
+    /// <summary>The game thread's CPU time in the frame-rate wait of the frame just added (the window spins its last stretch).</summary>
+    public void AddWaitCpu(double milliseconds)
+    {
+        if (_samples.Count == 0) return;
+        var s = _samples[^1];
+        s.WaitCpuMs = milliseconds;
+        _samples[^1] = s;
+    }
+
     private static Sample Close(Sample s, in Mark from, in Mark to)
     {
         s.FrameMs = (to.Wall - from.Wall) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
@@ -136,6 +145,8 @@ internal sealed class FrameStats
         public double FrameMs, WorkMs, WaitMs;
         /// <summary>CPU time of the game thread, and of the whole process, in the frame.</summary>
         public double CpuMs, ProcessCpuMs;
+        /// <summary>The game thread's CPU time in the frame-rate wait (part of <see cref="CpuMs"/>).</summary>
+        public double WaitCpuMs;
         public bool HasRender;
         public double DrawingMs, SwapMs;
         public int DrawCalls, Meshes, Triangles;
@@ -157,7 +168,7 @@ internal sealed class FrameStats
         public readonly double UpdateMs => Math.Max(0, WorkMs - DrawingMs - SwapMs);
     }
 
-    public const string CsvHeader = "frame,steady,start_ms,frame_ms,work_ms,wait_ms,game_thread_cpu_ms,process_cpu_ms,drawing_ms,swap_ms,update_ms," +
+    public const string CsvHeader = "frame,steady,start_ms,frame_ms,work_ms,wait_ms,game_thread_cpu_ms,wait_cpu_ms,process_cpu_ms,drawing_ms,swap_ms,update_ms," +
                                     "draw_calls,meshes,triangles,flushed,flush_trial,allocated_bytes,physics_steps,gc0,gc1,gc2,gc_pause_ms," +
                                     "jit_methods,jit_ms,game_thread_jit_ms,minor_faults,major_faults,preempted,waited,trimming,released";
 
@@ -171,7 +182,7 @@ internal sealed class FrameStats
         foreach (var s in _samples)
         {
             to.WriteLine(string.Create(c,
-                $"{s.Frame},{(s.Frame >= skip ? 1 : 0)},{s.StartMs - t0:F3},{s.FrameMs:F4},{s.WorkMs:F4},{s.WaitMs:F4},{s.CpuMs:F4},{s.ProcessCpuMs:F4},{s.DrawingMs:F4},{s.SwapMs:F4},{s.UpdateMs:F4}," +
+                $"{s.Frame},{(s.Frame >= skip ? 1 : 0)},{s.StartMs - t0:F3},{s.FrameMs:F4},{s.WorkMs:F4},{s.WaitMs:F4},{s.CpuMs:F4},{s.WaitCpuMs:F4},{s.ProcessCpuMs:F4},{s.DrawingMs:F4},{s.SwapMs:F4},{s.UpdateMs:F4}," +
                 $"{s.DrawCalls},{s.Meshes},{s.Triangles},{B(s.Flushed)},{B(s.FlushTrial)},{s.Allocated},{s.PhysicsSteps},{s.Gen0},{s.Gen1},{s.Gen2},{s.GcPauseMs:F4}," +
                 $"{s.JitMethods},{s.JitMs:F4},{s.GameThreadJitMs:F4},{s.MinorFaults},{s.MajorFaults},{s.Preempted},{s.Waited},{B(s.Trimming)},{B(s.Released)}"));
         }

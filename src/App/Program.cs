@@ -129,7 +129,11 @@ try
         var started = Stopwatch.GetTimestamp();
         loop.RunFrame();
         stats.Add(Stopwatch.GetElapsedTime(started), loop.LastWait, loop.LastPhysicsSteps);
-        if (backend is RaylibBackend raylib) stats.AddRender(raylib.LastFrameStats);
+        if (backend is RaylibBackend raylib)
+        {
+            stats.AddRender(raylib.LastFrameStats);
+            stats.AddWaitCpu(raylib.LastWaitCpuMilliseconds);
+        }
         if (frames++ == 0)
         {
             startUp.Mark("first frame");

@@ -186,7 +186,15 @@ public sealed class RaylibBackend : IBackend
         _lastShape = Shape(frame);
     }
 
-    public void WaitForNextFrame(int targetFps) => _clock.Wait(targetFps);
+    public void WaitForNextFrame(int targetFps)
+    {
+        var cpu = ThreadClock.Milliseconds();
+        _clock.Wait(targetFps);
+        LastWaitCpuMilliseconds = ThreadClock.Milliseconds() - cpu;
+    }
+
+    /// <summary>The game thread's CPU time in the last frame-rate wait (its last stretch spins): --bench takes it off the frame's.</summary>
+    public double LastWaitCpuMilliseconds { get; private set; }
 
     /// <summary>Textures to upload in spare frame time before they are first drawn (see <see cref="GpuTextures.UploadAhead"/>).</summary>
     public void UploadAhead(IEnumerable<Rendering.Texture> textures) => _textures.UploadAhead(textures);
