@@ -40,13 +40,18 @@ internal sealed class WorkingSetTrim
     /// <see cref="Trim"/> on a worker thread, so the frame that asks does not wait for the kernel to
     /// describe every mapping (tens of ms on a busy machine); nothing happens if one is still going.
     /// </summary>
-    public Task TrimInBackground()
+    /// <param name="first">Work to do on the same worker just before the trim (once, and only if the trim runs).</param>
+    public Task TrimInBackground(Action? first = null)
     {
         if (_unavailable || Interlocked.Exchange(ref _running, 1) == 1) return Task.CompletedTask;
         Interlocked.Increment(ref _runs);
         return Task.Run(() =>
         {
-            try { Trim(); }
+            try
+            {
+                first?.Invoke();
+                Trim();
+            }
             finally { Volatile.Write(ref _running, 0); }
         });
     }
