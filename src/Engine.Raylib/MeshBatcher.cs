@@ -40,6 +40,8 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
     /// <summary>Triangles drawn this frame.</summary>
     public int Triangles { get; private set; }
+
+    /// <summary>Vertices sent this frame.</summary>
     public int Vertices { get; private set; }
 
     public void BeginFrame()

@@ -117,7 +117,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // ground it hides fail the depth test before they are shaded
         var (d0, t0, v0) = (_batcher.DrawCalls, _batcher.Triangles, _batcher.Vertices);
         DrawOpaque(frame);
-        Counts[2] += _batcher.DrawCalls - d0; Counts[3] += _batcher.Triangles - t0; Counts[4] += _batcher.Vertices - v0;
+        Counts[2] += _batcher.DrawCalls - d0;
+        Counts[3] += _batcher.Triangles - t0;
+        Counts[4] += _batcher.Vertices - v0;
         FlushIf(FlushPoints.AfterMoving);
         Prof[1] += lap.Next();
         DrawStatic(frame, camera);
@@ -349,7 +351,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var (draws, triangles) = model.Draw();
             DrawCalls += draws;
             Triangles += triangles;
-            Counts[0] += draws; Counts[1] += triangles;
+            Counts[0] += draws;
+            Counts[1] += triangles;
             Rlgl.DisableTexture();
             Rlgl.DisableShader();
         }
