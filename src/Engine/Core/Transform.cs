@@ -16,6 +16,13 @@ public sealed class Transform
     private bool _dirty = true;
     private int _stamp;
 
+    /// <summary>
+    /// A renderer drawn from a static block that skips its per-frame checks while this transform
+    /// keeps its world pose: the first move of this transform or an ancestor wakes it (see
+    /// <see cref="Rendering.MeshRenderer"/>). At most one per transform.
+    /// </summary>
+    internal Rendering.MeshRenderer? Resting;
+
     internal Transform(SceneObject owner) { Owner = owner; }
 
     public SceneObject Owner { get; }
@@ -207,6 +214,11 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
+        if (Resting is { } resting)
+        {
+            resting.Resting = false;
+            Resting = null;
+        }
         foreach (var child in _children) child.MarkDirty();
     }
 

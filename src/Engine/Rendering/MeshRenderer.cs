@@ -49,6 +49,10 @@ public sealed class MeshRenderer : Renderer
     internal int StillFrames;
     internal int Departures;
 
+    // In a block, its transform unmoved since it was last checked (the transform clears this when
+    // it or an ancestor moves): the gather then checks only the mesh and the first material.
+    internal bool Resting;
+
     protected internal override void OnCreate()
     {
         // a copy of a live object must not share the original's material copy or block
@@ -60,14 +64,27 @@ public sealed class MeshRenderer : Renderer
         SeenMaterial = null;
         StillFrames = 0;
         Departures = 0;
+        Resting = false;
     }
 
     internal override bool Draw(RenderSystem system, RenderFrame frame, in ViewVolume view)
     {
         if (Mesh is not { } mesh) return true;
-        var world = Transform.WorldMatrix;
-        if (system.Statics is { } statics && statics.Track(this, mesh, Materials.Count > 0 ? Materials[0] : system.DefaultMaterial, world))
+        // a settled piece that kept its pose, mesh and material is drawn (or culled) with its block
+        if (Resting && Block is not null && system.GatherStatics is not null && ReferenceEquals(mesh, SeenMesh) && ReferenceEquals(Materials.Count > 0 ? Materials[0] : system.DefaultMaterial, SeenMaterial))
+            return true;
+        var transform = Transform;
+        var world = transform.WorldMatrix;
+        if (system.GatherStatics is { } statics && statics.Track(this, mesh, Materials.Count > 0 ? Materials[0] : system.DefaultMaterial, world))
+        {
+            // the world matrix was just read, so the transform is clean: its next move reaches this
+            if (Block is not null && (transform.Resting is null || ReferenceEquals(transform.Resting, this)))
+            {
+                transform.Resting = this;
+                Resting = true;
+            }
             return true; // drawn (or culled) with its block
+        }
         var radius = MeshBounds.Radius(mesh) * MeshBounds.MaxScale(world);
         if (!view.Contains(world.Translation, radius)) return false;
         var material = Materials.Count > 0 ? Materials[0] : null;

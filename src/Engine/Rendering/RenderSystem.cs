@@ -24,12 +24,14 @@ public sealed partial class RenderSystem
 
     internal void RenderFrame()
     {
+        var parts = _context.Parts;
         _frame.Clear();
         try
         {
             if (_context.Backend.DrawsWorld) GatherWorld();
         }
         catch (Exception e) { _context.ReportError(e, "3D view"); }
+        parts.Lap(FrameParts.Part.Gather);
         _context.Ui.Gather(_frame);
         _gui.ScreenWidth = _context.Backend.ScreenWidth;
         _gui.ScreenHeight = _context.Backend.ScreenHeight;
@@ -44,7 +46,9 @@ public sealed partial class RenderSystem
         _context.SceneLoader.Draw(_frame);
         _context.RewardedVideo.Draw(_frame);
         Services.SaveNotice.Draw(_context, _frame);
+        parts.Lap(FrameParts.Part.UiGather);
         _context.Backend.Render(_frame);
+        parts.Lap(FrameParts.Part.Backend);
     }
 
     /// <summary>Scene unload: nothing stays listed, the settings go back to their defaults, a running shake stops.</summary>

@@ -18,6 +18,9 @@ public sealed partial class RenderSystem
     /// <summary>The static sorting, when the backend draws static blocks; null otherwise.</summary>
     internal StaticGeometry? Statics => _context.Backend.DrawsStaticBlocks ? _statics : null;
 
+    /// <summary><see cref="Statics"/> as it stood when the frame being gathered began.</summary>
+    internal StaticGeometry? GatherStatics { get; private set; }
+
     /// <summary>Ambient light, fog and sky of the current scene.</summary>
     public RenderSettings Settings { get; } = new();
 
@@ -150,7 +153,7 @@ public sealed partial class RenderSystem
         var particleRoom = _lights.Count;
         for (var i = 0; i < _emitters.Count; i++) particleRoom += _emitters[i].PoolSize;
         f.Particles.EnsureCapacity(particleRoom);
-        var statics = Statics;
+        var statics = GatherStatics = Statics;
         statics?.CheckMaterials();
         var drawn = 0;
         var culled = 0;
