@@ -214,11 +214,7 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
-        if (Resting is { } resting)
-        {
-            resting.Resting = false;
-            Resting = null;
-        }
+        Resting?.Wake();
         foreach (var child in _children) child.MarkDirty();
     }
 
