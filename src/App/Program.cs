@@ -91,6 +91,8 @@ if (backend is RaylibBackend window)
     log.Write($"window: {window.ScreenWidth}x{window.ScreenHeight}, renderer {window.RendererName ?? "unknown"}, multisampling {(window.Multisampled ? "on" : "off")} (GL_SAMPLES {window.Samples})");
 context.Application.AutopilotRequested = options.Autopilot;
 var loop = new GameLoop(context);
+// CONVOY_PROF=1 or 2 also prints the game thread's time per part of the frame at exit
+if (Environment.GetEnvironmentVariable("CONVOY_PROF") is "1" or "2") context.Parts = new FrameParts(enabled: true);
 var stats = new FrameStats();
 var madeAhead = data.Assets.Preparing is null ? [] : data.Assets.Textures.Values.Concat(data.Assets.Sprites.Values.Select(s => s.Texture)).Distinct().ToArray();
 var workingSet = new WorkingSetTrim();

@@ -6,8 +6,8 @@ namespace Convoy.Engine.Core;
 /// <summary>
 /// Where a frame's time goes on the game thread, part by part (input, physics, per-frame steps,
 /// the world gather, the UI gather, the backend's drawing and swap, the end of the frame, the
-/// frame-rate wait), as wall time and as this thread's own CPU time. Off unless CONVOY_PROF is set;
-/// then summed from the 60th frame on and printed when the process ends.
+/// frame-rate wait), as wall time and as this thread's own CPU time. When enabled, summed from the
+/// 60th frame on, and printed when the process ends unless asked not to.
 /// </summary>
 public sealed partial class FrameParts
 {
@@ -27,9 +27,6 @@ public sealed partial class FrameParts
         Enabled = enabled;
         if (enabled && printAtExit) AppDomain.CurrentDomain.ProcessExit += (_, _) => Console.WriteLine(Summary());
     }
-
-    /// <summary>On when CONVOY_PROF is 1 or 2.</summary>
-    public static bool FromEnvironment => Environment.GetEnvironmentVariable("CONVOY_PROF") is "1" or "2";
 
     public bool Enabled { get; }
 

@@ -23,6 +23,9 @@ public sealed class Transform
     /// </summary>
     internal Rendering.MeshRenderer? Resting;
 
+    /// <summary>Colliders resting on this transform's pose (a chain through the slots): its first move wakes them all.</summary>
+    internal Physics.ColliderSlot? Colliding;
+
     internal Transform(SceneObject owner) { Owner = owner; }
 
     public SceneObject Owner { get; }
@@ -215,7 +218,21 @@ public sealed class Transform
         if (_dirty) return;
         _dirty = true;
         Resting?.Wake();
+        if (Colliding is not null) WakeColliders();
         foreach (var child in _children) child.MarkDirty();
+    }
+
+    private void WakeColliders()
+    {
+        for (var slot = Colliding; slot is not null;)
+        {
+            var next = slot.NextWatching;
+            slot.NextWatching = null;
+            slot.Watching = false;
+            slot.Wake();
+            slot = next;
+        }
+        Colliding = null;
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;

@@ -23,6 +23,9 @@ public sealed partial class PhysicsWorld
     private readonly List<ColliderSlot> _removedColliders = new();
     private readonly List<BodySlot> _removedBodies = new();
     private readonly TriggerTracker _triggers = new();
+    // Colliders the next refresh looks at (all of them after a change of structure; see RefreshColliders).
+    private readonly List<ColliderSlot> _awakeColliders = new();
+    private bool _refreshAll = true;
     private World _world = NewWorld();
     private bool _structureDirty;
     private int _nextColliderId;
@@ -68,6 +71,8 @@ public sealed partial class PhysicsWorld
         _bodies.Clear();
         _removedColliders.Clear();
         _removedBodies.Clear();
+        _awakeColliders.Clear();
+        _refreshAll = true;
         _triggers.Clear();
         _world = NewWorld();
         _structureDirty = false;
@@ -76,7 +81,7 @@ public sealed partial class PhysicsWorld
     internal void Register(Collider collider)
     {
         if (collider.Slot is { Registered: true }) return;
-        var slot = new ColliderSlot(collider, ++_nextColliderId);
+        var slot = new ColliderSlot(collider, ++_nextColliderId, _awakeColliders);
         collider.Slot = slot;
         _colliders.Add(slot);
         _structureDirty = true;

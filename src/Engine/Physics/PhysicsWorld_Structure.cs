@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
     {
         if (!_structureDirty || _world.IsLocked) return;
         _structureDirty = false;
+        _refreshAll = true;
 
         foreach (var slot in _removedColliders) DetachFixture(slot);
         _removedColliders.Clear();
@@ -50,28 +51,70 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void RefreshColliders()
     {
-        foreach (var slot in _colliders)
+        if (_refreshAll)
         {
-            if (slot.Fixture is null) continue;
-            var collider = slot.Collider;
-            // Nothing it depends on changed since it was last looked at: skip the box and pose work
-            // (most colliders of a level never move, and the look-ahead rays refresh too).
-            var own = slot.Transform.WorldStamp;
-            var carrier = slot.Carrier?.WorldStamp ?? 0;
-            var shape = collider.ShapeFields;
-            if (own == slot.CheckedStamp && carrier == slot.CheckedCarrierStamp && shape == slot.CheckedShape
-                && slot.BuiltTrigger == collider.IsTrigger) continue;
-            slot.CheckedStamp = own;
-            slot.CheckedCarrierStamp = carrier;
-            slot.CheckedShape = shape;
-            var box = LocalBox(collider, slot.OnBody);
-            if (!box.Near(slot.Local, ShapeTolerance) || slot.BuiltTrigger != collider.IsTrigger)
-            {
-                Rebuild(slot, slot.OnBody);
-                continue;
-            }
-            if (slot.StaticBody is { } body) PlaceStatic(slot, body, force: false);
+            _refreshAll = false;
+            _awakeColliders.Clear();
+            foreach (var slot in _colliders) Refresh(slot);
+            return;
         }
+        if (_awakeColliders.Count == 0) return;
+        // in the order of the collider list (registration order), as a refresh of all of them goes:
+        // the fixtures made again then come in the same order
+        _awakeColliders.Sort(ByRegistration);
+        for (var i = 0; i < _awakeColliders.Count; i++)
+        {
+            var slot = _awakeColliders[i];
+            if (slot.Registered) Refresh(slot);
+        }
+        _awakeColliders.Clear();
+    }
+
+    private static readonly Comparison<ColliderSlot> ByRegistration = (a, b) => a.Id.CompareTo(b.Id);
+
+    private void Refresh(ColliderSlot slot)
+    {
+        if (slot.Fixture is null) return;
+        var collider = slot.Collider;
+        // Nothing it depends on changed since it was last looked at: skip the box and pose work
+        // (most colliders of a level never move, and the look-ahead rays refresh too).
+        var own = slot.Transform.WorldStamp;
+        var carrier = slot.Carrier?.WorldStamp ?? 0;
+        // the stamps were just read, so its transform and the carrier above it are clean: it
+        // sleeps until one of them moves or a shape field changes, which wakes it
+        Sleep(slot);
+        var shape = collider.ShapeFields;
+        if (own == slot.CheckedStamp && carrier == slot.CheckedCarrierStamp && shape == slot.CheckedShape
+            && slot.BuiltTrigger == collider.IsTrigger) return;
+        slot.CheckedStamp = own;
+        slot.CheckedCarrierStamp = carrier;
+        slot.CheckedShape = shape;
+        var box = LocalBox(collider, slot.OnBody);
+        if (!box.Near(slot.Local, ShapeTolerance) || slot.BuiltTrigger != collider.IsTrigger)
+        {
+            Rebuild(slot, slot.OnBody);
+            return;
+        }
+        if (slot.StaticBody is { } body) PlaceStatic(slot, body, force: false);
+    }
+
+    private static void Sleep(ColliderSlot slot)
+    {
+        slot.Asleep = true;
+        if (slot.Watching) return;
+        var t = slot.Transform;
+        // slots of colliders switched off since (a switched-on collider gets a new slot) leave the chain
+        ColliderSlot? kept = null;
+        for (var s = t.Colliding; s is not null;)
+        {
+            var next = s.NextWatching;
+            if (s.Registered) { s.NextWatching = kept; kept = s; }
+            else { s.NextWatching = null; s.Watching = false; }
+            s = next;
+        }
+        slot.Watching = true;
+        slot.NextWatching = kept;
+        t.Colliding = slot;
     }
 
     private void CreateBody(BodySlot slot)
