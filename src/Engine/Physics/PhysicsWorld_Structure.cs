@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
         if (!_structureDirty || _world.IsLocked) return;
         _structureDirty = false;
         _refreshAll = true;
+        _sortsStale = true;
 
         foreach (var slot in _removedColliders) DetachFixture(slot);
         _removedColliders.Clear();
@@ -95,7 +96,7 @@ public sealed partial class PhysicsWorld
             Rebuild(slot, slot.OnBody);
             return;
         }
-        if (slot.StaticBody is { } body) PlaceStatic(slot, body, force: false);
+        if (slot.StaticBody is { } body && PlaceStatic(slot, body, force: false)) _placed.Add(slot);
     }
 
     private static void Sleep(ColliderSlot slot)
@@ -176,6 +177,7 @@ public sealed partial class PhysicsWorld
         slot.Local = box;
         slot.BuiltTrigger = slot.Collider.IsTrigger;
         slot.WorldStale = true;
+        _sortsStale = true;
     }
 
     private void DetachFixture(ColliderSlot slot)
@@ -189,6 +191,7 @@ public sealed partial class PhysicsWorld
         slot.Fixture = null;
         slot.StaticBody = null;
         slot.OnBody = null;
+        _sortsStale = true;
     }
 
     /// <summary>A collider's box in the frame of the body it sits on (its own object's frame when static or on the body's object).</summary>
@@ -208,12 +211,12 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Puts a static collider's body where its object is now (only when it moved, unless forced).</summary>
-    private static void PlaceStatic(ColliderSlot slot, Body body, bool force)
+    private static bool PlaceStatic(ColliderSlot slot, Body body, bool force)
     {
         var t = slot.Collider.Transform;
         var position = t.Position;
         var rotation = t.Rotation;
-        if (!force && position == slot.SyncedPosition && rotation == slot.SyncedRotation) return;
+        if (!force && position == slot.SyncedPosition && rotation == slot.SyncedRotation) return false;
         var angle = Planar.ToBodyAngle(Planar.Yaw(rotation));
         body.SetTransform(new AVec(position.X, position.Z), angle);
         slot.SyncedPosition = position;
@@ -223,6 +226,7 @@ public sealed partial class PhysicsWorld
         slot.PoseCos = MathF.Cos(angle);
         slot.PoseSin = MathF.Sin(angle);
         slot.WorldStale = true;
+        return true;
     }
 
     /// <summary>Spreads the rigid body's mass over its solid boxes (over its triggers when it has nothing solid).</summary>
@@ -254,16 +258,35 @@ public sealed partial class PhysicsWorld
     /// <summary>Each collider's box on the plane after the step, for the trigger tests.</summary>
     private void UpdateWorldBoxes()
     {
-        foreach (var slot in _colliders)
+        if (_sortsStale)
         {
-            if (slot.Fixture is null) continue;
-            if (slot.OnBody is { } b) slot.World = slot.Local.PlacedAt(b.PoseX, b.PoseY, b.PoseCos, b.PoseSin);
-            else if (slot.WorldStale)
+            _sortsStale = false;
+            _onBodies.Clear();
+            _triggerSlots.Clear();
+            _placed.Clear();
+            foreach (var slot in _colliders)
             {
-                // A static collider's box only changes when it is rebuilt or placed again.
-                slot.World = slot.Local.PlacedAt(slot.PoseX, slot.PoseY, slot.PoseCos, slot.PoseSin);
-                slot.WorldStale = false;
+                if (slot.Fixture is null) continue;
+                if (slot.OnBody is not null) _onBodies.Add(slot);
+                if (slot.BuiltTrigger) _triggerSlots.Add(slot);
+                UpdateWorldBox(slot);
             }
+            return;
+        }
+        foreach (var slot in _onBodies) UpdateWorldBox(slot);
+        // a static collider's box only changes when it is rebuilt (which sorts them all again) or placed again
+        foreach (var slot in _placed) UpdateWorldBox(slot);
+        _placed.Clear();
+    }
+
+    private static void UpdateWorldBox(ColliderSlot slot)
+    {
+        if (slot.Fixture is null) return;
+        if (slot.OnBody is { } b) slot.World = slot.Local.PlacedAt(b.PoseX, b.PoseY, b.PoseCos, b.PoseSin);
+        else if (slot.WorldStale)
+        {
+            slot.World = slot.Local.PlacedAt(slot.PoseX, slot.PoseY, slot.PoseCos, slot.PoseSin);
+            slot.WorldStale = false;
         }
     }
 
