@@ -93,10 +93,10 @@ context.Application.AutopilotRequested = options.Autopilot;
 var loop = new GameLoop(context);
 // CONVOY_PROF=1 or 2 also prints the game thread's time per part of the frame at exit
 if (Environment.GetEnvironmentVariable("CONVOY_PROF") is "1" or "2") context.Parts = new FrameParts(enabled: true);
-var stats = new FrameStats();
 var madeAhead = data.Assets.Preparing is null ? [] : data.Assets.Textures.Values.Concat(data.Assets.Sprites.Values.Select(s => s.Texture)).Distinct().ToArray();
 var workingSet = new WorkingSetTrim();
 var memory = new MemoryRelease(madeAhead, workingSet);
+var stats = new FrameStats(workingSet, memory);
 var exitCode = 0;
 var checking = check.Task;
 try
@@ -130,8 +130,12 @@ try
         stats.BeginFrame();
         var started = Stopwatch.GetTimestamp();
         loop.RunFrame();
-        stats.Add(Stopwatch.GetElapsedTime(started), loop.LastWait);
-        if (backend is RaylibBackend raylib) stats.AddRender(raylib.LastFrameStats);
+        stats.Add(Stopwatch.GetElapsedTime(started), loop.LastWait, loop.LastPhysicsSteps);
+        if (backend is RaylibBackend raylib)
+        {
+            stats.AddRender(raylib.LastFrameStats);
+            stats.AddWaitCpu(raylib.LastWaitCpuMilliseconds);
+        }
         if (frames++ == 0)
         {
             startUp.Mark("first frame");
