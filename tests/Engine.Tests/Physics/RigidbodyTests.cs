@@ -318,11 +318,13 @@ public class RigidbodyTests
     public void AStillPostThatChangesAfterTheWorldSettledIsMetWhereItIsNow(PostChange change, float distance)
     {
         SceneObject stand = null!, post = null!;
+        var lines = new List<string>();
         var (host, rb) = OneBody((scene, _) =>
         {
             stand = scene.CreateObject("Stand");
             post = Box(scene, "Post", new Vector3(0, 0, 15), new Vector3(2, 1, 1));
             post.Transform.SetParent(stand.Transform);
+            Log(post, lines, "post");
         });
         var physics = host.Context.Physics;
         (string? name, float distance) Ahead() =>
@@ -360,6 +362,13 @@ public class RigidbodyTests
         var front = rb.Transform.Position.Z + 2f;
         if (distance < 0) Assert.True(front > 35f, $"the body's front stopped at {front}");
         else Assert.InRange(front, distance - 0.2f, distance + 0.6f);
+        // a post made a trigger reports the body passing through it, once in and once out
+        if (change == PostChange.MadeTrigger)
+        {
+            Assert.Equal(1, lines.Count("post:enter:Player"));
+            Assert.Equal(1, lines.Count("post:exit:Player"));
+        }
+        else Assert.Empty(lines);
     }
 
     private static (string?, float) Round((string? name, float distance) hit) => (hit.name, MathF.Round(hit.distance, 2));
