@@ -86,7 +86,12 @@ catch (DataException e)
 var prefs = Prefs.Open(prefsPath, log.Write, exclusive: true);
 if (backend is RaylibBackend ahead) ahead.UploadAhead(data.Assets.Textures.Values.Concat(data.Assets.Sprites.Values.Select(s => s.Texture)).Distinct().ToArray());
 
-using var context = Boot.CreateContext(ConvoyGame.Definition, backend, data, prefs, log);
+// In the window the game plays on a thread of its own while this one draws the frame before
+// (CONVOY_PIPELINE=0: both on this thread, one after the other).
+var pipeline = backend is RaylibBackend && Environment.GetEnvironmentVariable("CONVOY_PIPELINE") != "0"
+    ? new FramePipeline(backend, ThreadClock.Milliseconds)
+    : null;
+using var context = Boot.CreateContext(ConvoyGame.Definition, pipeline?.GameBackend ?? backend, data, prefs, log);
 if (backend is RaylibBackend window)
     log.Write($"window: {window.ScreenWidth}x{window.ScreenHeight}, renderer {window.RendererName ?? "unknown"}, multisampling {(window.Multisampled ? "on" : "off")} (GL_SAMPLES {window.Samples})");
 context.Application.AutopilotRequested = options.Autopilot;
@@ -107,9 +112,16 @@ try
     _ = workingSet.TrimInBackground();
     var frames = 0;
     var lastScene = context.CurrentScene;
-    while (!backend.CloseRequested && !context.Application.QuitRequested && (options.Frames is not { } max || frames < max))
+    // the game thread writes the log while it plays, so the workers' lines go through it there
+    pipeline?.Start(() =>
     {
         FlushWorkerLines();
+        loop.RunFrame();
+    }, () => context.Application.QuitRequested);
+    while ((pipeline is not null ? pipeline.Running : !backend.CloseRequested && !context.Application.QuitRequested)
+           && (options.Frames is not { } max || frames < max))
+    {
+        if (pipeline is null) FlushWorkerLines();
         if (checking.IsFaulted)
         {
             // the background check found bad data: the same stop as if it had been found before the window
@@ -118,25 +130,31 @@ try
             exitCode = 3;
             break;
         }
-        if (!ReferenceEquals(context.CurrentScene, lastScene))
+        // the scene of the frame drawn next (the game thread's may already be the one after)
+        var drawnScene = pipeline is null ? context.CurrentScene : pipeline.LastScene ?? lastScene;
+        if (!ReferenceEquals(drawnScene, lastScene))
         {
             // A new scene's first frame compiles its own shaders and uploads its own textures: the
             // program pages of the scene before it go first, as before the game's first frame.
-            lastScene = context.CurrentScene;
+            lastScene = drawnScene;
             _ = workingSet.TrimInBackground();
         }
         stats.BeginFrame();
         var started = Stopwatch.GetTimestamp();
-        loop.RunFrame();
-        stats.Add(Stopwatch.GetElapsedTime(started), loop.LastWait);
+        if (pipeline is null) loop.RunFrame();
+        // the window's frame: waiting for the game thread's frame, drawing, presenting
+        else if (!pipeline.DrawNext(more: options.Frames is not { } last || frames + 1 < last)) break;
+        stats.Add(Stopwatch.GetElapsedTime(started), pipeline?.LastWait ?? loop.LastWait);
         if (backend is RaylibBackend raylib) stats.AddRender(raylib.LastFrameStats);
         if (frames++ == 0)
         {
             startUp.Mark("first frame");
             check.GoOn();
         }
-        memory.AfterFrame(context.CurrentScene, checking.IsCompleted && data.Assets.Preparing?.Task.IsCompleted != false);
+        memory.AfterFrame(pipeline is null ? context.CurrentScene : pipeline.LastScene, checking.IsCompleted && data.Assets.Preparing?.Task.IsCompleted != false);
     }
+    // the game thread ends its frame and stops before anything reads the game's state
+    pipeline?.Dispose();
     // A run shorter than the check still hears what it finds.
     if (exitCode == 0 && !checking.IsCompletedSuccessfully)
     {
@@ -172,11 +190,16 @@ catch (SceneNotFoundException e)
 }
 finally
 {
+    pipeline?.Dispose();
     check.GoOn();
     // Progress is saved on the way out, whatever happened.
     prefs.Save();
     FlushWorkerLines();
-    if (options.Measures) Bench.Finish(options, backend, stats, context.CurrentScene?.Name ?? "(none)", startUp);
+    if (options.Measures)
+    {
+        Bench.Finish(options, backend, stats, context.CurrentScene?.Name ?? "(none)", startUp);
+        if (pipeline is not null) Console.WriteLine(PipelineFigures.Line(pipeline, stats.Skip));
+    }
     backend.Dispose();
 }
 // Progress of this run that never reached the file (a full disk, a read-only folder, another copy).
