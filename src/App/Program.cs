@@ -87,10 +87,11 @@ var prefs = Prefs.Open(prefsPath, log.Write, exclusive: true);
 if (backend is RaylibBackend ahead) ahead.UploadAhead(data.Assets.Textures.Values.Concat(data.Assets.Sprites.Values.Select(s => s.Texture)).Distinct().ToArray());
 
 // In the window the game plays on a thread of its own while this one draws the frame before
-// (CONVOY_PIPELINE=0: both on this thread, one after the other).
-var pipeline = backend is RaylibBackend && Environment.GetEnvironmentVariable("CONVOY_PIPELINE") != "0"
-    ? new FramePipeline(backend, ThreadClock.Milliseconds)
-    : null;
+// (CONVOY_PIPELINE=0: both on this thread, one after the other; "ab": the two ways in turn, a
+// second each, and --bench compares them).
+var pipelineSwitch = Environment.GetEnvironmentVariable("CONVOY_PIPELINE");
+var pipeline = backend is RaylibBackend && pipelineSwitch != "0" ? new FramePipeline(backend, ThreadClock.Milliseconds) : null;
+var inTurn = pipeline is not null && pipelineSwitch == "ab" ? new PipelineInTurn() : null;
 using var context = Boot.CreateContext(ConvoyGame.Definition, pipeline?.GameBackend ?? backend, data, prefs, log);
 if (backend is RaylibBackend window)
     log.Write($"window: {window.ScreenWidth}x{window.ScreenHeight}, renderer {window.RendererName ?? "unknown"}, multisampling {(window.Multisampled ? "on" : "off")} (GL_SAMPLES {window.Samples})");
@@ -113,15 +114,18 @@ try
     var frames = 0;
     var lastScene = context.CurrentScene;
     // the game thread writes the log while it plays, so the workers' lines go through it there
-    pipeline?.Start(() =>
+    void StartGameThread() => pipeline!.Start(() =>
     {
         FlushWorkerLines();
         loop.RunFrame();
     }, () => context.Application.QuitRequested);
-    while ((pipeline is not null ? pipeline.Running : !backend.CloseRequested && !context.Application.QuitRequested)
-           && (options.Frames is not { } max || frames < max))
+    if (pipeline is not null) StartGameThread();
+    while (options.Frames is not { } max || frames < max)
     {
-        if (pipeline is null) FlushWorkerLines();
+        var threaded = pipeline is { Running: true };
+        // a game thread that stopped on its own saw the quit or the close already
+        if (!threaded && (backend.CloseRequested || context.Application.QuitRequested)) break;
+        if (!threaded) FlushWorkerLines();
         if (checking.IsFaulted)
         {
             // the background check found bad data: the same stop as if it had been found before the window
@@ -131,7 +135,7 @@ try
             break;
         }
         // the scene of the frame drawn next (the game thread's may already be the one after)
-        var drawnScene = pipeline is null ? context.CurrentScene : pipeline.LastScene ?? lastScene;
+        var drawnScene = threaded ? pipeline!.LastScene ?? lastScene : context.CurrentScene;
         if (!ReferenceEquals(drawnScene, lastScene))
         {
             // A new scene's first frame compiles its own shaders and uploads its own textures: the
@@ -139,19 +143,26 @@ try
             lastScene = drawnScene;
             _ = workingSet.TrimInBackground();
         }
+        var switching = inTurn is not null && (frames + 1) % PipelineInTurn.Frames == 0;
         stats.BeginFrame();
         var started = Stopwatch.GetTimestamp();
-        if (pipeline is null) loop.RunFrame();
+        var cpuBefore = inTurn is null ? 0 : ThreadClock.Milliseconds();
+        if (!threaded) loop.RunFrame();
         // the window's frame: waiting for the game thread's frame, drawing, presenting
-        else if (!pipeline.DrawNext(more: options.Frames is not { } last || frames + 1 < last)) break;
-        stats.Add(Stopwatch.GetElapsedTime(started), pipeline?.LastWait ?? loop.LastWait);
+        else if (!pipeline!.DrawNext(more: (options.Frames is not { } last || frames + 1 < last) && !switching)) break;
+        var elapsed = Stopwatch.GetElapsedTime(started);
+        var wait = threaded ? pipeline!.LastWait : loop.LastWait;
+        stats.Add(elapsed, wait);
+        inTurn?.Add(threaded, (elapsed - wait).TotalMilliseconds, ThreadClock.Milliseconds() - cpuBefore);
         if (backend is RaylibBackend raylib) stats.AddRender(raylib.LastFrameStats);
         if (frames++ == 0)
         {
             startUp.Mark("first frame");
             check.GoOn();
         }
-        memory.AfterFrame(pipeline is null ? context.CurrentScene : pipeline.LastScene, checking.IsCompleted && data.Assets.Preparing?.Task.IsCompleted != false);
+        memory.AfterFrame(threaded ? pipeline!.LastScene : context.CurrentScene, checking.IsCompleted && data.Assets.Preparing?.Task.IsCompleted != false);
+        // measuring both ways in turn: the game thread stopped after that frame, or starts again now
+        if (switching && !threaded && !backend.CloseRequested && !context.Application.QuitRequested) StartGameThread();
     }
     // the game thread ends its frame and stops before anything reads the game's state
     pipeline?.Dispose();
@@ -198,7 +209,8 @@ finally
     if (options.Measures)
     {
         Bench.Finish(options, backend, stats, context.CurrentScene?.Name ?? "(none)", startUp);
-        if (pipeline is not null) Console.WriteLine(PipelineFigures.Line(pipeline, stats.Skip));
+        if (inTurn is not null) Console.WriteLine(inTurn.Report());
+        else if (pipeline is not null) Console.WriteLine(PipelineFigures.Line(pipeline, stats.Skip));
     }
     backend.Dispose();
 }

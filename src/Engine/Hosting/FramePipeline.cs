@@ -47,7 +47,7 @@ public sealed class FramePipeline : IDisposable
     private bool _released, _stopAfterFrame, _stopping, _gameDone;
     private ExceptionDispatchInfo? _failure;
     private Thread? _thread;
-    private bool _finished;
+    private bool _finished = true;
 
     /// <summary>A pipeline over a window; <paramref name="threadCpuMs"/> reads the calling thread's CPU time (for the bench).</summary>
     public FramePipeline(IBackend window, Func<double>? threadCpuMs = null)
@@ -63,7 +63,11 @@ public sealed class FramePipeline : IDisposable
     /// <summary>Frames the window drew.</summary>
     public int Drawn { get; private set; }
 
-    /// <summary>False once the game thread stopped (quit, the last frame asked for, an error) and its last frame was drawn.</summary>
+    /// <summary>
+    /// True from <see cref="Start"/> until the game thread stopped (quit, the last frame asked for,
+    /// the window closed, an error) and its last frame was drawn. While it is false the game may
+    /// be played on the window's thread through <see cref="GameBackend"/>, one frame after the other.
+    /// </summary>
     public bool Running => !_finished;
 
     /// <summary>How long the window's thread slept for the frame-rate cap after the last frame.</summary>
@@ -71,6 +75,10 @@ public sealed class FramePipeline : IDisposable
 
     /// <summary>How long the window's thread waited for the game thread's frame before the last one was drawn.</summary>
     public TimeSpan LastWaitForGame { get; private set; }
+
+    /// <summary>How long the window's thread waited for each frame it drew (for the bench).</summary>
+    public IReadOnlyList<double> WaitsForGameMs => _waitsForGame;
+    private readonly List<double> _waitsForGame = new();
 
     /// <summary>The scene of the frame drawn last, as the game thread handed it over.</summary>
     public Scene? LastScene { get; private set; }
@@ -86,7 +94,11 @@ public sealed class FramePipeline : IDisposable
     /// </summary>
     public void Start(Action runFrame, Func<bool> quitRequested)
     {
-        if (_thread is not null) throw new InvalidOperationException("the pipeline runs already");
+        if (!_finished) throw new InvalidOperationException("the pipeline runs already");
+        if (_failure is not null) throw new InvalidOperationException("the game thread failed; the pipeline cannot start again");
+        _ready = null;
+        _released = _stopAfterFrame = _stopping = _gameDone = false;
+        _finished = false;
         TakeInput();
         _thread = new Thread(() => GameThread(runFrame, quitRequested), 16 << 20) { Name = "Convoy game", IsBackground = true };
         _thread.Start();
@@ -120,9 +132,12 @@ public sealed class FramePipeline : IDisposable
             return false;
         }
         LastWaitForGame = Stopwatch.GetElapsedTime(waiting);
+        _waitsForGame.Add(LastWaitForGame.TotalMilliseconds);
         // the game thread waits in its hand-over now: what it asked of the window is done first
         while (_windowCalls.TryDequeue(out var call)) call();
-        TakeInput();
+        // the input for the game's next frame, when there is one here (the next frame may be
+        // played on this thread, which polls for itself)
+        if (more) TakeInput();
         var goOn = more && !_handedClose;
         lock (_gate)
         {
@@ -257,15 +272,22 @@ public sealed class FramePipeline : IDisposable
         public bool IsHeadless => _window.IsHeadless;
         public bool DrawsWorld => _window.DrawsWorld;
         public bool DrawsStaticBlocks => _window.DrawsStaticBlocks;
-        public bool HoldsFrames => true;
-        public int ScreenWidth => _width;
-        public int ScreenHeight => _height;
-        public bool CloseRequested => _close;
-        public double Now => _now;
+        // while the game thread is stopped the game plays on the window's thread, straight on the window
+        private bool Direct => _p._finished;
+        public bool HoldsFrames => !Direct;
+        public int ScreenWidth => Direct ? _window.ScreenWidth : _width;
+        public int ScreenHeight => Direct ? _window.ScreenHeight : _height;
+        public bool CloseRequested => Direct ? _window.CloseRequested : _close;
+        public double Now => Direct ? _window.Now : _now;
         public IAudioDevice Audio => _window.Audio;
 
         public void PollInput(InputState input)
         {
+            if (Direct)
+            {
+                _window.PollInput(input);
+                return;
+            }
             _p._handed.CopyPolledTo(input);
             _now = _p._handedNow;
             _width = _p._handedWidth;
@@ -274,13 +296,25 @@ public sealed class FramePipeline : IDisposable
             _gamepad = input.GamepadConnected;
         }
 
-        public void Render(RenderFrame frame) => _p.HandOver(frame);
+        public void Render(RenderFrame frame)
+        {
+            if (Direct) _window.Render(frame);
+            else _p.HandOver(frame);
+        }
 
         // the window's thread keeps the frame rate, after it presented the frame
-        public void WaitForNextFrame(int targetFps) { }
+        public void WaitForNextFrame(int targetFps)
+        {
+            if (Direct) _window.WaitForNextFrame(targetFps);
+        }
 
         public void SetWindowSize(int width, int height)
         {
+            if (Direct)
+            {
+                _window.SetWindowSize(width, height);
+                return;
+            }
             // seen by the game at once, as the window reports the size it was given
             _width = Math.Max(1, width);
             _height = Math.Max(1, height);
@@ -289,13 +323,14 @@ public sealed class FramePipeline : IDisposable
 
         public bool RumbleGamepad(float seconds, float strength)
         {
+            if (Direct) return _window.RumbleGamepad(seconds, strength);
             if (!_gamepad) return false;
             _p._windowCalls.Enqueue(() => _window.RumbleGamepad(seconds, strength));
             return true;
         }
 
         public bool SaveScreenshot(string path) =>
-            throw new InvalidOperationException("a screenshot is taken on the window's thread, once the game thread stopped");
+            Direct ? _window.SaveScreenshot(path) : throw new InvalidOperationException("a screenshot is taken on the window's thread, once the game thread stopped");
 
         public void Dispose() { }
     }

@@ -15,12 +15,13 @@ namespace Convoy.Engine.Tests.Hosting;
 /// The window's two-thread frame loop, with a slow stand-in window that reads each frame twice
 /// while it "draws" it: every frame is drawn once, whole and in order, while the game changes
 /// materials, static blocks and its UI for the next one; every poll's input reaches exactly one
-/// game frame; and the loop stops cleanly on quit, on the last frame asked for, when the window
-/// closes and when the game throws, with the same error a single-threaded run gives.
+/// game frame, also when the game moves between its own thread and the window's (the bench's
+/// measuring in turn); and the loop stops cleanly on quit, on the last frame asked for, when the
+/// window closes and when the game throws, with the same error a single-threaded run gives.
 /// </summary>
 public class FramePipelineTests
 {
-    public enum Stop { Quit, LastFrame, WindowClosed, SceneFails }
+    public enum Stop { Quit, LastFrame, WindowClosed, SceneFails, LastFrameInTurn }
 
     private const int StopAt = 90;
 
@@ -29,16 +30,30 @@ public class FramePipelineTests
     [InlineData(Stop.LastFrame)]
     [InlineData(Stop.WindowClosed)]
     [InlineData(Stop.SceneFails)]
+    [InlineData(Stop.LastFrameInTurn)]
     public void EveryFrameIsDrawnOnceWholeAndInOrderAndTheLoopStopsCleanly(Stop stop)
     {
         var window = new SlowWindow { CloseAtPoll = stop == Stop.WindowClosed ? StopAt : -1 };
         using var pipeline = new FramePipeline(window);
         var (context, loop) = MakeGame(pipeline.GameBackend, stop);
-        pipeline.Start(loop.RunFrame, () => context.Application.QuitRequested);
+        void Start() => pipeline.Start(loop.RunFrame, () => context.Application.QuitRequested);
+        Start();
+        // StopAt + 1 frames asked for; in turn, ten frames on the game thread and ten on this one
+        var limited = stop is Stop.LastFrame or Stop.LastFrameInTurn;
         Exception? thrown = null;
+        var frames = 0;
         try
         {
-            while (pipeline.Running && pipeline.DrawNext(more: stop != Stop.LastFrame || pipeline.Drawn + 1 < StopAt + 1)) { }
+            while (!limited || frames < StopAt + 1)
+            {
+                var threaded = pipeline.Running;
+                if (!threaded && (context.Application.QuitRequested || window.CloseRequested)) break;
+                var switching = stop == Stop.LastFrameInTurn && (frames + 1) % 10 == 0;
+                if (!threaded) loop.RunFrame();
+                else if (!pipeline.DrawNext(more: (!limited || frames + 1 < StopAt + 1) && !switching)) break;
+                frames++;
+                if (switching && !threaded) Start();
+            }
         }
         catch (Exception e) { thrown = e; }
 
@@ -51,13 +66,13 @@ public class FramePipelineTests
         Assert.False(pipeline.Running);
         Assert.Empty(window.Torn);
         // drawn once each, in order, from the first game frame to the last one that ran
-        var ran = pipeline.GameFrames.Count;
+        var ran = stop == Stop.LastFrameInTurn ? frames : pipeline.GameFrames.Count;
         Assert.Equal(Enumerable.Range(0, window.Drawn.Count), window.Drawn);
         Assert.Equal(ran, window.Drawn.Count);
         var last = stop switch
         {
             Stop.Quit => StopAt,             // the frame that quit is drawn, nothing after it
-            Stop.LastFrame => StopAt,        // StopAt + 1 frames asked for
+            Stop.LastFrame or Stop.LastFrameInTurn => StopAt, // StopAt + 1 frames asked for
             Stop.WindowClosed => StopAt - 1, // the poll that saw the close ran no game frame
             _ => StopAt - 1,                 // the frame whose load failed never reached the window
         };
