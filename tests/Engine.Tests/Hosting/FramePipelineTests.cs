@@ -95,19 +95,30 @@ public class FramePipelineTests
     }
 
     [Fact]
-    public void AFrameKeepsEveryLookOfItsMaterialsWhileTheGameChangesThem()
+    public void AFramesCopyOfAMaterialHasEveryPartOfItsLook()
     {
-        // a material copied for a frame must copy every settable part of the look
-        var look = typeof(Material).GetProperties().Where(p => p.CanWrite).ToArray();
-        Assert.NotEmpty(look);
-        var source = new Material("Paint")
+        // every settable part of a material, set away from its default: a part added later and
+        // left out of the copy would show the original's changes in a frame being drawn
+        var source = new Material("Paint");
+        var parts = typeof(Material).GetProperties().Where(p => p.CanWrite && p.GetSetMethod() is not null).ToArray();
+        Assert.NotEmpty(parts);
+        Assert.Empty(typeof(Material).GetFields());
+        foreach (var p in parts)
         {
-            Color = new Color(0.1f, 0.2f, 0.3f, 0.4f), MainTexture = SolidTexture("Camo"), Tiling = 3f, Unlit = true,
-            Emission = new Color(0.5f, 0.6f, 0.7f, 1f),
-        };
+            object value = p.PropertyType switch
+            {
+                var t when t == typeof(Color) => new Color(0.1f, 0.2f, 0.3f, 0.4f),
+                var t when t == typeof(float) => 3.5f,
+                var t when t == typeof(bool) => !(bool)p.GetValue(source)!,
+                var t when t == typeof(Texture) => SolidTexture("Camo"),
+                _ => throw new InvalidOperationException($"Material.{p.Name} is a {p.PropertyType.Name}: give it a test value here"),
+            };
+            p.SetValue(source, value);
+            Assert.NotEqual(p.GetValue(new Material("Fresh")), p.GetValue(source));
+        }
         var copy = new Material("Copy");
         copy.CopyLookFrom(source);
-        foreach (var p in look) Assert.Equal(p.GetValue(source), p.GetValue(copy));
+        foreach (var p in parts) Assert.Equal(p.GetValue(source), p.GetValue(copy));
     }
 
     /// <summary>The message the failing scene load gives when the same game runs on one thread.</summary>
