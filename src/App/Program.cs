@@ -98,10 +98,10 @@ if (backend is RaylibBackend window)
     log.Write($"window: {window.ScreenWidth}x{window.ScreenHeight}, renderer {window.RendererName ?? "unknown"}, multisampling {(window.Multisampled ? "on" : "off")} (GL_SAMPLES {window.Samples})");
 context.Application.AutopilotRequested = options.Autopilot;
 var loop = new GameLoop(context);
-var stats = new FrameStats();
 var madeAhead = data.Assets.Preparing is null ? [] : data.Assets.Textures.Values.Concat(data.Assets.Sprites.Values.Select(s => s.Texture)).Distinct().ToArray();
 var workingSet = new WorkingSetTrim();
 var memory = new MemoryRelease(madeAhead, workingSet);
+var stats = new FrameStats(workingSet, memory);
 var exitCode = 0;
 var checking = check.Task;
 try
@@ -153,9 +153,13 @@ try
         else if (!pipeline!.DrawNext(more: (options.Frames is not { } last || frames + 1 < last) && !switching)) break;
         var elapsed = Stopwatch.GetElapsedTime(started);
         var wait = threaded ? pipeline!.LastWait : loop.LastWait;
-        stats.Add(elapsed, wait);
+        stats.Add(elapsed, wait, loop.LastPhysicsSteps);
         inTurn?.Add(threaded, (elapsed - wait).TotalMilliseconds, ThreadClock.Milliseconds() - cpuBefore);
-        if (backend is RaylibBackend raylib) stats.AddRender(raylib.LastFrameStats);
+        if (backend is RaylibBackend raylib)
+        {
+            stats.AddRender(raylib.LastFrameStats);
+            stats.AddWaitCpu(raylib.LastWaitCpuMilliseconds);
+        }
         if (frames++ == 0)
         {
             startUp.Mark("first frame");
