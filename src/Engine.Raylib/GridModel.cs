@@ -42,7 +42,7 @@ internal sealed unsafe class GridModel : IDisposable
     /// <summary>The uploaded model for a grid mesh placed by <paramref name="world"/>, building it again when either changed.</summary>
     public static GridModel For(EngineMesh grid, in Matrix4x4 world, Vector3 sun, List<GridModel> owned)
     {
-        if (grid.BackendHandle is GridModel current && current.Version == grid.Version && current._buffers.World == world)
+        if (grid.BackendHandle is GridModel { Disposed: false } current && current.Version == grid.Version && current._buffers.World == world)
         {
             if (current._buffers.Sun != sun) current.Relight(sun);
             return current;
@@ -88,8 +88,15 @@ internal sealed unsafe class GridModel : IDisposable
         return (draws, triangles);
     }
 
+    /// <summary>The frame (the renderer's count) this grid was last drawn in.</summary>
+    public int LastDrawn { get; set; }
+
+    public bool Disposed { get; private set; }
+
     public void Dispose()
     {
+        if (Disposed) return;
+        Disposed = true;
         for (var p = 0; p < _meshes.Length; p++)
         {
             if (_meshes[p].VaoId != 0) RL.UnloadMesh(_meshes[p]);
@@ -121,7 +128,7 @@ internal sealed unsafe class GridModel : IDisposable
     // frame's queue is written.
     private static Mesh Upload(TerrainBuffers.Page page)
     {
-        var vertices = page.Positions.Length;
+        var vertices = page.Normals.Length;
         var mesh = new Mesh
         {
             VertexCount = vertices,

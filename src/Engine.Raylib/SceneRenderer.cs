@@ -76,12 +76,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static int _profFrames;
+    // this renderer's frames, for letting go of grids no longer drawn
+    private int _frames;
 
     public void Draw(RenderFrame frame, int screenWidth, int screenHeight)
     {
         DrawCalls = 0;
         DrawnMeshes = 0;
         Triangles = 0;
+        _frames++;
         if (++_profFrames == 60)
         {
             Array.Clear(Prof);
@@ -315,8 +318,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batcher.AddPrimitive(PrimitiveGeometry.For(draw.Mesh.Shape), draw.World, Pack(m.Color), Extra(m), m.Tiling, texture);
     }
 
+    // a grid not drawn for this many frames belongs to a scene that is gone: its buffers go
+    private const int GridUnusedFrames = 600;
+
     private void DrawGrids(RenderFrame frame, CameraView camera)
     {
+        for (var g = _grids.Count - 1; g >= 0; g--)
+        {
+            if (_frames - _grids[g].LastDrawn < GridUnusedFrames) continue;
+            _grids[g].Dispose();
+            _grids.RemoveAt(g);
+        }
         if (_gridDraws.Count == 0) return;
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         var sun = GroundShader.SunDirection(frame);
@@ -327,6 +339,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var draw = frame.Meshes[i];
             var model = GridModel.For(draw.Mesh, draw.World, sun, _grids);
+            model.LastDrawn = _frames;
             _nearFirst.Clear();
             for (var t = 0; t < model.Tiles.Count; t++)
             {

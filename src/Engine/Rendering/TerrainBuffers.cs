@@ -180,8 +180,8 @@ internal sealed class TerrainBuffers
             }
         }
 
-        /// <summary>Each vertex's world position.</summary>
-        public Vector3[] Positions { get; }
+        /// <summary>Each vertex's world position; null once uploaded.</summary>
+        public Vector3[]? Positions { get; private set; }
 
         /// <summary>Each vertex's world normal (kept to work the light weights out again).</summary>
         public Vector3[] Normals { get; }
@@ -200,6 +200,7 @@ internal sealed class TerrainBuffers
         /// <summary>Lets go of what only the upload needs.</summary>
         public void ReleaseUploaded()
         {
+            Positions = null;
             Uvs = null;
             Light = null;
         }

@@ -299,7 +299,7 @@ public class TerrainTests
 
         // every vertex lies on the ground where GetHeight reads it, with its slope as GetNormal gives it
         foreach (var page in buffers.Pages)
-        for (var v = 0; v < page.Positions.Length; v++)
+        for (var v = 0; v < page.Positions!.Length; v++)
         {
             var p = page.Positions[v];
             Assert.Equal(terrain.GetHeight(p.X, p.Z), p.Y, 3);
@@ -324,7 +324,7 @@ public class TerrainTests
                 var n = buffers.Fill(page, indices);
                 foreach (var i in indices.Take(n))
                 {
-                    var p = page.Positions[i];
+                    var p = page.Positions![i];
                     sent.Add(((p.X - corner.X) / metresPerCell, (p.Z - corner.Z) / metresPerCell));
                 }
             }
