@@ -204,6 +204,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var blocks = frame.StaticBlocks;
         if (blocks.Count == 0) return;
         _nearFirst.Clear();
+        var light = LitShader.LightDirection(frame);
         for (var i = 0; i < blocks.Count; i++)
         {
             var block = blocks[i];
@@ -214,8 +215,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 block.BackendHandle = built;
                 _staticBuffers.Add(built);
             }
-            // a changed block is rebuilt into the same object, so a piece settling allocates nothing
-            if (built.Version != block.Version || built.Epoch != _staticEpoch) built.Rebuild(block, _staticEpoch, _staticScratch);
+            // a changed block is rebuilt into the same object, so a piece settling allocates nothing;
+            // so is every block when the sun turns, since the blocks' light is baked in
+            if (built.Version != block.Version || built.Epoch != _staticEpoch || built.Light != light)
+                built.Rebuild(block, _staticEpoch, light, _staticScratch);
             _nearFirst.Add((Vector3.DistanceSquared(block.Centre, camera.Eye), i));
         }
         // nearest first: what they hide fails the depth test before software GL shades it. But a
@@ -232,15 +235,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _nearFirst.Sort(NearestFirst);
         // The blocks are in world space and share one program: its uniforms are set once here,
         // not per draw as DrawMesh would, and each block sends only its runs in view.
-        var shader = _worldOpaqueMaterial.Shader;
+        var shader = _shader.Static;
         Rlgl.EnableShader(shader.Id);
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         SetMatrix(shader, ShaderLocationIndex.MatrixMvp, mvp);
-        SetMatrix(shader, ShaderLocationIndex.MatrixModel, Matrix4x4.Identity);
-        SetMatrix(shader, ShaderLocationIndex.MatrixNormal, Matrix4x4.Identity);
-        var white = Vector4.One;
-        var diffuse = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
-        if (diffuse >= 0) Rlgl.SetUniform(diffuse, &white, (int)ShaderUniformDataType.Vec4, 1);
         var slot = 0;
         var sampler = shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
         if (sampler >= 0) Rlgl.SetUniform(sampler, &slot, (int)ShaderUniformDataType.Int, 1);

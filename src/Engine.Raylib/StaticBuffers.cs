@@ -21,17 +21,27 @@ internal sealed unsafe class StaticBuffers : IDisposable
 {
     private const int MaxVertices = 65536;
     private const int Levels = PrimitiveGeometry.Levels;
+    // index lists: each level's other triangles, then each level's undersides (see StaticFaces)
+    private const int Lists = 2 * Levels;
     private readonly List<Mesh> _meshes = new(2);
-    // per mesh and level: where the level's triangles start in the mesh's index buffer
+    private readonly Gpu _gpu;
+
+    public StaticBuffers(Gpu? gpu = null) => _gpu = gpu ?? Gpu.GL;
+    // per mesh and list: where the list's triangles start in the mesh's index buffer
     private readonly List<int> _levelBase = new();
-    // per cluster: its mesh and its first piece (one more: the end); per cluster and level: where its triangles end
+    // per cluster: its mesh and its first piece (one more: the end); per cluster and list: where its triangles end
     private readonly List<int> _clusterMesh = new(), _clusterFirst = new(), _clusterEnd = new();
-    // per piece in cluster order and level: where its triangles start
+    // per piece in cluster order and list: where its triangles start
     private readonly List<int> _pieceStart = new();
+    // per cluster: where its undersides lie
+    private readonly List<StaticFaces.Undersides> _undersides = new();
 
     /// <summary>The block version built (-1: nothing built yet).</summary>
     public int Version { get; private set; } = -1;
     public int Epoch { get; private set; } = -1;
+
+    /// <summary>The direction the light travelled when the block was built: its light is baked in (see <see cref="StaticLight"/>).</summary>
+    public Vector3 Light { get; private set; }
 
     /// <summary>CPU-side lists reused from build to build, so a block that changes allocates only its GL buffers.</summary>
     public sealed class Scratch
@@ -40,7 +50,7 @@ internal sealed unsafe class StaticBuffers : IDisposable
         public readonly List<Vector2> Uvs = new();
         public readonly List<uint> Colors = new();
         public readonly List<Vector4> Extras = new();
-        public readonly List<ushort>[] Indices = [new(), new(), new()];
+        public readonly List<ushort>[] Indices = [new(), new(), new(), new(), new(), new()];
         public readonly int[] At = new int[Levels];
 
         public void Clear()
@@ -51,11 +61,12 @@ internal sealed unsafe class StaticBuffers : IDisposable
     }
 
     /// <summary>Throws away what was built and builds the block as it is now.</summary>
-    public void Rebuild(StaticBlock block, int epoch, Scratch scratch)
+    public void Rebuild(StaticBlock block, int epoch, Vector3 light, Scratch scratch)
     {
         Dispose();
         Version = block.Version;
         Epoch = epoch;
+        Light = light;
         var layout = block.Clusters;
         scratch.Clear();
         var clusters = layout.Clusters;
@@ -87,22 +98,22 @@ internal sealed unsafe class StaticBuffers : IDisposable
                 at[s] = next;
                 next += size;
             }
+            var undersides = default(StaticFaces.Undersides);
             for (var k = cluster.Start; k < cluster.Start + cluster.Count; k++)
             {
                 var piece = block[order[k]];
                 var g = PrimitiveGeometry.For(piece.Mesh.Shape);
-                Place(scratch, piece, g, at);
+                Place(scratch, piece, g, at, light);
                 var mirrored = piece.World.GetDeterminant() < 0;
+                for (var l = 0; l < Lists; l++) _pieceStart.Add(scratch.Indices[l].Count);
                 for (var l = 0; l < Levels; l++)
-                {
-                    _pieceStart.Add(scratch.Indices[l].Count);
-                    AddTriangles(scratch.Indices[l], g, g.LevelIndices[l], at, mirrored);
-                }
+                    AddTriangles(scratch, l, g, g.LevelIndices[l], at, mirrored, ref undersides);
                 for (var s = 0; s < Levels; s++) at[s] += SectionSize(g, s);
             }
             _clusterMesh.Add(_meshes.Count);
             _clusterFirst.Add(cluster.Start);
-            for (var l = 0; l < Levels; l++) _clusterEnd.Add(scratch.Indices[l].Count);
+            _undersides.Add(undersides);
+            for (var l = 0; l < Lists; l++) _clusterEnd.Add(scratch.Indices[l].Count);
         }
         _clusterFirst.Add(order.Count);
         Upload(scratch);
@@ -118,8 +129,9 @@ internal sealed unsafe class StaticBuffers : IDisposable
         }
     }
 
-    // the piece's vertices in world space, each section's from where that section has got to
-    private static void Place(Scratch s, in MeshDraw piece, PrimitiveGeometry g, int[] at)
+    // the piece's vertices in world space, each section's from where that section has got to; the
+    // normal slot carries the light's weights
+    private static void Place(Scratch s, in MeshDraw piece, PrimitiveGeometry g, int[] at, Vector3 light)
     {
         var m = piece.Material;
         var color = Pack(m.Color);
@@ -129,7 +141,7 @@ internal sealed unsafe class StaticBuffers : IDisposable
         {
             var slot = Slot(g, k, at);
             s.Positions[slot] = place.Position(g.Positions[k]);
-            s.Normals[slot] = place.Normal(g.Normals[k]);
+            s.Normals[slot] = StaticLight.Weights(place.Normal(g.Normals[k]), light, m.Unlit);
             s.Uvs[slot] = place.Uv(g.Uvs[k], g.UAxis[k], g.VAxis[k]);
             s.Colors[slot] = color;
             s.Extras[slot] = extra;
@@ -143,57 +155,91 @@ internal sealed unsafe class StaticBuffers : IDisposable
         return at[section] + rank - (g.Section[section] - SectionSize(g, section));
     }
 
-    private static void AddTriangles(List<ushort> into, PrimitiveGeometry g, ushort[] source, int[] at, bool mirrored)
+    // the piece's triangles at a level, its undersides kept apart
+    private static void AddTriangles(Scratch s, int level, PrimitiveGeometry g, ushort[] source, int[] at, bool mirrored, ref StaticFaces.Undersides undersides)
     {
-        // a mirrored transform (negative scale) turns every triangle inside out
         for (var t = 0; t < source.Length; t += 3)
         {
-            into.Add((ushort)Slot(g, source[t], at));
-            into.Add((ushort)Slot(g, source[mirrored ? t + 2 : t + 1], at));
-            into.Add((ushort)Slot(g, source[mirrored ? t + 1 : t + 2], at));
+            // a mirrored transform (negative scale) turns every triangle inside out
+            int a = Slot(g, source[t], at), b = Slot(g, source[mirrored ? t + 2 : t + 1], at), c = Slot(g, source[mirrored ? t + 1 : t + 2], at);
+            Vector3 pa = s.Positions[a], pb = s.Positions[b], pc = s.Positions[c];
+            var down = StaticFaces.FacesDown(StaticFaces.Front(pa, pb, pc));
+            if (down) undersides.Add(pa, pb, pc);
+            var into = s.Indices[down ? Levels + level : level];
+            into.Add((ushort)a);
+            into.Add((ushort)b);
+            into.Add((ushort)c);
         }
     }
 
     private void Upload(Scratch s)
     {
-        var v = s.Positions.Count;
         var count = 0;
         foreach (var list in s.Indices) count += list.Count;
-        if (v == 0 || count == 0) return;
-        var mesh = new Mesh
-        {
-            VertexCount = v,
-            TriangleCount = count / 3,
-            Vertices = (float*)RL.MemAlloc((uint)(v * 3 * sizeof(float))),
-            Normals = (float*)RL.MemAlloc((uint)(v * 3 * sizeof(float))),
-            TexCoords = (float*)RL.MemAlloc((uint)(v * 2 * sizeof(float))),
-            Tangents = (float*)RL.MemAlloc((uint)(v * 4 * sizeof(float))),
-            Colors = (byte*)RL.MemAlloc((uint)(v * 4)),
-            Indices = (ushort*)RL.MemAlloc((uint)(count * sizeof(ushort))),
-        };
-        for (var i = 0; i < v; i++)
-        {
-            ((Vector3*)mesh.Vertices)[i] = s.Positions[i];
-            ((Vector3*)mesh.Normals)[i] = s.Normals[i];
-            ((Vector2*)mesh.TexCoords)[i] = s.Uvs[i];
-            ((Vector4*)mesh.Tangents)[i] = s.Extras[i];
-            ((uint*)mesh.Colors)[i] = s.Colors[i];
-        }
+        if (s.Positions.Count == 0 || count == 0) return;
         var n = 0;
         foreach (var list in s.Indices)
         {
             _levelBase.Add(n);
-            for (var i = 0; i < list.Count; i++) mesh.Indices[n++] = list[i];
+            n += list.Count;
         }
-        RL.UploadMesh(ref mesh, false);
-        // GL has its own copy now, and the runs are drawn straight from its buffers
-        RL.MemFree(mesh.Vertices); mesh.Vertices = null;
-        RL.MemFree(mesh.Normals); mesh.Normals = null;
-        RL.MemFree(mesh.TexCoords); mesh.TexCoords = null;
-        RL.MemFree(mesh.Tangents); mesh.Tangents = null;
-        RL.MemFree(mesh.Colors); mesh.Colors = null;
-        RL.MemFree(mesh.Indices); mesh.Indices = null;
-        _meshes.Add(mesh);
+        _meshes.Add(_gpu.Upload(s, count));
+    }
+
+    /// <summary>
+    /// Where a block's buffers go and its runs are drawn from: GL, or a stand-in that keeps what it
+    /// was given (the tests look at what a frame would draw without a GPU).
+    /// </summary>
+    internal class Gpu
+    {
+        public static readonly Gpu GL = new();
+
+        /// <summary>Copies the vertices and every index list, one after the other, into one mesh's buffers.</summary>
+        public virtual Mesh Upload(Scratch s, int indexCount)
+        {
+            var v = s.Positions.Count;
+            var mesh = new Mesh
+            {
+                VertexCount = v,
+                TriangleCount = indexCount / 3,
+                Vertices = (float*)RL.MemAlloc((uint)(v * 3 * sizeof(float))),
+                Normals = (float*)RL.MemAlloc((uint)(v * 3 * sizeof(float))),
+                TexCoords = (float*)RL.MemAlloc((uint)(v * 2 * sizeof(float))),
+                Tangents = (float*)RL.MemAlloc((uint)(v * 4 * sizeof(float))),
+                Colors = (byte*)RL.MemAlloc((uint)(v * 4)),
+                Indices = (ushort*)RL.MemAlloc((uint)(indexCount * sizeof(ushort))),
+            };
+            for (var i = 0; i < v; i++)
+            {
+                ((Vector3*)mesh.Vertices)[i] = s.Positions[i];
+                ((Vector3*)mesh.Normals)[i] = s.Normals[i];
+                ((Vector2*)mesh.TexCoords)[i] = s.Uvs[i];
+                ((Vector4*)mesh.Tangents)[i] = s.Extras[i];
+                ((uint*)mesh.Colors)[i] = s.Colors[i];
+            }
+            var n = 0;
+            foreach (var list in s.Indices)
+                for (var i = 0; i < list.Count; i++) mesh.Indices[n++] = list[i];
+            RL.UploadMesh(ref mesh, false);
+            // GL has its own copy now, and the runs are drawn straight from its buffers
+            RL.MemFree(mesh.Vertices); mesh.Vertices = null;
+            RL.MemFree(mesh.Normals); mesh.Normals = null;
+            RL.MemFree(mesh.TexCoords); mesh.TexCoords = null;
+            RL.MemFree(mesh.Tangents); mesh.Tangents = null;
+            RL.MemFree(mesh.Colors); mesh.Colors = null;
+            RL.MemFree(mesh.Indices); mesh.Indices = null;
+            return mesh;
+        }
+
+        /// <summary>Draws <paramref name="count"/> runs of the mesh's indices: index counts and byte offsets.</summary>
+        public virtual void Draw(Mesh mesh, int[] counts, nint[] offsets, int count)
+        {
+            Rlgl.EnableVertexArray(mesh.VaoId);
+            MultiDraw.Triangles(counts, offsets, count);
+            Rlgl.DisableVertexArray();
+        }
+
+        public virtual void Unload(Mesh mesh) => RL.UnloadMesh(mesh);
     }
 
     /// <summary>What the last <see cref="Draw"/> sent: draw calls, triangles and pieces.</summary>
@@ -202,9 +248,12 @@ internal sealed unsafe class StaticBuffers : IDisposable
     public int DrawnPieces { get; private set; }
 
     // the run being gathered at each level: its mesh (-1: none), first and end index
-    private readonly int[] _runMesh = new int[Levels], _runStart = new int[Levels], _runEnd = new int[Levels];
+    private readonly int[] _runMesh = new int[Lists], _runStart = new int[Lists], _runEnd = new int[Lists];
     private readonly int[] _upTo = new int[Levels + 1];
-    private int _boundMesh = -1;
+    // the runs of one mesh waiting to go out in one multi-draw: index counts and byte offsets
+    private int[] _counts = new int[64];
+    private nint[] _offsets = new nint[64];
+    private int _pending, _pendingMesh = -1;
 
     /// <summary>
     /// Sends the clusters the view may see, each piece in the detail its distance needs. Runs that
@@ -213,9 +262,11 @@ internal sealed unsafe class StaticBuffers : IDisposable
     /// </summary>
     public void Draw(StaticClusters layout, in ViewVolume view, float pixelsPerUnit)
     {
-        DrawnCalls = DrawnTriangles = DrawnPieces = 0;
-        _boundMesh = -1;
+        DrawnCalls = DrawnRuns = DrawnTriangles = DrawnPieces = 0;
         Array.Fill(_runMesh, -1);
+        _pending = 0;
+        _pendingMesh = -1;
+        var eye = view.Position;
         var clusters = layout.Clusters;
         for (var c = 0; c < clusters.Count; c++)
         {
@@ -237,15 +288,22 @@ internal sealed unsafe class StaticBuffers : IDisposable
                 var extra = (End(c, mesh, l - 1, to) - finer - (End(c, mesh, l, to) - Start(c, mesh, l, from))) / 3;
                 if (finerJoins && extra <= PromoteTriangles) _upTo[l] = to;
             }
+            // the undersides, at the same detail as the rest, only when the eye may see one
+            var under = _undersides[c].MayFace(eye);
             for (var l = 0; l < Levels; l++)
             {
                 int from = _upTo[l], to = _upTo[l + 1];
-                if (to > from) Extend(l, mesh, Start(c, mesh, l, from), End(c, mesh, l, to));
+                if (to <= from) continue;
+                Extend(l, mesh, Start(c, mesh, l, from), End(c, mesh, l, to));
+                if (under) Extend(Levels + l, mesh, Start(c, mesh, Levels + l, from), End(c, mesh, Levels + l, to));
             }
         }
-        for (var l = 0; l < Levels; l++) Send(_runMesh[l], _runStart[l], _runEnd[l]);
-        if (_boundMesh >= 0) Rlgl.DisableVertexArray();
+        for (var l = 0; l < Lists; l++) Send(_runMesh[l], _runStart[l], _runEnd[l]);
+        Flush();
     }
+
+    /// <summary>Index runs the last <see cref="Draw"/> sent (the runs of a mesh go out in one draw call).</summary>
+    public int DrawnRuns { get; private set; }
 
     // what one more draw call costs on software GL, in triangles (measured: about 5 us a draw,
     // 0.3 us a triangle on the game thread)
@@ -253,11 +311,11 @@ internal sealed unsafe class StaticBuffers : IDisposable
 
     // where the triangles of the cluster's piece at `from` start at a level, and where those before `to` end
     private int Start(int cluster, int mesh, int level, int from) =>
-        _levelBase[mesh * Levels + level] + _pieceStart[(_clusterFirst[cluster] + from) * Levels + level];
+        _levelBase[mesh * Lists + level] + _pieceStart[(_clusterFirst[cluster] + from) * Lists + level];
 
     private int End(int cluster, int mesh, int level, int to) =>
         _clusterFirst[cluster] + to == _clusterFirst[cluster + 1]
-            ? _levelBase[mesh * Levels + level] + _clusterEnd[cluster * Levels + level]
+            ? _levelBase[mesh * Lists + level] + _clusterEnd[cluster * Lists + level]
             : Start(cluster, mesh, level, to);
 
     private bool Joins(int level, int mesh, int start) => _runMesh[level] == mesh && _runEnd[level] == start;
@@ -278,25 +336,38 @@ internal sealed unsafe class StaticBuffers : IDisposable
     private void Send(int mesh, int start, int end)
     {
         if (mesh < 0 || end <= start) return;
-        if (_boundMesh != mesh)
+        if (mesh != _pendingMesh) Flush();
+        _pendingMesh = mesh;
+        if (_pending == _counts.Length)
         {
-            Rlgl.EnableVertexArray(_meshes[mesh].VaoId);
-            _boundMesh = mesh;
+            Array.Resize(ref _counts, _pending * 2);
+            Array.Resize(ref _offsets, _pending * 2);
         }
-        Rlgl.DrawVertexArrayElements(start, end - start, null);
-        DrawnCalls++;
+        _counts[_pending] = end - start;
+        _offsets[_pending] = start * sizeof(ushort);
+        _pending++;
+        DrawnRuns++;
         DrawnTriangles += (end - start) / 3;
+    }
+
+    private void Flush()
+    {
+        if (_pending == 0) return;
+        _gpu.Draw(_meshes[_pendingMesh], _counts, _offsets, _pending);
+        DrawnCalls++;
+        _pending = 0;
     }
 
     public void Dispose()
     {
-        foreach (var mesh in _meshes) RL.UnloadMesh(mesh);
+        foreach (var mesh in _meshes) _gpu.Unload(mesh);
         _meshes.Clear();
         _levelBase.Clear();
         _clusterMesh.Clear();
         _clusterFirst.Clear();
         _clusterEnd.Clear();
         _pieceStart.Clear();
+        _undersides.Clear();
         Version = -1;
     }
 
