@@ -151,7 +151,38 @@ internal sealed class LitShader : IDisposable
     // and the sun's direction is worked out once, when the block is built (see StaticLight): the
     // normal slot carries the ambient and the sun's weights and the unlit flag. The colours and
     // intensities stay uniforms, so a flash of lightning or a change of theme still shows at once.
-    private const string StaticVertexSource = """
+    private const string StaticVertexSource = StaticVertexStart + """
+        out vec3 fragOffset;         // emission and fog colour, mixed by fog
+        void main()
+        {
+            float fogAmount = lightStatic();
+            fragOffset = mix(vertexTangent.rgb, fogColor, fogAmount);
+        }
+        """;
+
+    // Most blocks glow nowhere, and the game's levels have no fog: then what the static program
+    // adds to each pixel is zero, and this one leaves it out, which spares software GL three
+    // numbers to set up and interpolate for every triangle.
+    private const string StaticPlainVertexSource = StaticVertexStart + """
+        void main()
+        {
+            lightStatic();
+        }
+        """;
+
+    private const string StaticPlainFragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragScale;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(texture(texture0, fragTexCoord).rgb * fragScale, 1.0);
+        }
+        """;
+
+    private const string StaticVertexStart = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -166,8 +197,8 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColor;
         out vec2 fragTexCoord;
         out vec3 fragScale;          // lit colour * (1 - fog)
-        out vec3 fragOffset;         // emission and fog colour, mixed by fog
-        void main()
+        // places the vertex and lights it; how far it is into the fog
+        float lightStatic()
         {
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             fragTexCoord = vertexTexCoord;
@@ -176,8 +207,9 @@ internal sealed class LitShader : IDisposable
             if (fog.z > 0.5 && vertexNormal.z < 0.5)
                 fogAmount = clamp((length(vertexPosition - cameraPos) - fog.x) / max(fog.y - fog.x, 0.001), 0.0, 1.0);
             fragScale = vertexColor.rgb * light * (1.0 - fogAmount);
-            fragOffset = mix(vertexTangent.rgb, fogColor, fogAmount);
+            return fogAmount;
         }
+
         """;
 
     // The sky has a program of its own: software GL runs both sides of a branch for every pixel,
@@ -213,7 +245,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly Locations _blended, _opaque, _blendedWorld, _opaqueWorld, _static;
+    private readonly Locations _blended, _opaque, _blendedWorld, _opaqueWorld, _static, _staticPlain;
     private readonly int _skyTop, _skyHorizon, _skyBottom;
 
     public LitShader()
@@ -223,14 +255,16 @@ internal sealed class LitShader : IDisposable
         World = RL.LoadShaderFromMemory(WorldSpace + VertexSource, FragmentSource);
         OpaqueWorld = RL.LoadShaderFromMemory(WorldSpace + OpaqueVertexSource, OpaqueFragmentSource);
         Static = RL.LoadShaderFromMemory(StaticVertexSource, OpaqueFragmentSource);
+        StaticPlain = RL.LoadShaderFromMemory(StaticPlainVertexSource, StaticPlainFragmentSource);
         Sky = RL.LoadShaderFromMemory(SkyVertexSource, SkyFragmentSource);
-        if (!RL.IsShaderValid(Shader) || !RL.IsShaderValid(Opaque) || !RL.IsShaderValid(World) || !RL.IsShaderValid(OpaqueWorld) || !RL.IsShaderValid(Static) || !RL.IsShaderValid(Sky))
+        if (!RL.IsShaderValid(Shader) || !RL.IsShaderValid(Opaque) || !RL.IsShaderValid(World) || !RL.IsShaderValid(OpaqueWorld) || !RL.IsShaderValid(Static) || !RL.IsShaderValid(StaticPlain) || !RL.IsShaderValid(Sky))
             throw new InvalidOperationException("Convoy's scene shader did not compile on this OpenGL driver (GLSL 330 is required).");
         _blended = new Locations(Shader);
         _opaque = new Locations(Opaque);
         _blendedWorld = new Locations(World);
         _opaqueWorld = new Locations(OpaqueWorld);
         _static = new Locations(Static);
+        _staticPlain = new Locations(StaticPlain);
         _skyTop = RL.GetShaderLocation(Sky, "skyTop");
         _skyHorizon = RL.GetShaderLocation(Sky, "skyHorizon");
         _skyBottom = RL.GetShaderLocation(Sky, "skyBottom");
@@ -251,6 +285,9 @@ internal sealed class LitShader : IDisposable
     /// <summary>The static blocks' program: their light is baked into the vertices but for the colours (see <see cref="StaticLight"/>).</summary>
     public Shader Static { get; }
 
+    /// <summary>The static program for blocks that glow nowhere, while there is no fog.</summary>
+    public Shader StaticPlain { get; }
+
     /// <summary>The sky gradient's program, for the full-screen quad behind everything.</summary>
     public Shader Sky { get; }
 
@@ -261,6 +298,7 @@ internal sealed class LitShader : IDisposable
         _blendedWorld.SetFrame(frame, eye);
         _opaqueWorld.SetFrame(frame, eye);
         _static.SetFrame(frame, eye);
+        _staticPlain.SetFrame(frame, eye);
         SetVec3(Sky, _skyTop, Rgb(frame.SkyTop));
         SetVec3(Sky, _skyHorizon, Rgb(frame.SkyHorizon));
         SetVec3(Sky, _skyBottom, Rgb(frame.SkyBottom));
@@ -283,6 +321,7 @@ internal sealed class LitShader : IDisposable
         RL.UnloadShader(World);
         RL.UnloadShader(OpaqueWorld);
         RL.UnloadShader(Static);
+        RL.UnloadShader(StaticPlain);
         RL.UnloadShader(Sky);
     }
 

@@ -233,24 +233,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _nearFirst[k] = (rank * 4096f + k, _nearFirst[k].Index);
         }
         _nearFirst.Sort(NearestFirst);
-        // The blocks are in world space and share one program: its uniforms are set once here,
-        // not per draw as DrawMesh would, and each block sends only its runs in view.
-        var shader = _shader.Static;
-        Rlgl.EnableShader(shader.Id);
-        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        SetMatrix(shader, ShaderLocationIndex.MatrixMvp, mvp);
-        var slot = 0;
-        var sampler = shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
-        if (sampler >= 0) Rlgl.SetUniform(sampler, &slot, (int)ShaderUniformDataType.Int, 1);
-        Rlgl.ActiveTextureSlot(0);
+        // The blocks are in world space and share a program: its uniforms are set once here, not
+        // per draw as DrawMesh would, and each block sends only its runs in view. Without fog the
+        // blocks that glow nowhere go first, with the program that adds no colour.
         var view = new ViewVolume(camera.Eye, camera.Forward, camera.Up, camera.Right, frame.FieldOfView,
             camera.TanHalfX / camera.TanHalfY, camera.Near, camera.Far);
         var pixelsPerUnit = frame.Viewport.W * RL.GetRenderHeight() * 0.5f / camera.TanHalfY;
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.ActiveTextureSlot(0);
+        if (frame.Fog) DrawStaticPass(blocks, _shader.Static, mvp, view, pixelsPerUnit, plain: null);
+        else
+        {
+            DrawStaticPass(blocks, _shader.StaticPlain, mvp, view, pixelsPerUnit, plain: true);
+            DrawStaticPass(blocks, _shader.Static, mvp, view, pixelsPerUnit, plain: false);
+        }
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    // the blocks in _nearFirst's order (all of them, or those that glow nowhere or somewhere) with one program
+    private void DrawStaticPass(List<StaticBlock> blocks, Shader shader, Matrix4x4 mvp, in ViewVolume view, float pixelsPerUnit, bool? plain)
+    {
         var bound = 0u;
         foreach (var (_, i) in _nearFirst)
         {
             var block = blocks[i];
             var built = (StaticBuffers)block.BackendHandle!;
+            if (plain is { } wanted && built.Glows == wanted) continue;
+            if (bound == 0)
+            {
+                Rlgl.EnableShader(shader.Id);
+                SetMatrix(shader, ShaderLocationIndex.MatrixMvp, mvp);
+                var slot = 0;
+                var sampler = shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
+                if (sampler >= 0) Rlgl.SetUniform(sampler, &slot, (int)ShaderUniformDataType.Int, 1);
+            }
             var texture = _textures.Get(block.Texture).Id;
             if (texture != bound) Rlgl.EnableTexture(texture);
             bound = texture;
@@ -259,8 +276,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Triangles += built.DrawnTriangles;
             DrawnMeshes += built.DrawnPieces;
         }
-        Rlgl.DisableTexture();
-        Rlgl.DisableShader();
     }
 
     private static void SetMatrix(Shader shader, ShaderLocationIndex index, Matrix4x4 value)

@@ -43,6 +43,9 @@ internal sealed unsafe class StaticBuffers : IDisposable
     /// <summary>The direction the light travelled when the block was built: its light is baked in (see <see cref="StaticLight"/>).</summary>
     public Vector3 Light { get; private set; }
 
+    /// <summary>Whether any piece glows (has an emission colour): such a block needs the static program's added colour.</summary>
+    public bool Glows { get; private set; }
+
     /// <summary>CPU-side lists reused from build to build, so a block that changes allocates only its GL buffers.</summary>
     public sealed class Scratch
     {
@@ -67,6 +70,7 @@ internal sealed unsafe class StaticBuffers : IDisposable
         Version = block.Version;
         Epoch = epoch;
         Light = light;
+        Glows = false;
         var layout = block.Clusters;
         scratch.Clear();
         var clusters = layout.Clusters;
@@ -104,6 +108,8 @@ internal sealed unsafe class StaticBuffers : IDisposable
                 var piece = block[order[k]];
                 var g = PrimitiveGeometry.For(piece.Mesh.Shape);
                 Place(scratch, piece, g, at, light);
+                var glow = piece.Material.Emission;
+                Glows |= glow.R > 0f || glow.G > 0f || glow.B > 0f;
                 var mirrored = piece.World.GetDeterminant() < 0;
                 for (var l = 0; l < Lists; l++) _pieceStart.Add(scratch.Indices[l].Count);
                 for (var l = 0; l < Levels; l++)
