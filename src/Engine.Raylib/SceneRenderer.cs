@@ -140,7 +140,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        if (Environment.GetEnvironmentVariable("CONVOY_PROF") is "1" or "2") Console.WriteLine($"prof per frame over {_profFrames - 60}: " + string.Join(" ", Prof.Select(p => (p / Math.Max(1, _profFrames - 60)).ToString("F2"))));
+        if (Environment.GetEnvironmentVariable("CONVOY_PROF") is "1" or "2" or "3") Console.WriteLine($"prof per frame over {_profFrames - 60}: " + string.Join(" ", Prof.Select(p => (p / Math.Max(1, _profFrames - 60)).ToString("F2"))));
         _batcher.Dispose();
         foreach (var b in _staticBuffers) b.Dispose();
         _staticBuffers.Clear();

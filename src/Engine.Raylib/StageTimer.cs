@@ -13,6 +13,7 @@ namespace Convoy.Engine.Backends.Raylib;
 internal partial struct StageTimer
 {
     public static readonly bool Finishing = Environment.GetEnvironmentVariable("CONVOY_PROF") == "2";
+    private static readonly bool Cpu = Finishing || Environment.GetEnvironmentVariable("CONVOY_PROF") == "3";
 
     private Lap _wall;
     private double _cpu;
@@ -20,13 +21,13 @@ internal partial struct StageTimer
     public static StageTimer Start()
     {
         Finish();
-        return new StageTimer { _wall = Lap.Start(), _cpu = Finishing ? ThreadClock.Milliseconds() : 0 };
+        return new StageTimer { _wall = Lap.Start(), _cpu = Cpu ? ThreadClock.Milliseconds() : 0 };
     }
 
     /// <summary>Milliseconds since the start or the last call, and starts again.</summary>
     public double Next()
     {
-        if (!Finishing) return _wall.Next();
+        if (!Cpu) return _wall.Next();
         Finish();
         var now = ThreadClock.Milliseconds();
         var ms = now - _cpu;

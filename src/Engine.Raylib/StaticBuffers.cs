@@ -13,8 +13,10 @@ namespace Convoy.Engine.Backends.Raylib;
 /// does not). The pieces are laid out in the block's cluster order (<see cref="StaticClusters"/>),
 /// so that each frame sends only the clusters the camera may see, as runs of one index buffer.
 /// A mesh's index buffer holds every cluster's full triangles, then every cluster's 8-sided
-/// ones, then the 4-sided ones; each cluster's vertices are put coarsest first, so a far cluster
-/// draws from one short, unbroken run of vertices. Cut into meshes of at most 65,536 vertices
+/// ones, then the 4-sided ones, and after them the undersides (<see cref="StaticFaces"/>) of each
+/// level in the same order, sent only for the clusters whose undersides the eye may see; each
+/// cluster's vertices are put coarsest first, so a far cluster draws from one short, unbroken run
+/// of vertices. The light that depends only on the normal is baked in (<see cref="StaticLight"/>). Cut into meshes of at most 65,536 vertices
 /// because the indices are 16 bits; no CPU copy is kept after the upload.
 /// </summary>
 internal sealed unsafe class StaticBuffers : IDisposable
@@ -25,8 +27,6 @@ internal sealed unsafe class StaticBuffers : IDisposable
     private const int Lists = 2 * Levels;
     private readonly List<Mesh> _meshes = new(2);
     private readonly Gpu _gpu;
-
-    public StaticBuffers(Gpu? gpu = null) => _gpu = gpu ?? Gpu.GL;
     // per mesh and list: where the list's triangles start in the mesh's index buffer
     private readonly List<int> _levelBase = new();
     // per cluster: its mesh and its first piece (one more: the end); per cluster and list: where its triangles end
@@ -35,6 +35,8 @@ internal sealed unsafe class StaticBuffers : IDisposable
     private readonly List<int> _pieceStart = new();
     // per cluster: where its undersides lie
     private readonly List<StaticFaces.Undersides> _undersides = new();
+
+    public StaticBuffers(Gpu? gpu = null) => _gpu = gpu ?? Gpu.GL;
 
     /// <summary>The block version built (-1: nothing built yet).</summary>
     public int Version { get; private set; } = -1;
