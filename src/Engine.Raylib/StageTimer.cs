@@ -8,7 +8,9 @@ namespace Convoy.Engine.Backends.Raylib;
 /// calls took to issue; software GL draws on other threads, so that shows where the frame waits
 /// rather than what each stage costs. CONVOY_PROF=2 finishes the GL work at every stage boundary
 /// and reads this thread's CPU time: run it with LP_NUM_THREADS=0 and llvmpipe rasterizes on this
-/// thread, so each stage's figure is its whole cost, however loaded the machine is.
+/// thread, so each stage's figure is its whole cost, however loaded the machine is. CONVOY_PROF=3
+/// reads this thread's CPU time without finishing: what issuing each stage costs the game thread
+/// itself, steadier than the wall time on a busy machine.
 /// </summary>
 internal partial struct StageTimer
 {
