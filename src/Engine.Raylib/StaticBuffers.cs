@@ -14,7 +14,8 @@ namespace Convoy.Engine.Backends.Raylib;
 /// so that each frame sends only the clusters the camera may see, as runs of one index buffer.
 /// A mesh's index buffer holds every cluster's full triangles, then every cluster's 8-sided
 /// ones, then the 4-sided ones, and after them the undersides (<see cref="StaticFaces"/>) of each
-/// level in the same order, sent only for the clusters whose undersides the eye may see; each
+/// level in the same order, those near the cluster's lowest first, then those higher up (a
+/// canopy, a board), each band sent only when the eye may see one of its undersides; each
 /// cluster's vertices are put coarsest first, so a far cluster draws from one short, unbroken run
 /// of vertices. The light that depends only on the normal is baked in (<see cref="StaticLight"/>). Cut into meshes of at most 65,536 vertices
 /// because the indices are 16 bits; no CPU copy is kept after the upload.
@@ -23,8 +24,10 @@ internal sealed unsafe class StaticBuffers : IDisposable
 {
     private const int MaxVertices = 65536;
     private const int Levels = PrimitiveGeometry.Levels;
-    // index lists: each level's other triangles, then each level's undersides (see StaticFaces)
-    private const int Lists = 2 * Levels;
+    // index lists: each level's other triangles, then each level's low undersides, then its high ones (see StaticFaces)
+    private const int Lists = 3 * Levels;
+    // an underside this far above the cluster's lowest one is in the high band, in world units
+    private const float LowBand = 1.5f;
     private readonly List<Mesh> _meshes = new(2);
     private readonly Gpu _gpu;
     // per mesh and list: where the list's triangles start in the mesh's index buffer
@@ -33,7 +36,7 @@ internal sealed unsafe class StaticBuffers : IDisposable
     private readonly List<int> _clusterMesh = new(), _clusterFirst = new(), _clusterEnd = new();
     // per piece in cluster order and list: where its triangles start
     private readonly List<int> _pieceStart = new();
-    // per cluster: where its undersides lie
+    // per cluster and band (low, high): where its undersides lie
     private readonly List<StaticFaces.Undersides> _undersides = new();
 
     public StaticBuffers(Gpu? gpu = null) => _gpu = gpu ?? Gpu.GL;
@@ -55,8 +58,8 @@ internal sealed unsafe class StaticBuffers : IDisposable
         public readonly List<Vector2> Uvs = new();
         public readonly List<uint> Colors = new();
         public readonly List<Vector4> Extras = new();
-        public readonly List<ushort>[] Indices = [new(), new(), new(), new(), new(), new()];
-        public readonly int[] At = new int[Levels];
+        public readonly List<ushort>[] Indices = [new(), new(), new(), new(), new(), new(), new(), new(), new()];
+        public readonly int[] At = new int[Levels], Placed = new int[Levels];
 
         public void Clear()
         {
@@ -104,7 +107,9 @@ internal sealed unsafe class StaticBuffers : IDisposable
                 at[s] = next;
                 next += size;
             }
-            var undersides = default(StaticFaces.Undersides);
+            // the vertices first, and how low the cluster's lowest underside is
+            Array.Copy(at, scratch.Placed, Levels);
+            var lowest = float.PositiveInfinity;
             for (var k = cluster.Start; k < cluster.Start + cluster.Count; k++)
             {
                 var piece = block[order[k]];
@@ -112,15 +117,25 @@ internal sealed unsafe class StaticBuffers : IDisposable
                 Place(scratch, piece, g, at, light);
                 var glow = piece.Material.Emission;
                 Glows |= glow.R > 0f || glow.G > 0f || glow.B > 0f;
+                lowest = MathF.Min(lowest, LowestUnderside(scratch, g, at, piece.World.GetDeterminant() < 0));
+                for (var s = 0; s < Levels; s++) at[s] += SectionSize(g, s);
+            }
+            Array.Copy(scratch.Placed, at, Levels);
+            StaticFaces.Undersides low = default, high = default;
+            for (var k = cluster.Start; k < cluster.Start + cluster.Count; k++)
+            {
+                var piece = block[order[k]];
+                var g = PrimitiveGeometry.For(piece.Mesh.Shape);
                 var mirrored = piece.World.GetDeterminant() < 0;
                 for (var l = 0; l < Lists; l++) _pieceStart.Add(scratch.Indices[l].Count);
                 for (var l = 0; l < Levels; l++)
-                    AddTriangles(scratch, l, g, g.LevelIndices[l], at, mirrored, ref undersides);
+                    AddTriangles(scratch, l, g, g.LevelIndices[l], at, mirrored, lowest + LowBand, ref low, ref high);
                 for (var s = 0; s < Levels; s++) at[s] += SectionSize(g, s);
             }
             _clusterMesh.Add(_meshes.Count);
             _clusterFirst.Add(cluster.Start);
-            _undersides.Add(undersides);
+            _undersides.Add(low);
+            _undersides.Add(high);
             for (var l = 0; l < Lists; l++) _clusterEnd.Add(scratch.Indices[l].Count);
         }
         _clusterFirst.Add(order.Count);
@@ -163,17 +178,42 @@ internal sealed unsafe class StaticBuffers : IDisposable
         return at[section] + rank - (g.Section[section] - SectionSize(g, section));
     }
 
-    // the piece's triangles at a level, its undersides kept apart
-    private static void AddTriangles(Scratch s, int level, PrimitiveGeometry g, ushort[] source, int[] at, bool mirrored, ref StaticFaces.Undersides undersides)
+    // the height of the lowest corner of the piece's undersides at any level (infinity: it has none)
+    private static float LowestUnderside(Scratch s, PrimitiveGeometry g, int[] at, bool mirrored)
+    {
+        var lowest = float.PositiveInfinity;
+        for (var l = 0; l < Levels; l++)
+        {
+            var source = g.LevelIndices[l];
+            for (var t = 0; t < source.Length; t += 3)
+            {
+                int a = Slot(g, source[t], at), b = Slot(g, source[mirrored ? t + 2 : t + 1], at), c = Slot(g, source[mirrored ? t + 1 : t + 2], at);
+                Vector3 pa = s.Positions[a], pb = s.Positions[b], pc = s.Positions[c];
+                if (StaticFaces.FacesDown(StaticFaces.Front(pa, pb, pc))) lowest = MathF.Min(lowest, MathF.Min(pa.Y, MathF.Min(pb.Y, pc.Y)));
+            }
+        }
+        return lowest;
+    }
+
+    // the piece's triangles at a level, its undersides kept apart: those reaching no higher than
+    // `lowTop` in the low band, the rest in the high one
+    private static void AddTriangles(Scratch s, int level, PrimitiveGeometry g, ushort[] source, int[] at, bool mirrored, float lowTop,
+        ref StaticFaces.Undersides low, ref StaticFaces.Undersides high)
     {
         for (var t = 0; t < source.Length; t += 3)
         {
             // a mirrored transform (negative scale) turns every triangle inside out
             int a = Slot(g, source[t], at), b = Slot(g, source[mirrored ? t + 2 : t + 1], at), c = Slot(g, source[mirrored ? t + 1 : t + 2], at);
             Vector3 pa = s.Positions[a], pb = s.Positions[b], pc = s.Positions[c];
-            var down = StaticFaces.FacesDown(StaticFaces.Front(pa, pb, pc));
-            if (down) undersides.Add(pa, pb, pc);
-            var into = s.Indices[down ? Levels + level : level];
+            var list = level;
+            if (StaticFaces.FacesDown(StaticFaces.Front(pa, pb, pc)))
+            {
+                var isLow = MathF.Max(pa.Y, MathF.Max(pb.Y, pc.Y)) <= lowTop;
+                if (isLow) low.Add(pa, pb, pc);
+                else high.Add(pa, pb, pc);
+                list = (isLow ? Levels : 2 * Levels) + level;
+            }
+            var into = s.Indices[list];
             into.Add((ushort)a);
             into.Add((ushort)b);
             into.Add((ushort)c);
@@ -296,14 +336,16 @@ internal sealed unsafe class StaticBuffers : IDisposable
                 var extra = (End(c, mesh, l - 1, to) - finer - (End(c, mesh, l, to) - Start(c, mesh, l, from))) / 3;
                 if (finerJoins && extra <= PromoteTriangles) _upTo[l] = to;
             }
-            // the undersides, at the same detail as the rest, only when the eye may see one
-            var under = _undersides[c].MayFace(eye);
+            // the undersides, at the same detail as the rest, each band only when the eye may see one of it
+            var low = _undersides[2 * c].MayFace(eye);
+            var high = _undersides[2 * c + 1].MayFace(eye);
             for (var l = 0; l < Levels; l++)
             {
                 int from = _upTo[l], to = _upTo[l + 1];
                 if (to <= from) continue;
                 Extend(l, mesh, Start(c, mesh, l, from), End(c, mesh, l, to));
-                if (under) Extend(Levels + l, mesh, Start(c, mesh, Levels + l, from), End(c, mesh, Levels + l, to));
+                if (low) Extend(Levels + l, mesh, Start(c, mesh, Levels + l, from), End(c, mesh, Levels + l, to));
+                if (high) Extend(2 * Levels + l, mesh, Start(c, mesh, 2 * Levels + l, from), End(c, mesh, 2 * Levels + l, to));
             }
         }
         for (var l = 0; l < Lists; l++) Send(_runMesh[l], _runStart[l], _runEnd[l]);

@@ -11,7 +11,7 @@ namespace Convoy.Engine.Rendering;
 internal static class StaticFaces
 {
     /// <summary>A triangle whose front is within this cosine of straight down is an underside.</summary>
-    public const float DownCos = 0.9f;
+    public const float DownCos = 0.9999f;
 
     /// <summary>
     /// The front of the triangle a, b, c as the GPU sees it, not of unit length; zero when the
