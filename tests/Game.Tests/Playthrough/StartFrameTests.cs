@@ -73,6 +73,44 @@ public class StartFrameTests(ITestOutputHelper output)
         host.AssertNoErrors();
     }
 
+    /// <summary>
+    /// A parking level's fly-over is not interrupted by its scenery settling: the blocks are made
+    /// in the first frames, and no frame of the fly-over after them allocates more than a
+    /// sequence or a text does.
+    /// </summary>
+    [Theory]
+    [InlineData(GameModes.Modern, 0)]
+    [InlineData(GameModes.Extreme, 3)]
+    public void AParkingLevelsScenerySettlesBeforeItsFlyOver(int mode, int level)
+    {
+        for (var round = 0; round < 2; round++)
+        {
+            using var host = GameHost.Start(ConvoyGame.Definition, SceneNames.ParkingMode, prefs =>
+            {
+                prefs.SetInt(PrefKeys.Mode, mode);
+                prefs.SetInt(PrefKeys.MyLevel, level);
+            });
+            host.Backend.DrawsStaticBlocks = true;
+            host.RunFrames(4);
+            var blocks = host.Context.Rendering.LastFrame.StaticBlocks.Count;
+            Assert.True(blocks > 0, "the parking level's scenery was not in static blocks after its first frames");
+            long most = 0;
+            var at = 0;
+            for (var k = 0; k < StillFramesOfScenery * 2; k++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                host.RunFrames(1);
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (bytes > most) (most, at) = (bytes, host.Frame);
+            }
+            // the first round is the process meeting the level's code
+            if (round == 0) continue;
+            output.WriteLine($"mode {mode} level {level}: {blocks} static blocks at frame 5; the fly-over's most allocating frame, {at}, allocated {most} bytes");
+            Assert.True(most <= StartFrameBytes, $"frame {at} of the fly-over allocated {most} bytes (at most {StartFrameBytes})");
+            host.AssertNoErrors();
+        }
+    }
+
     /// <summary>The level up behind its briefing, with the pointer about to press START on the frame the scenery's settling used to fall on.</summary>
     private static GameHost Open(int level, out int limit)
     {
