@@ -54,7 +54,10 @@ public class WindowTests
         }
     }
 
-    private static (int Exit, string Output) RunWindow(string dir, params string[] args)
+    private static (int Exit, string Output) RunWindow(string dir, params string[] args) => RunWindow(dir, new Dictionary<string, string>(), args);
+
+    /// <summary>The game in a window of its own, with <paramref name="environment"/> added to its environment.</summary>
+    internal static (int Exit, string Output) RunWindow(string dir, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var app = Path.Combine(AppContext.BaseDirectory, "Convoy.dll");
         // a display of our own when there is none (CI and this test's usual home have Xvfb)
@@ -67,6 +70,7 @@ public class WindowTests
         info.RedirectStandardOutput = true;
         info.RedirectStandardError = true;
         info.WorkingDirectory = dir;
+        foreach (var (key, value) in environment) info.Environment[key] = value;
         using var p = Process.Start(info) ?? throw new InvalidOperationException("could not start the game");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
