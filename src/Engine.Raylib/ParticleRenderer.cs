@@ -28,7 +28,7 @@ internal sealed unsafe partial class ParticleRenderer : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform float pixelsPerUnit; // viewport pixels per world unit at one unit from the eye
-        out vec4 fragColor;
+        flat out vec4 fragColor;     // one colour per particle: nothing to interpolate
         void main()
         {
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -40,7 +40,7 @@ internal sealed unsafe partial class ParticleRenderer : IDisposable
 
     private const string DotFragment = """
         #version 330
-        in vec4 fragColor;
+        flat in vec4 fragColor;
         uniform sampler2D texture0;
         out vec4 finalColor;
         void main()
@@ -61,7 +61,7 @@ internal sealed unsafe partial class ParticleRenderer : IDisposable
         uniform vec3 eye;
         uniform vec3 cameraUp;
         out vec2 fragTexCoord;
-        out vec4 fragColor;
+        flat out vec4 fragColor;     // one colour per particle: nothing to interpolate
         void main()
         {
             // stretched along the velocity as seen from the eye; straight down when it has none
@@ -83,7 +83,7 @@ internal sealed unsafe partial class ParticleRenderer : IDisposable
     private const string StreakFragment = """
         #version 330
         in vec2 fragTexCoord;
-        in vec4 fragColor;
+        flat in vec4 fragColor;
         uniform sampler2D texture0;
         out vec4 finalColor;
         void main()
