@@ -46,8 +46,6 @@ internal sealed class GpuTextures : IDisposable
     }
 
     /// <summary>raylib's 1x1 white texture: untextured materials multiply by it.</summary>
-    private static readonly int MinFilter = int.TryParse(Environment.GetEnvironmentVariable("CONVOY_MINFILTER"), System.Globalization.NumberStyles.HexNumber, null, out var f) ? f : 0;
-
     public static Texture2D White => new()
     {
         Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
@@ -79,7 +77,6 @@ internal sealed class GpuTextures : IDisposable
             gpu = RL.LoadTextureFromImage(image);
         }
         RL.SetTextureFilter(gpu, TextureFilter.Trilinear);
-        if (MinFilter != 0) Rlgl.TextureParameters(gpu.Id, 0x2801, MinFilter);
         RL.SetTextureWrap(gpu, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         _owned.Add(gpu);
         return gpu;

@@ -38,14 +38,16 @@ internal sealed unsafe partial class ParticleRenderer : IDisposable
         }
         """;
 
-    private const string DotFragment = """
+    // Both programs' pixels: the mask's texel at the point's or the quad's coordinate, times the colour.
+    private static string Fragment(string inputs, string coordinate) => $$"""
         #version 330
+        {{inputs}}
         flat in vec4 fragColor;
         uniform sampler2D texture0;
         out vec4 finalColor;
         void main()
         {
-            vec4 tex = texture(texture0, gl_PointCoord);
+            vec4 tex = texture(texture0, {{coordinate}});
             finalColor = vec4(tex.rgb * fragColor.rgb, tex.a * fragColor.a);
         }
         """;
@@ -80,19 +82,6 @@ internal sealed unsafe partial class ParticleRenderer : IDisposable
         }
         """;
 
-    private const string StreakFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        flat in vec4 fragColor;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 tex = texture(texture0, fragTexCoord);
-            finalColor = vec4(tex.rgb * fragColor.rgb, tex.a * fragColor.a);
-        }
-        """;
-
     /// <summary>
     /// The widest point drawn as a point; wider dots go as quads. Well under the smallest limit a
     /// driver may set (software GL allows 255), which is read at start and lowers this if needed.
@@ -106,8 +95,8 @@ internal sealed unsafe partial class ParticleRenderer : IDisposable
 
     public ParticleRenderer()
     {
-        _dots = RL.LoadShaderFromMemory(DotVertex, DotFragment);
-        _streaks = RL.LoadShaderFromMemory(StreakVertex, StreakFragment);
+        _dots = RL.LoadShaderFromMemory(DotVertex, Fragment("", "gl_PointCoord"));
+        _streaks = RL.LoadShaderFromMemory(StreakVertex, Fragment("in vec2 fragTexCoord;", "fragTexCoord"));
         if (!RL.IsShaderValid(_dots) || !RL.IsShaderValid(_streaks))
             throw new InvalidOperationException("Convoy's particle shader did not compile on this OpenGL driver (GLSL 330 is required).");
         _dotMvp = RL.GetShaderLocation(_dots, "mvp");
