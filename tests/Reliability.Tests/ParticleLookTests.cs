@@ -44,7 +44,7 @@ public class ParticleLookTests
         var prefs = Path.Combine(dir, $"prefs-{how}.json");
         File.WriteAllText(prefs, $$$"""{"version":1,"ints":{"MainLoading":1,"Level":{{{level}}}},"strings":{"Policy":"Y"}}""");
         var png = Path.Combine(dir, $"{how}.png");
-        var environment = new Dictionary<string, string> { ["CONVOY_STEP"] = "0.0166666667", ["CONVOY_PARTICLES"] = how };
+        (string, string)[] environment = [("CONVOY_STEP", "0.0166666667"), ("CONVOY_PARTICLES", how)];
         var (exit, output) = WindowTests.RunWindow(dir, environment, "--prefs", prefs, "--scene", "GamePlay", "--autopilot", "--frames", frames.ToString(), "--screenshot", png);
         Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
         var image = RL.LoadImage(png);
