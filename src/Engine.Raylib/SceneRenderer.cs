@@ -28,6 +28,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _staticEpoch;
     private readonly StaticBuffers.Scratch _staticScratch = new();
     private readonly Texture2D _dot, _streak;
+    // null with CONVOY_PARTICLES=quads: every particle a quad through the batcher, for comparing
+    private readonly ParticleRenderer? _particles;
 
     // per-frame scratch, reused so a frame allocates nothing once warmed up
     private readonly Dictionary<uint, List<int>> _opaqueByTexture = new();
@@ -52,6 +54,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < SpareBuffers; i++) _spareBuffers.Push(new StaticBuffers());
         _dot = textures.UploadPixels(ParticleTextures.SoftDot(64), 64, 64, repeat: false);
         _streak = textures.UploadPixels(ParticleTextures.Streak(16, 64), 16, 64, repeat: false);
+        if (Environment.GetEnvironmentVariable("CONVOY_PARTICLES") != "quads") _particles = new ParticleRenderer();
     }
 
     /// <summary>Draw calls and drawn primitives in the last frame (bench figures).</summary>
@@ -162,6 +165,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _grids.Clear();
         _shader.Dispose();
         _ground.Dispose();
+        _particles?.Dispose();
     }
 
     private void Sort(RenderFrame frame, CameraView camera)
@@ -219,6 +223,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var blocks = frame.StaticBlocks;
         if (blocks.Count == 0) return;
         _nearFirst.Clear();
+        var light = LitShader.LightDirection(frame);
         for (var i = 0; i < blocks.Count; i++)
         {
             var block = blocks[i];
@@ -229,8 +234,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 block.BackendHandle = built;
                 _staticBuffers.Add(built);
             }
-            // a changed block is rebuilt into the same object, so a piece settling allocates nothing
-            if (built.Version != block.Version || built.Epoch != _staticEpoch) built.Rebuild(block, _staticEpoch, _staticScratch);
+            // a changed block is rebuilt into the same object, so a piece settling allocates nothing;
+            // so is every block when the sun turns, since the blocks' light is baked in
+            if (built.Version != block.Version || built.Epoch != _staticEpoch || built.Light != light)
+                built.Rebuild(block, _staticEpoch, light, _staticScratch);
             _nearFirst.Add((Vector3.DistanceSquared(block.Centre, camera.Eye), i));
         }
         // nearest first: what they hide fails the depth test before software GL shades it. But a
@@ -245,29 +252,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _nearFirst[k] = (rank * 4096f + k, _nearFirst[k].Index);
         }
         _nearFirst.Sort(NearestFirst);
-        // The blocks are in world space and share one program: its uniforms are set once here,
-        // not per draw as DrawMesh would, and each block sends only its runs in view.
-        var shader = _worldOpaqueMaterial.Shader;
-        Rlgl.EnableShader(shader.Id);
-        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        SetMatrix(shader, ShaderLocationIndex.MatrixMvp, mvp);
-        SetMatrix(shader, ShaderLocationIndex.MatrixModel, Matrix4x4.Identity);
-        SetMatrix(shader, ShaderLocationIndex.MatrixNormal, Matrix4x4.Identity);
-        var white = Vector4.One;
-        var diffuse = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
-        if (diffuse >= 0) Rlgl.SetUniform(diffuse, &white, (int)ShaderUniformDataType.Vec4, 1);
-        var slot = 0;
-        var sampler = shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
-        if (sampler >= 0) Rlgl.SetUniform(sampler, &slot, (int)ShaderUniformDataType.Int, 1);
-        Rlgl.ActiveTextureSlot(0);
+        // The blocks are in world space and share a program: its uniforms are set once here, not
+        // per draw as DrawMesh would, and each block sends only its runs in view. Without fog the
+        // blocks that glow nowhere go first, with the program that adds no colour.
         var view = new ViewVolume(camera.Eye, camera.Forward, camera.Up, camera.Right, frame.FieldOfView,
             camera.TanHalfX / camera.TanHalfY, camera.Near, camera.Far);
         var pixelsPerUnit = frame.Viewport.W * RL.GetRenderHeight() * 0.5f / camera.TanHalfY;
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.ActiveTextureSlot(0);
+        if (frame.Fog) DrawStaticPass(blocks, _shader.Static, mvp, view, pixelsPerUnit, plain: null);
+        else
+        {
+            DrawStaticPass(blocks, _shader.StaticPlain, mvp, view, pixelsPerUnit, plain: true);
+            DrawStaticPass(blocks, _shader.Static, mvp, view, pixelsPerUnit, plain: false);
+        }
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    // the blocks in _nearFirst's order (all of them, or those that glow nowhere or somewhere) with one program
+    private void DrawStaticPass(List<StaticBlock> blocks, Shader shader, Matrix4x4 mvp, in ViewVolume view, float pixelsPerUnit, bool? plain)
+    {
         var bound = 0u;
         foreach (var (_, i) in _nearFirst)
         {
             var block = blocks[i];
             var built = (StaticBuffers)block.BackendHandle!;
+            if (plain is { } wanted && built.Glows == wanted) continue;
+            if (bound == 0)
+            {
+                Rlgl.EnableShader(shader.Id);
+                SetMatrix(shader, ShaderLocationIndex.MatrixMvp, mvp);
+                var slot = 0;
+                var sampler = shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
+                if (sampler >= 0) Rlgl.SetUniform(sampler, &slot, (int)ShaderUniformDataType.Int, 1);
+            }
             var texture = _textures.Get(block.Texture).Id;
             if (texture != bound) Rlgl.EnableTexture(texture);
             bound = texture;
@@ -276,8 +295,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Triangles += built.DrawnTriangles;
             DrawnMeshes += built.DrawnPieces;
         }
-        Rlgl.DisableTexture();
-        Rlgl.DisableShader();
     }
 
     private static void SetMatrix(Shader shader, ShaderLocationIndex index, Matrix4x4 value)
@@ -393,11 +410,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (frame.Particles.Count == 0) return;
         Rlgl.DisableBackfaceCulling();
+        var quads = frame.Particles;
+        if (_particles is { } particles)
+        {
+            // points and streaks in two draws; what cannot be a point comes back to be drawn as quads
+            particles.Draw(frame.Particles, camera, frame.Viewport.W * RL.GetRenderHeight(), _dot.Id, _streak.Id);
+            DrawCalls += particles.DrawCalls;
+            Triangles += particles.Triangles;
+            quads = particles.Quads;
+        }
+        DrawParticleQuads(quads, camera);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Particles as lit-program quads through the batcher (what cannot be a point, or all of them with CONVOY_PARTICLES=quads).</summary>
+    private void DrawParticleQuads(List<ParticleDraw> list, CameraView camera)
+    {
+        if (list.Count == 0) return;
         var unlit = new Vector4(0, 0, 0, 1);
         for (var shape = 0; shape <= 1; shape++)
         {
             var texture = shape == 0 ? _dot : _streak;
-            foreach (var p in frame.Particles)
+            foreach (var p in list)
             {
                 if ((p.Shape == 1 ? 1 : 0) != shape || p.Size <= 0 || p.Color.A <= 0) continue;
                 if (!camera.MaySee(p.Position, p.Size)) continue;
@@ -422,7 +456,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         _batcher.Flush();
-        Rlgl.EnableBackfaceCulling();
     }
 
     private static Vector4 Extra(Rendering.Material m) => new(m.Emission.R, m.Emission.G, m.Emission.B, m.Unlit ? 1 : 0);
