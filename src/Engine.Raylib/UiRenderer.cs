@@ -139,6 +139,7 @@ internal sealed class UiRenderer : IUiInk, IDisposable
         if (!_premultiplied)
         {
             ShapeShader();
+            if (_shader.PictureReady) RL.BeginShaderMode(_shader.Picture);
             RL.BeginBlendMode(BlendMode.AlphaPremultiply);
             _premultiplied = true;
         }
@@ -151,6 +152,7 @@ internal sealed class UiRenderer : IUiInk, IDisposable
     {
         if (!_premultiplied) return;
         RL.EndBlendMode();
+        if (_shader.PictureReady) RL.EndShaderMode();
         _premultiplied = false;
     }
 
