@@ -11,14 +11,15 @@ internal sealed record AppOptions
     public bool Bench { get; init; }
     public bool BenchFloor { get; init; }
     public string? BenchJson { get; init; }
+    public string? BenchFrames { get; init; }
 
     /// <summary>Whether frame figures are measured at all.</summary>
-    public bool Measures => Bench || BenchFloor || BenchJson is not null;
+    public bool Measures => Bench || BenchFloor || BenchJson is not null || BenchFrames is not null;
     public bool Autopilot { get; init; }
     public string? Assets { get; init; }
 
     public const string Usage = """
-        usage: Convoy [--headless] [--scene NAME] [--prefs PATH] [--frames N] [--screenshot FILE.png] [--bench] [--bench-floor] [--bench-json FILE] [--autopilot] [--assets DIR]
+        usage: Convoy [--headless] [--scene NAME] [--prefs PATH] [--frames N] [--screenshot FILE.png] [--bench] [--bench-floor] [--bench-json FILE] [--bench-frames FILE] [--autopilot] [--assets DIR]
           --headless         run without a window, sound or GPU (fixed 1/60 s clock)
           --scene NAME       start in this scene instead of build index 0
           --prefs PATH       keep progress in this file instead of the default place
@@ -27,6 +28,7 @@ internal sealed record AppOptions
           --bench            print frame-time figures at the end
           --bench-floor      then draw a bare ground plane for as many frames and print the ratio
           --bench-json FILE  write the figures to FILE as JSON
+          --bench-frames FILE  write every frame's record to FILE as CSV
           --autopilot        drive the current level along its route
           --assets DIR       use another data folder
         """;
@@ -47,6 +49,7 @@ internal sealed record AppOptions
                 "--bench" => o with { Bench = true },
                 "--bench-floor" => o with { BenchFloor = true },
                 "--bench-json" => o with { BenchJson = Value() },
+                "--bench-frames" => o with { BenchFrames = Value() },
                 "--autopilot" => o with { Autopilot = true },
                 "--assets" => o with { Assets = Value() },
                 "--help" or "-h" => throw new ArgumentException(""),

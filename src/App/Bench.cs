@@ -32,15 +32,23 @@ internal static class Bench
         Console.WriteLine(FrameStats.Report(scene, gameFigures, floorFigures, startUp, resident, managed));
         if (backend is RaylibBackend flushed) Console.WriteLine($"bench: mid-frame flushes {flushed.FlushNote}");
         if (options.BenchJson is { } path)
+            Write(path, () => FrameStats.WriteJson(path, scene, gameFigures, floorFigures, startUp, resident, managed));
+        if (options.BenchFrames is { } csv)
+            Write(csv, () =>
+            {
+                var full = Path.GetFullPath(csv);
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                using var file = new StreamWriter(full);
+                game.WriteCsv(file);
+            });
+    }
+
+    private static void Write(string path, Action write)
+    {
+        try { write(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try
-            {
-                FrameStats.WriteJson(path, scene, gameFigures, floorFigures, startUp, resident, managed);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"bench: could not write {path}: {e.Message}");
-            }
+            Console.Error.WriteLine($"bench: could not write {path}: {e.Message}");
         }
     }
 }

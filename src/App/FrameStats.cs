@@ -4,71 +4,220 @@ using Convoy.Engine.Backends.Raylib;
 namespace Convoy.App;
 
 /// <summary>
-/// Frame figures for --bench: whole frame time, work time (without the frame-rate wait), managed
-/// allocation per frame and, in a window, the drawing figures. The first frames load the scene
-/// and upload textures, so the figures are over the steady frames after them.
+/// Frame figures for --bench: one record per frame (<see cref="Sample"/>: its time, work time
+/// without the frame-rate wait, the game thread's CPU, the drawing figures, collections, compiles,
+/// page faults and the like; --bench-frames writes them out), and the summary over the steady
+/// frames computed from those records alone. The first frames load the scene and upload
+/// textures, so the summary leaves them out.
+/// <para>
+/// A frame runs from one <see cref="BeginFrame"/> to the next, so the work the loop does between
+/// frames (the memory release's collection, say) is part of the frame before it; allocation is
+/// counted from <see cref="BeginFrame"/> to <see cref="Add"/> only, the game's own frame.
+/// </para>
 /// </summary>
 internal sealed class FrameStats
 {
-    private readonly List<double> _frameMs = new();
-    private readonly List<double> _workMs = new();
-    private readonly List<long> _allocated = new();
-    private readonly List<double> _cpuAt = new();
-    private readonly List<double> _mainCpuAt = new();
-    private readonly List<RenderStats> _render = new();
+    private readonly List<Sample> _samples = new(1024);
+    private readonly WorkingSetTrim? _trim;
+    private readonly MemoryRelease? _release;
     private long _allocatedBefore;
+    private Mark _begin;
+    private bool _open;
 
-    /// <summary>Frames at the start that are left out of the figures.</summary>
-    public int Skip => Math.Min(30, _frameMs.Count / 4);
-
-    public int Count => _frameMs.Count;
-
-    /// <summary>Call just before a frame: allocation is counted from here.</summary>
-    public void BeginFrame() => _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-
-    public void Add(TimeSpan frame, TimeSpan wait)
+    /// <param name="trim">and <paramref name="release"/>: the game's memory work, noted per frame when given.</param>
+    public FrameStats(WorkingSetTrim? trim = null, MemoryRelease? release = null)
     {
-        _allocated.Add(GC.GetAllocatedBytesForCurrentThread() - _allocatedBefore);
-        // CPU time of every thread of the process (software GL draws on several): a figure the
-        // other programs on a shared machine disturb far less than the wall clock
-        _cpuAt.Add(Environment.CpuUsage.TotalTime.TotalMilliseconds);
-        _mainCpuAt.Add(ThreadClock.Milliseconds());
-        _frameMs.Add(frame.TotalMilliseconds);
-        _workMs.Add(Math.Max(0, (frame - wait).TotalMilliseconds));
+        _trim = trim;
+        _release = release;
     }
 
-    public void AddRender(RenderStats stats) => _render.Add(stats);
+    /// <summary>Frames at the start that are left out of the figures.</summary>
+    public int Skip => Math.Min(30, _samples.Count / 4);
+
+    public int Count => _samples.Count;
+
+    /// <summary>Every frame's record so far, in order.</summary>
+    public IReadOnlyList<Sample> Samples => _samples;
+
+    /// <summary>Call just before a frame: it starts here, and allocation is counted from here.</summary>
+    public void BeginFrame()
+    {
+        var now = Mark.Take(_trim, _release);
+        // the frame before ends where this one starts
+        if (_open) _samples[^1] = Close(_samples[^1], _begin, now);
+        _begin = now;
+        _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>Call after the frame with its whole time and the frame-rate wait in it.</summary>
+    public void Add(TimeSpan frame, TimeSpan wait, int physicsSteps = 0)
+    {
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedBefore;
+        var now = Mark.Take(_trim, _release);
+        var sample = new Sample
+        {
+            Frame = _samples.Count,
+            StartMs = _begin.Wall * 1000.0 / System.Diagnostics.Stopwatch.Frequency,
+            WaitMs = wait.TotalMilliseconds,
+            Allocated = allocated,
+            PhysicsSteps = physicsSteps,
+        };
+        // until the next frame begins, the frame is what the caller timed
+        sample = Close(sample, _begin, now);
+        sample.FrameMs = frame.TotalMilliseconds;
+        sample.WorkMs = Math.Max(0, sample.FrameMs - sample.WaitMs);
+        _samples.Add(sample);
+        _open = true;
+    }
+
+    /// <summary>The drawing figures of the frame just added.</summary>
+    public void AddRender(RenderStats stats)
+    {
+        if (_samples.Count == 0) return;
+        var s = _samples[^1];
+        s.HasRender = true;
+        s.DrawingMs = stats.CpuMilliseconds;
+        s.SwapMs = stats.SwapMilliseconds;
+        s.DrawCalls = stats.DrawCalls;
+        s.Meshes = stats.MeshesDrawn;
+        s.Triangles = stats.Triangles;
+        s.Flushed = stats.Flushed;
+        s.FlushTrial = stats.FlushTrial;
+        _samples[^1] = s;
+    }
+
+    /// <summary>The game thread's CPU time in the frame-rate wait of the frame just added (the window spins its last stretch).</summary>
+    public void AddWaitCpu(double milliseconds)
+    {
+        if (_samples.Count == 0) return;
+        var s = _samples[^1];
+        s.WaitCpuMs = milliseconds;
+        _samples[^1] = s;
+    }
+
+    private static Sample Close(Sample s, in Mark from, in Mark to)
+    {
+        s.FrameMs = (to.Wall - from.Wall) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        s.WorkMs = Math.Max(0, s.FrameMs - s.WaitMs);
+        s.CpuMs = to.ThreadCpu - from.ThreadCpu;
+        s.ProcessCpuMs = to.ProcessCpu - from.ProcessCpu;
+        s.Gen0 = to.Gen0 - from.Gen0;
+        s.Gen1 = to.Gen1 - from.Gen1;
+        s.Gen2 = to.Gen2 - from.Gen2;
+        s.GcPauseMs = to.GcPause - from.GcPause;
+        s.JitMethods = (int)(to.JitMethods - from.JitMethods);
+        s.JitMs = to.JitMs - from.JitMs;
+        s.GameThreadJitMs = to.GameThreadJitMs - from.GameThreadJitMs;
+        s.MinorFaults = to.Usage.MinorFaults - from.Usage.MinorFaults;
+        s.MajorFaults = to.Usage.MajorFaults - from.Usage.MajorFaults;
+        s.Preempted = to.Usage.InvoluntarySwitches - from.Usage.InvoluntarySwitches;
+        s.Waited = to.Usage.VoluntarySwitches - from.Usage.VoluntarySwitches;
+        s.Trimming = from.Trimming || to.Trimming || to.Trims != from.Trims;
+        s.Released = to.Releases != from.Releases;
+        return s;
+    }
+
+    /// <summary>The clocks and counters at one moment of the game thread.</summary>
+    private readonly record struct Mark(long Wall, double ThreadCpu, double ProcessCpu, int Gen0, int Gen1, int Gen2, double GcPause,
+        long JitMethods, double JitMs, double GameThreadJitMs, ThreadUsage.Counts Usage, bool Trimming, int Trims, int Releases)
+    {
+        public static Mark Take(WorkingSetTrim? trim, MemoryRelease? release) => new(
+            System.Diagnostics.Stopwatch.GetTimestamp(),
+            ThreadClock.Milliseconds(),
+            // CPU time of every thread of the process (software GL draws on several): a figure the
+            // other programs on a shared machine disturb far less than the wall clock
+            Environment.CpuUsage.TotalTime.TotalMilliseconds,
+            GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2),
+            GC.GetTotalPauseDuration().TotalMilliseconds,
+            System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false),
+            System.Runtime.JitInfo.GetCompilationTime(currentThread: false).TotalMilliseconds,
+            System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds,
+            ThreadUsage.Now(),
+            trim?.Running == true, trim?.Runs ?? 0, release?.Releases ?? 0);
+    }
+
+    /// <summary>One frame's record.</summary>
+    internal struct Sample
+    {
+        public int Frame;
+        /// <summary>When the frame began, on the stopwatch's clock (ms).</summary>
+        public double StartMs;
+        public double FrameMs, WorkMs, WaitMs;
+        /// <summary>CPU time of the game thread, and of the whole process, in the frame.</summary>
+        public double CpuMs, ProcessCpuMs;
+        /// <summary>The game thread's CPU time in the frame-rate wait (part of <see cref="CpuMs"/>).</summary>
+        public double WaitCpuMs;
+        public bool HasRender;
+        public double DrawingMs, SwapMs;
+        public int DrawCalls, Meshes, Triangles;
+        public bool Flushed, FlushTrial;
+        public long Allocated;
+        public int PhysicsSteps;
+        /// <summary>Garbage collections of each generation that ran in the frame (on any thread), and the time the runtime was paused for them.</summary>
+        public int Gen0, Gen1, Gen2;
+        public double GcPauseMs;
+        /// <summary>Methods compiled in the frame (on any thread: the runtime's tier-up is on a worker), their compile time, and the game thread's own.</summary>
+        public int JitMethods;
+        public double JitMs, GameThreadJitMs;
+        /// <summary>The game thread's page faults, and the times it was pushed off its core or waited.</summary>
+        public long MinorFaults, MajorFaults, Preempted, Waited;
+        /// <summary>Whether the working-set trim ran during the frame; whether the memory release ran after it.</summary>
+        public bool Trimming, Released;
+
+        /// <summary>Everything in the frame's work that is not drawing or the swap: input, the simulation, the world gather, sound, the loop's own work.</summary>
+        public readonly double UpdateMs => Math.Max(0, WorkMs - DrawingMs - SwapMs);
+    }
+
+    public const string CsvHeader = "frame,steady,start_ms,frame_ms,work_ms,wait_ms,game_thread_cpu_ms,wait_cpu_ms,process_cpu_ms,drawing_ms,swap_ms,update_ms," +
+                                    "draw_calls,meshes,triangles,flushed,flush_trial,allocated_bytes,physics_steps,gc0,gc1,gc2,gc_pause_ms," +
+                                    "jit_methods,jit_ms,game_thread_jit_ms,minor_faults,major_faults,preempted,waited,trimming,released";
+
+    /// <summary>Every frame's record as CSV (one header line, one line per frame; <c>steady</c> 1 for the frames the summary covers).</summary>
+    public void WriteCsv(TextWriter to)
+    {
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        to.WriteLine(CsvHeader);
+        var skip = Skip;
+        var t0 = _samples.Count == 0 ? 0 : _samples[0].StartMs;
+        foreach (var s in _samples)
+        {
+            to.WriteLine(string.Create(c,
+                $"{s.Frame},{(s.Frame >= skip ? 1 : 0)},{s.StartMs - t0:F3},{s.FrameMs:F4},{s.WorkMs:F4},{s.WaitMs:F4},{s.CpuMs:F4},{s.WaitCpuMs:F4},{s.ProcessCpuMs:F4},{s.DrawingMs:F4},{s.SwapMs:F4},{s.UpdateMs:F4}," +
+                $"{s.DrawCalls},{s.Meshes},{s.Triangles},{B(s.Flushed)},{B(s.FlushTrial)},{s.Allocated},{s.PhysicsSteps},{s.Gen0},{s.Gen1},{s.Gen2},{s.GcPauseMs:F4}," +
+                $"{s.JitMethods},{s.JitMs:F4},{s.GameThreadJitMs:F4},{s.MinorFaults},{s.MajorFaults},{s.Preempted},{s.Waited},{B(s.Trimming)},{B(s.Released)}"));
+        }
+        static int B(bool b) => b ? 1 : 0;
+    }
 
     public Figures Summarise()
     {
-        if (_frameMs.Count == 0) return new Figures();
-        var skip = Skip;
-        var frames = _frameMs.Skip(skip).OrderBy(x => x).ToArray();
-        var work = _workMs.Skip(skip).OrderBy(x => x).ToArray();
-        var allocated = _allocated.Skip(skip).ToArray();
-        var render = _render.Skip(skip).ToArray();
-        // each steady frame's own share of the game thread, from the clock read after each frame
-        var mainCpu = new double[Math.Max(0, frames.Length - 1)];
-        for (var i = 0; i < mainCpu.Length; i++) mainCpu[i] = _mainCpuAt[skip + i + 1] - _mainCpuAt[skip + i];
-        Array.Sort(mainCpu);
+        if (_samples.Count == 0) return new Figures();
+        var steady = _samples.Skip(Skip).ToArray();
+        var frames = Sorted(steady, s => s.FrameMs);
+        var work = Sorted(steady, s => s.WorkMs);
+        var mainCpu = Sorted(steady, s => s.CpuMs);
+        var render = steady.Where(s => s.HasRender).ToArray();
         return new Figures
         {
-            Frames = _frameMs.Count,
-            Steady = frames.Length,
+            Frames = _samples.Count,
+            Steady = steady.Length,
             FrameMedian = P(frames, 0.5), FrameP95 = P(frames, 0.95), FrameMax = frames[^1],
             WorkMedian = P(work, 0.5), WorkP95 = P(work, 0.95), WorkMax = work[^1],
-            CpuPerFrame = frames.Length > 1 ? (_cpuAt[^1] - _cpuAt[skip]) / (frames.Length - 1) : 0,
-            MainCpuPerFrame = frames.Length > 1 ? (_mainCpuAt[^1] - _mainCpuAt[skip]) / (frames.Length - 1) : 0,
-            MainCpuMedian = mainCpu.Length == 0 ? 0 : P(mainCpu, 0.5),
-            MainCpuP95 = mainCpu.Length == 0 ? 0 : P(mainCpu, 0.95),
-            AllocatedPerFrame = allocated.Length == 0 ? 0 : (double)allocated.Sum() / allocated.Length,
-            AllocatingFrames = allocated.Count(a => a > 0),
-            DrawingMedian = render.Length == 0 ? 0 : Median(render.Select(r => r.CpuMilliseconds)),
-            SwapMedian = render.Length == 0 ? 0 : Median(render.Select(r => r.SwapMilliseconds)),
-            DrawCalls = render.Length == 0 ? 0 : (int)Median(render.Select(r => (double)r.DrawCalls)),
-            Meshes = render.Length == 0 ? 0 : (int)Median(render.Select(r => (double)r.MeshesDrawn)),
-            Triangles = render.Length == 0 ? 0 : (int)Median(render.Select(r => (double)r.Triangles)),
+            CpuPerFrame = steady.Average(s => s.ProcessCpuMs),
+            MainCpuPerFrame = steady.Average(s => s.CpuMs),
+            MainCpuMedian = P(mainCpu, 0.5),
+            MainCpuP95 = P(mainCpu, 0.95),
+            AllocatedPerFrame = steady.Average(s => (double)s.Allocated),
+            AllocatingFrames = steady.Count(s => s.Allocated > 0),
+            DrawingMedian = render.Length == 0 ? 0 : P(Sorted(render, r => r.DrawingMs), 0.5),
+            SwapMedian = render.Length == 0 ? 0 : P(Sorted(render, r => r.SwapMs), 0.5),
+            DrawCalls = render.Length == 0 ? 0 : (int)P(Sorted(render, r => r.DrawCalls), 0.5),
+            Meshes = render.Length == 0 ? 0 : (int)P(Sorted(render, r => r.Meshes), 0.5),
+            Triangles = render.Length == 0 ? 0 : (int)P(Sorted(render, r => r.Triangles), 0.5),
             HasRender = render.Length > 0,
+            FlushTrialFrames = steady.Count(s => s.FlushTrial),
+            FlushedFrames = steady.Count(s => s.Flushed),
+            Collections = steady.Sum(s => s.Gen0 + s.Gen1 + s.Gen2),
         };
     }
 
@@ -97,6 +246,11 @@ internal sealed class FrameStats
         public int DrawCalls { get; init; }
         public int Meshes { get; init; }
         public int Triangles { get; init; }
+        /// <summary>Steady frames that flushed mid-frame, and those of them and the others that were the flush tuner's trials.</summary>
+        public int FlushedFrames { get; init; }
+        public int FlushTrialFrames { get; init; }
+        /// <summary>Garbage collections during the steady frames.</summary>
+        public int Collections { get; init; }
 
         public string Line(string what)
         {
@@ -105,7 +259,8 @@ internal sealed class FrameStats
                        $"work (without the frame-rate wait) median {WorkMedian:F2} ms p95 {WorkP95:F2} ms max {WorkMax:F2} ms; " +
                        $"CPU {CpuPerFrame:F2} ms per frame (all threads), {MainCpuPerFrame:F2} ms on the game thread (median {MainCpuMedian:F2}, p95 {MainCpuP95:F2}); allocated {AllocatedPerFrame:F0} B per steady frame ({AllocatingFrames} frames allocate)";
             if (HasRender)
-                line += $"; drawing median {DrawingMedian:F2} ms, swap median {SwapMedian:F2} ms, {DrawCalls} draw calls, {Meshes} meshes, {Triangles} triangles";
+                line += $"; drawing median {DrawingMedian:F2} ms, swap median {SwapMedian:F2} ms, {DrawCalls} draw calls, {Meshes} meshes, {Triangles} triangles; " +
+                        $"{FlushedFrames} steady frames flushed mid-frame, {FlushTrialFrames} were flush trials; {Collections} collections";
             return line;
         }
     }
@@ -165,6 +320,7 @@ internal sealed class FrameStats
         json.WriteNumber("main_thread_cpu_p95_ms", Math.Round(f.MainCpuP95, 3));
         json.WriteNumber("allocated_bytes_per_steady_frame", Math.Round(f.AllocatedPerFrame, 1));
         json.WriteNumber("allocating_steady_frames", f.AllocatingFrames);
+        json.WriteNumber("steady_collections", f.Collections);
         if (f.HasRender)
         {
             json.WriteNumber("draw_calls", f.DrawCalls);
@@ -172,6 +328,8 @@ internal sealed class FrameStats
             json.WriteNumber("triangles", f.Triangles);
             json.WriteNumber("drawing_median_ms", Math.Round(f.DrawingMedian, 3));
             json.WriteNumber("swap_median_ms", Math.Round(f.SwapMedian, 3));
+            json.WriteNumber("flushed_steady_frames", f.FlushedFrames);
+            json.WriteNumber("flush_trial_steady_frames", f.FlushTrialFrames);
         }
         json.WriteEndObject();
     }
@@ -180,9 +338,5 @@ internal sealed class FrameStats
 
     private static double P(double[] sorted, double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
 
-    private static double Median(IEnumerable<double> xs)
-    {
-        var a = xs.OrderBy(x => x).ToArray();
-        return a[a.Length / 2];
-    }
+    private static double[] Sorted(IEnumerable<Sample> samples, Func<Sample, double> value) => samples.Select(value).OrderBy(x => x).ToArray();
 }

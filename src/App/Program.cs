@@ -91,10 +91,10 @@ if (backend is RaylibBackend window)
     log.Write($"window: {window.ScreenWidth}x{window.ScreenHeight}, renderer {window.RendererName ?? "unknown"}, multisampling {(window.Multisampled ? "on" : "off")} (GL_SAMPLES {window.Samples})");
 context.Application.AutopilotRequested = options.Autopilot;
 var loop = new GameLoop(context);
-var stats = new FrameStats();
 var madeAhead = data.Assets.Preparing is null ? [] : data.Assets.Textures.Values.Concat(data.Assets.Sprites.Values.Select(s => s.Texture)).Distinct().ToArray();
 var workingSet = new WorkingSetTrim();
 var memory = new MemoryRelease(madeAhead, workingSet);
+var stats = new FrameStats(workingSet, memory);
 var exitCode = 0;
 var checking = check.Task;
 try
@@ -128,8 +128,12 @@ try
         stats.BeginFrame();
         var started = Stopwatch.GetTimestamp();
         loop.RunFrame();
-        stats.Add(Stopwatch.GetElapsedTime(started), loop.LastWait);
-        if (backend is RaylibBackend raylib) stats.AddRender(raylib.LastFrameStats);
+        stats.Add(Stopwatch.GetElapsedTime(started), loop.LastWait, loop.LastPhysicsSteps);
+        if (backend is RaylibBackend raylib)
+        {
+            stats.AddRender(raylib.LastFrameStats);
+            stats.AddWaitCpu(raylib.LastWaitCpuMilliseconds);
+        }
         if (frames++ == 0)
         {
             startUp.Mark("first frame");

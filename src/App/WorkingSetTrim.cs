@@ -28,18 +28,30 @@ internal sealed class WorkingSetTrim
     /// <summary>Bytes of mappings that were let go by the last <see cref="Trim"/> (their resident part).</summary>
     public long LastDroppedBytes { get; private set; }
 
-    private int _running;
+    private int _running, _runs;
+
+    /// <summary>Whether a trim is under way on its worker now.</summary>
+    public bool Running => Volatile.Read(ref _running) == 1;
+
+    /// <summary>Trims started so far.</summary>
+    public int Runs => Volatile.Read(ref _runs);
 
     /// <summary>
     /// <see cref="Trim"/> on a worker thread, so the frame that asks does not wait for the kernel to
     /// describe every mapping (tens of ms on a busy machine); nothing happens if one is still going.
     /// </summary>
-    public Task TrimInBackground()
+    /// <param name="first">Work to do on the same worker just before the trim (once, and only if the trim runs).</param>
+    public Task TrimInBackground(Action? first = null)
     {
         if (_unavailable || Interlocked.Exchange(ref _running, 1) == 1) return Task.CompletedTask;
+        Interlocked.Increment(ref _runs);
         return Task.Run(() =>
         {
-            try { Trim(); }
+            try
+            {
+                first?.Invoke();
+                Trim();
+            }
             finally { Volatile.Write(ref _running, 0); }
         });
     }

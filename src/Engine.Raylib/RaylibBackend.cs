@@ -74,11 +74,12 @@ public sealed class RaylibBackend : IBackend
         // Software GL: the rasterizer threads may start on the big opaque stages while this thread
         // submits the rest, instead of all at the swap, when the frames show that it pays (see
         // FlushTuner); it starts flushing, as pays on a machine with idle cores, tries the other
-        // way a second and a half in and then for a third of a second every 20 s. A hardware
-        // driver queues its commands and runs them anyway.
+        // way a second and a half in and then for a third of a second every 20 s (a twelfth of a
+        // second when its first frames are all slower). A hardware driver queues its commands and
+        // runs them anyway.
         // CONVOY_FLUSH=<flags> fixes the flush points instead, for measuring them (0: none).
         if (int.TryParse(Environment.GetEnvironmentVariable("CONVOY_FLUSH"), out var points)) _scene.FlushAt = (FlushPoints)points;
-        else if (SoftwareRenderer.IsSoftware(RendererName)) _flushTuner = new FlushTuner(flushFirst: true, firstTrialAfter: 90);
+        else if (SoftwareRenderer.IsSoftware(RendererName)) _flushTuner = new FlushTuner(flushFirst: true, firstTrialAfter: 90, earlyVerdict: true);
         _ui = new UiRenderer(_textures);
         _audio = new RaylibAudioDevice();
         _rawButtons = X11RawButtons.TryOpen(out var why);
@@ -170,12 +171,13 @@ public sealed class RaylibBackend : IBackend
     public void Render(RenderFrame frame)
     {
         if (_flushTuner is not null) _scene.FlushAt = _flushTuner.Flushing ? SoftwareFlushPoints : FlushPoints.None;
+        var trial = _flushTuner?.InTrial == true;
         var lap = Lap.Start();
         DrawFrame(frame);
         var drawn = lap.Next();
         RL.SwapScreenBuffer();
         var swapped = lap.Next();
-        LastFrameStats = new RenderStats(drawn, swapped, _scene.DrawCalls, _scene.DrawnMeshes, _scene.Triangles);
+        LastFrameStats = new RenderStats(drawn, swapped, _scene.DrawCalls, _scene.DrawnMeshes, _scene.Triangles, frame.HasCamera && _scene.FlushAt != FlushPoints.None, trial);
         // only frames with a 3D view tell whether flushing its stages pays
         if (frame.HasCamera) _flushTuner?.FrameDone(drawn + swapped);
         // only on screens without a 3D view (start-up, loading, menus), where a frame has time to spare
@@ -184,7 +186,15 @@ public sealed class RaylibBackend : IBackend
         _lastShape = Shape(frame);
     }
 
-    public void WaitForNextFrame(int targetFps) => _clock.Wait(targetFps);
+    public void WaitForNextFrame(int targetFps)
+    {
+        var cpu = ThreadClock.Milliseconds();
+        _clock.Wait(targetFps);
+        LastWaitCpuMilliseconds = ThreadClock.Milliseconds() - cpu;
+    }
+
+    /// <summary>The game thread's CPU time in the last frame-rate wait (its last stretch spins): --bench takes it off the frame's.</summary>
+    public double LastWaitCpuMilliseconds { get; private set; }
 
     /// <summary>Textures to upload in spare frame time before they are first drawn (see <see cref="GpuTextures.UploadAhead"/>).</summary>
     public void UploadAhead(IEnumerable<Rendering.Texture> textures) => _textures.UploadAhead(textures);

@@ -54,6 +54,76 @@ public class WindowTests
         }
     }
 
+    [Fact]
+    public void TheBenchSummaryIsComputedFromThePerFrameRecordOfALevel()
+    {
+        var dir = Directory.CreateTempSubdirectory("convoy-frames-").FullName;
+        try
+        {
+            var prefs = Path.Combine(dir, "prefs.json");
+            File.WriteAllText(prefs, """{"version":1,"ints":{"MainLoading":1,"Level":1},"strings":{"Policy":"Y"}}""");
+            string json = Path.Combine(dir, "bench.json"), csv = Path.Combine(dir, "frames.csv");
+            const int frames = 160;
+            var (exit, output) = RunWindow(dir, "--prefs", prefs, "--scene", "GamePlay", "--autopilot", "--frames", frames.ToString(), "--bench-json", json, "--bench-frames", csv);
+            Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
+
+            var lines = File.ReadAllLines(csv);
+            var header = lines[0].Split(',');
+            var rows = lines.Skip(1).Select(l => l.Split(',').Select(v => double.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray()).ToArray();
+            double[] Column(string name, IEnumerable<double[]> of) => of.Select(r => r[Array.IndexOf(header, name)]).ToArray();
+            Assert.Equal(frames, rows.Length);
+            Assert.Equal(Enumerable.Range(0, frames).Select(i => (double)i), Column("frame", rows));
+
+            // each frame starts where the one before it ended, and the game thread cannot spend more
+            // CPU in a frame than the frame lasted, nor the window's drawing take longer than its work
+            var start = Column("start_ms", rows);
+            var frame = Column("frame_ms", rows);
+            for (var i = 1; i < frames; i++) Assert.InRange(start[i] - start[i - 1] - frame[i - 1], -0.01, 0.01);
+            foreach (var r in rows)
+            {
+                double Get(string name) => r[Array.IndexOf(header, name)];
+                var what = string.Join(",", r);
+                Assert.True(Get("game_thread_cpu_ms") <= Get("frame_ms") + 0.5, what);
+                Assert.True(Get("wait_cpu_ms") <= Get("game_thread_cpu_ms") + 0.01, what);
+                Assert.True(Get("drawing_ms") + Get("swap_ms") <= Get("work_ms") + 0.01, what);
+                Assert.True(Get("triangles") > 0 && Get("draw_calls") > 0, what);
+            }
+
+            // the summary is that of the steady rows, and nothing else
+            var steady = rows.Where(r => r[Array.IndexOf(header, "steady")] == 1).ToArray();
+            Assert.Equal(30, frames - steady.Length);
+            using var doc = JsonDocument.Parse(File.ReadAllText(json));
+            var game = doc.RootElement.GetProperty("game");
+            Assert.Equal(frames, game.GetProperty("frames").GetInt32());
+            Assert.Equal(steady.Length, game.GetProperty("steady_frames").GetInt32());
+            foreach (var (key, column, q) in new[]
+                     {
+                         ("work_median_ms", "work_ms", 0.5), ("work_p95_ms", "work_ms", 0.95),
+                         ("frame_median_ms", "frame_ms", 0.5), ("frame_p95_ms", "frame_ms", 0.95),
+                         ("main_thread_cpu_median_ms", "game_thread_cpu_ms", 0.5), ("main_thread_cpu_p95_ms", "game_thread_cpu_ms", 0.95),
+                         ("drawing_median_ms", "drawing_ms", 0.5), ("swap_median_ms", "swap_ms", 0.5),
+                         ("draw_calls", "draw_calls", 0.5), ("triangles", "triangles", 0.5),
+                     })
+                Assert.True(Math.Abs(Percentile(Column(column, steady), q) - game.GetProperty(key).GetDouble()) < 0.002, $"{key}: {game.GetProperty(key)} against the record's {Percentile(Column(column, steady), q)}");
+            foreach (var (key, column) in new[] { ("main_thread_cpu_ms_per_frame", "game_thread_cpu_ms"), ("cpu_ms_per_frame", "process_cpu_ms"), ("allocated_bytes_per_steady_frame", "allocated_bytes") })
+                Assert.True(Math.Abs(Column(column, steady).Average() - game.GetProperty(key).GetDouble()) < 0.1, $"{key}: {game.GetProperty(key)} against the record's mean {Column(column, steady).Average()}");
+            foreach (var (key, column) in new[] { ("flushed_steady_frames", "flushed"), ("flush_trial_steady_frames", "flush_trial"), ("allocating_steady_frames", "allocated_bytes") })
+                Assert.Equal(Column(column, steady).Count(v => v > 0), game.GetProperty(key).GetInt32());
+            Assert.Equal(steady.Sum(r => Column("gc0", [r])[0] + Column("gc1", [r])[0] + Column("gc2", [r])[0]), game.GetProperty("steady_collections").GetInt32());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    // the nearest-rank percentile: the smallest value at least a share q of the values do not exceed
+    private static double Percentile(double[] values, double q)
+    {
+        var sorted = values.OrderBy(v => v).ToArray();
+        return sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
+    }
+
     private static (int Exit, string Output) RunWindow(string dir, params string[] args)
     {
         var app = Path.Combine(AppContext.BaseDirectory, "Convoy.dll");
