@@ -27,17 +27,21 @@ internal sealed partial class UiLayers : IDisposable
         RL.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
+    public void EndPainting()
+    {
+        RL.EndBlendMode();
+        Rlgl.PopMatrix();
+        RL.EndTextureMode();
+    }
+
     /// <summary>
-    /// Ends painting and copies the picture (width by height from the target's top left) into
+    /// Copies a painted picture (width by height from the target's top left) into
     /// <paramref name="picture"/>, rows bottom up from its first row. The screen samples only that
     /// copy: software GL finishes everything queued before it samples a texture that is also a
     /// framebuffer.
     /// </summary>
-    public unsafe void EndPainting(RenderTexture2D target, Texture2D picture, int width, int height)
+    public unsafe void Copy(RenderTexture2D target, Texture2D picture, int width, int height)
     {
-        RL.EndBlendMode();
-        Rlgl.PopMatrix();
-        Rlgl.DrawRenderBatchActive();
         var bytes = width * height * 4;
         if (bytes > _rowsBytes)
         {
@@ -45,6 +49,8 @@ internal sealed partial class UiLayers : IDisposable
             _rows = NativeMemory.Alloc((nuint)bytes);
             _rowsBytes = bytes;
         }
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginTextureMode(target);
         // the painted rows are the target's top ones, which GL numbers from the bottom
         GlReadPixels(0, target.Texture.Height - height, width, height, GlRgba, GlUnsignedByte, _rows);
         RL.EndTextureMode();

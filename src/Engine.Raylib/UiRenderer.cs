@@ -44,9 +44,10 @@ internal sealed class UiRenderer : IUiInk, IDisposable
     public void Prepare(List<UiDraw> list, int width, int height)
     {
         _prepared = true;
+        TakePainted();
         _pictures.Plan(list, width, height, this);
         var runs = _pictures.Runs;
-        for (var r = 0; r < runs.Count; r++)
+        for (var r = 0; r < runs.Count && _painting < Scratches; r++)
             if (runs[r].Mode == UiPictures.Mode.Paint) Paint(list, runs[r]);
         ReleaseIdle();
     }
@@ -62,7 +63,8 @@ internal sealed class UiRenderer : IUiInk, IDisposable
         for (var r = 0; r < runs.Count; r++)
         {
             var run = runs[r];
-            if (run.Mode == UiPictures.Mode.Direct)
+            // a picture painted this frame is read back next frame, when software GL has long finished it
+            if (run.Mode != UiPictures.Mode.Kept)
             {
                 Straight();
                 for (var i = run.Start; i < run.End; i++) One(list, i, list.Count);
@@ -80,32 +82,54 @@ internal sealed class UiRenderer : IUiInk, IDisposable
     private bool _prepared;
     private readonly UiPictures _pictures = new();
     private readonly Texture2D[] _targets = new Texture2D[UiPictures.MaxSlots];
-    private RenderTexture2D _scratch;
     private readonly UiLayers _layers = new();
     // pictures shown one after another share one switch to premultiplied blending
     private bool _premultiplied;
     // set while painting when a face drew without its sheet (still being made): the picture is painted again
     private bool _provisional;
 
+    // pictures painted in one frame, each in its own target until the next frame copies it out
+    private const int Scratches = 4;
+    private readonly RenderTexture2D[] _scratch = new RenderTexture2D[Scratches];
+    private readonly (int Slot, int Generation, bool Final)[] _painted = new (int, int, bool)[Scratches];
+    private int _painting;
+
+    /// <summary>
+    /// Paints a run into a scratch target. It is copied into the slot's picture at the start of
+    /// the next frame: reading it back now would wait for everything software GL still has queued.
+    /// </summary>
     private void Paint(List<UiDraw> list, UiPictures.Run run)
     {
         var slot = _pictures[run.Slot];
-        int w = slot.Width, h = slot.Height;
-        _scratch = Fit(_scratch, w, h);
+        var k = _painting++;
+        _scratch[k] = Fit(_scratch[k], slot.Width, slot.Height);
         _provisional = false;
-        _layers.BeginPainting(_scratch, slot.X, slot.Y);
+        _layers.BeginPainting(_scratch[k], slot.X, slot.Y);
         (_originX, _originY) = (slot.X, slot.Y);
         Rlgl.DisableBackfaceCulling();
         for (var i = run.Start; i < run.End; i++) One(list, i, run.End);
         (_originX, _originY) = (0, 0);
         ShapeShader();
-        var picture = Picture(run.Slot, w, h);
-        _layers.EndPainting(_scratch, picture, w, h);
+        _layers.EndPainting();
         Rlgl.EnableBackfaceCulling();
-        _pictures.Painted(run.Slot, !_provisional);
+        _painted[k] = (run.Slot, slot.Generation, !_provisional);
     }
 
-    /// <summary>The scratch target the pictures are painted in, made bigger when one does not fit.</summary>
+    /// <summary>Copies last frame's paintings into their slots' pictures, for slots that still hold the same run.</summary>
+    private void TakePainted()
+    {
+        for (var k = 0; k < _painting; k++)
+        {
+            var (index, generation, final) = _painted[k];
+            var slot = _pictures[index];
+            if (slot.Generation != generation) continue;
+            _layers.Copy(_scratch[k], Picture(index, slot.Width, slot.Height), slot.Width, slot.Height);
+            _pictures.Painted(index, final);
+        }
+        _painting = 0;
+    }
+
+    /// <summary>A scratch target, made bigger when a picture does not fit.</summary>
     private static RenderTexture2D Fit(RenderTexture2D target, int width, int height)
     {
         if (target.Id != 0 && target.Texture.Width >= width && target.Texture.Height >= height) return target;
@@ -300,7 +324,8 @@ internal sealed class UiRenderer : IUiInk, IDisposable
         _fonts.Dispose();
         for (var i = 0; i < _targets.Length; i++)
             if (_targets[i].Id != 0) RL.UnloadTexture(_targets[i]);
-        if (_scratch.Id != 0) RL.UnloadRenderTexture(_scratch);
+        foreach (var scratch in _scratch)
+            if (scratch.Id != 0) RL.UnloadRenderTexture(scratch);
         _layers.Dispose();
         _shader.Dispose();
     }

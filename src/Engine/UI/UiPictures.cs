@@ -25,7 +25,7 @@ public sealed class UiPictures
     {
         /// <summary>Drawn straight onto the screen.</summary>
         Direct,
-        /// <summary>Painted into its picture first (before the 3D view), then shown from it.</summary>
+        /// <summary>To be painted into its picture (before the 3D view); drawn straight or shown from it once painted.</summary>
         Paint,
         /// <summary>Shown from the picture painted in an earlier frame.</summary>
         Kept,
@@ -49,6 +49,8 @@ public sealed class UiPictures
         public int Length;
         /// <summary>True while the picture holds its draws (false: paint it before showing it).</summary>
         public bool Painted;
+        /// <summary>Changes whenever the slot starts holding another run (a picture painted for the old one must not be taken for it).</summary>
+        public int Generation;
     }
 
     // a panel at least this big on both sides gathers the draws that lie on it
@@ -270,6 +272,7 @@ public sealed class UiPictures
         }
         if (free < 0) return -1;
         var slot = _slots[free];
+        slot.Generation++;
         slot.Kind = kind;
         slot.Layer = kind == LayerKind ? key.Layer : null;
         slot.Container = kind == ShapeKind ? new UiDraw { Kind = UiDrawKind.Rect, LayerVersion = ordinal } : key;
@@ -294,6 +297,7 @@ public sealed class UiPictures
         {
             if (s.Kind == 0 || _frame - s.Seen <= ForgetAfter) continue;
             s.Kind = 0;
+            s.Generation++;
             s.Layer = null;
             s.Container = default;
             s.Content.Clear();
