@@ -86,11 +86,20 @@ catch (DataException e)
 var prefs = Prefs.Open(prefsPath, log.Write, exclusive: true);
 if (backend is RaylibBackend ahead) ahead.UploadAhead(data.Assets.Textures.Values.Concat(data.Assets.Sprites.Values.Select(s => s.Texture)).Distinct().ToArray());
 
-using var context = Boot.CreateContext(ConvoyGame.Definition, backend, data, prefs, log);
+// CONVOY_PIPELINE=1: in the window the game plays on a thread of its own while this one draws
+// the frame before; "ab": the two ways in turn, a second each, and --bench compares them; unset
+// or 0: both on this thread, one after the other. It stays off until it measures faster: on a
+// busy machine the frame waits on the driver's rasterizer threads, not on this thread.
+var pipelineSwitch = Environment.GetEnvironmentVariable("CONVOY_PIPELINE");
+var pipeline = backend is RaylibBackend && pipelineSwitch is "1" or "ab" ? new FramePipeline(backend, ThreadClock.Milliseconds) : null;
+var inTurn = pipeline is not null && pipelineSwitch == "ab" ? new PipelineInTurn() : null;
+using var context = Boot.CreateContext(ConvoyGame.Definition, pipeline?.GameBackend ?? backend, data, prefs, log);
 if (backend is RaylibBackend window)
     log.Write($"window: {window.ScreenWidth}x{window.ScreenHeight}, renderer {window.RendererName ?? "unknown"}, multisampling {(window.Multisampled ? "on" : "off")} (GL_SAMPLES {window.Samples})");
 context.Application.AutopilotRequested = options.Autopilot;
 var loop = new GameLoop(context);
+// CONVOY_PROF=1 or 2 also prints the game thread's time per part of the frame at exit
+if (Environment.GetEnvironmentVariable("CONVOY_PROF") is "1" or "2") context.Parts = new FrameParts(enabled: true);
 var madeAhead = data.Assets.Preparing is null ? [] : data.Assets.Textures.Values.Concat(data.Assets.Sprites.Values.Select(s => s.Texture)).Distinct().ToArray();
 var workingSet = new WorkingSetTrim();
 var memory = new MemoryRelease(madeAhead, workingSet);
@@ -107,9 +116,19 @@ try
     _ = workingSet.TrimInBackground();
     var frames = 0;
     var lastScene = context.CurrentScene;
-    while (!backend.CloseRequested && !context.Application.QuitRequested && (options.Frames is not { } max || frames < max))
+    // the game thread writes the log while it plays, so the workers' lines go through it there
+    void StartGameThread() => pipeline!.Start(() =>
     {
         FlushWorkerLines();
+        loop.RunFrame();
+    }, () => context.Application.QuitRequested);
+    if (pipeline is not null) StartGameThread();
+    while (options.Frames is not { } max || frames < max)
+    {
+        var threaded = pipeline is { Running: true };
+        // a game thread that stopped on its own saw the quit or the close already
+        if (!threaded && (backend.CloseRequested || context.Application.QuitRequested)) break;
+        if (!threaded) FlushWorkerLines();
         if (checking.IsFaulted)
         {
             // the background check found bad data: the same stop as if it had been found before the window
@@ -118,17 +137,26 @@ try
             exitCode = 3;
             break;
         }
-        if (!ReferenceEquals(context.CurrentScene, lastScene))
+        // the scene of the frame drawn next (the game thread's may already be the one after)
+        var drawnScene = threaded ? pipeline!.LastScene ?? lastScene : context.CurrentScene;
+        if (!ReferenceEquals(drawnScene, lastScene))
         {
             // A new scene's first frame compiles its own shaders and uploads its own textures: the
             // program pages of the scene before it go first, as before the game's first frame.
-            lastScene = context.CurrentScene;
+            lastScene = drawnScene;
             _ = workingSet.TrimInBackground();
         }
+        var switching = inTurn is not null && (frames + 1) % PipelineInTurn.Frames == 0;
         stats.BeginFrame();
         var started = Stopwatch.GetTimestamp();
-        loop.RunFrame();
-        stats.Add(Stopwatch.GetElapsedTime(started), loop.LastWait, loop.LastPhysicsSteps);
+        var cpuBefore = inTurn is null ? 0 : ThreadClock.Milliseconds();
+        if (!threaded) loop.RunFrame();
+        // the window's frame: waiting for the game thread's frame, drawing, presenting
+        else if (!pipeline!.DrawNext(more: (options.Frames is not { } last || frames + 1 < last) && !switching)) break;
+        var elapsed = Stopwatch.GetElapsedTime(started);
+        var wait = threaded ? pipeline!.LastWait : loop.LastWait;
+        stats.Add(elapsed, wait, loop.LastPhysicsSteps);
+        inTurn?.Add(threaded, (elapsed - wait).TotalMilliseconds, ThreadClock.Milliseconds() - cpuBefore);
         if (backend is RaylibBackend raylib)
         {
             stats.AddRender(raylib.LastFrameStats);
@@ -139,8 +167,12 @@ try
             startUp.Mark("first frame");
             check.GoOn();
         }
-        memory.AfterFrame(context.CurrentScene, checking.IsCompleted && data.Assets.Preparing?.Task.IsCompleted != false);
+        memory.AfterFrame(threaded ? pipeline!.LastScene : context.CurrentScene, checking.IsCompleted && data.Assets.Preparing?.Task.IsCompleted != false);
+        // measuring both ways in turn: the game thread stopped after that frame, or starts again now
+        if (switching && !threaded && !backend.CloseRequested && !context.Application.QuitRequested) StartGameThread();
     }
+    // the game thread ends its frame and stops before anything reads the game's state
+    pipeline?.Dispose();
     // A run shorter than the check still hears what it finds.
     if (exitCode == 0 && !checking.IsCompletedSuccessfully)
     {
@@ -176,11 +208,17 @@ catch (SceneNotFoundException e)
 }
 finally
 {
+    pipeline?.Dispose();
     check.GoOn();
     // Progress is saved on the way out, whatever happened.
     prefs.Save();
     FlushWorkerLines();
-    if (options.Measures) Bench.Finish(options, backend, stats, context.CurrentScene?.Name ?? "(none)", startUp);
+    if (options.Measures)
+    {
+        Bench.Finish(options, backend, stats, context.CurrentScene?.Name ?? "(none)", startUp);
+        if (inTurn is not null) Console.WriteLine(inTurn.Report());
+        else if (pipeline is not null) Console.WriteLine(PipelineFigures.Line(pipeline, stats.Skip));
+    }
     backend.Dispose();
 }
 // Progress of this run that never reached the file (a full disk, a read-only folder, another copy).

@@ -147,6 +147,71 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // Static blocks never move, so the part of the light that depends only on a vertex's normal
+    // and the sun's direction is worked out once, when the block is built (see StaticLight): the
+    // normal slot carries the ambient and the sun's weights and the unlit flag. The colours and
+    // intensities stay uniforms, so a flash of lightning or a change of theme still shows at once.
+    private const string StaticVertexSource = StaticVertexStart + """
+        out vec3 fragOffset;         // emission and fog colour, mixed by fog
+        void main()
+        {
+            float fogAmount = lightStatic();
+            fragOffset = mix(vertexTangent.rgb, fogColor, fogAmount);
+        }
+        """;
+
+    // Most blocks glow nowhere, and the game's levels have no fog: then what the static program
+    // adds to each pixel is zero, and this one leaves it out, which spares software GL three
+    // numbers to set up and interpolate for every triangle.
+    private const string StaticPlainVertexSource = StaticVertexStart + """
+        void main()
+        {
+            lightStatic();
+        }
+        """;
+
+    private const string StaticPlainFragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragScale;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(texture(texture0, fragTexCoord).rgb * fragScale, 1.0);
+        }
+        """;
+
+    private const string StaticVertexStart = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;        // ambient weight, sun weight, unlit (0 or 1)
+        in vec4 vertexColor;
+        in vec4 vertexTangent;       // emission rgb
+        uniform mat4 mvp;
+        uniform vec3 lightColor;     // colour * intensity
+        uniform vec3 ambient;        // colour * intensity
+        uniform vec3 cameraPos;
+        uniform vec4 fog;            // start, end, on, unused
+        uniform vec3 fogColor;
+        out vec2 fragTexCoord;
+        out vec3 fragScale;          // lit colour * (1 - fog)
+        // places the vertex and lights it; how far it is into the fog
+        float lightStatic()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragTexCoord = vertexTexCoord;
+            vec3 light = ambient * vertexNormal.x + lightColor * vertexNormal.y + vertexNormal.z;
+            float fogAmount = 0.0;
+            if (fog.z > 0.5 && vertexNormal.z < 0.5)
+                fogAmount = clamp((length(vertexPosition - cameraPos) - fog.x) / max(fog.y - fog.x, 0.001), 0.0, 1.0);
+            fragScale = vertexColor.rgb * light * (1.0 - fogAmount);
+            return fogAmount;
+        }
+
+        """;
+
     // The sky has a program of its own: software GL runs both sides of a branch for every pixel,
     // so a sky switch inside the surface shader made every surface pay for the gradient and every
     // sky pixel for a texture fetch.
@@ -180,7 +245,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly Locations _blended, _opaque, _blendedWorld, _opaqueWorld;
+    private readonly Locations _blended, _opaque, _blendedWorld, _opaqueWorld, _static, _staticPlain;
     private readonly int _skyTop, _skyHorizon, _skyBottom;
 
     public LitShader()
@@ -189,13 +254,17 @@ internal sealed class LitShader : IDisposable
         Opaque = RL.LoadShaderFromMemory(ModelSpace + OpaqueVertexSource, OpaqueFragmentSource);
         World = RL.LoadShaderFromMemory(WorldSpace + VertexSource, FragmentSource);
         OpaqueWorld = RL.LoadShaderFromMemory(WorldSpace + OpaqueVertexSource, OpaqueFragmentSource);
+        Static = RL.LoadShaderFromMemory(StaticVertexSource, OpaqueFragmentSource);
+        StaticPlain = RL.LoadShaderFromMemory(StaticPlainVertexSource, StaticPlainFragmentSource);
         Sky = RL.LoadShaderFromMemory(SkyVertexSource, SkyFragmentSource);
-        if (!RL.IsShaderValid(Shader) || !RL.IsShaderValid(Opaque) || !RL.IsShaderValid(World) || !RL.IsShaderValid(OpaqueWorld) || !RL.IsShaderValid(Sky))
+        if (!RL.IsShaderValid(Shader) || !RL.IsShaderValid(Opaque) || !RL.IsShaderValid(World) || !RL.IsShaderValid(OpaqueWorld) || !RL.IsShaderValid(Static) || !RL.IsShaderValid(StaticPlain) || !RL.IsShaderValid(Sky))
             throw new InvalidOperationException("Convoy's scene shader did not compile on this OpenGL driver (GLSL 330 is required).");
         _blended = new Locations(Shader);
         _opaque = new Locations(Opaque);
         _blendedWorld = new Locations(World);
         _opaqueWorld = new Locations(OpaqueWorld);
+        _static = new Locations(Static);
+        _staticPlain = new Locations(StaticPlain);
         _skyTop = RL.GetShaderLocation(Sky, "skyTop");
         _skyHorizon = RL.GetShaderLocation(Sky, "skyHorizon");
         _skyBottom = RL.GetShaderLocation(Sky, "skyBottom");
@@ -213,6 +282,12 @@ internal sealed class LitShader : IDisposable
     /// <summary>The opaque program for meshes already in world space (static blocks, opaque batches).</summary>
     public Shader OpaqueWorld { get; }
 
+    /// <summary>The static blocks' program: their light is baked into the vertices but for the colours (see <see cref="StaticLight"/>).</summary>
+    public Shader Static { get; }
+
+    /// <summary>The static program for blocks that glow nowhere, while there is no fog.</summary>
+    public Shader StaticPlain { get; }
+
     /// <summary>The sky gradient's program, for the full-screen quad behind everything.</summary>
     public Shader Sky { get; }
 
@@ -222,6 +297,8 @@ internal sealed class LitShader : IDisposable
         _opaque.SetFrame(frame, eye);
         _blendedWorld.SetFrame(frame, eye);
         _opaqueWorld.SetFrame(frame, eye);
+        _static.SetFrame(frame, eye);
+        _staticPlain.SetFrame(frame, eye);
         SetVec3(Sky, _skyTop, Rgb(frame.SkyTop));
         SetVec3(Sky, _skyHorizon, Rgb(frame.SkyHorizon));
         SetVec3(Sky, _skyBottom, Rgb(frame.SkyBottom));
@@ -243,6 +320,8 @@ internal sealed class LitShader : IDisposable
         RL.UnloadShader(Opaque);
         RL.UnloadShader(World);
         RL.UnloadShader(OpaqueWorld);
+        RL.UnloadShader(Static);
+        RL.UnloadShader(StaticPlain);
         RL.UnloadShader(Sky);
     }
 
@@ -262,7 +341,7 @@ internal sealed class LitShader : IDisposable
         {
             var light = frame.LightColor * frame.LightIntensity;
             var ambient = frame.AmbientColor * frame.AmbientIntensity;
-            SetVec3(shader, _lightDir, SafeNormalize(frame.LightDirection, new Vector3(0, -1, 0)));
+            SetVec3(shader, _lightDir, LightDirection(frame));
             SetVec3(shader, _lightColor, new Vector3(light.R, light.G, light.B));
             SetVec3(shader, _ambient, new Vector3(ambient.R, ambient.G, ambient.B));
             SetVec3(shader, _cameraPos, eye);
@@ -279,10 +358,32 @@ internal sealed class LitShader : IDisposable
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 
+    /// <summary>The direction the light travels, as every surface program gets it.</summary>
+    public static Vector3 LightDirection(Rendering.RenderFrame frame) => SafeNormalize(frame.LightDirection, new Vector3(0, -1, 0));
+
     private static Vector3 SafeNormalize(Vector3 v, Vector3 fallback) =>
         v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : fallback;
 
     private static unsafe void SetVec2(Shader shader, int loc, Vector2 v) => RL.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec2);
     private static unsafe void SetVec3(Shader shader, int loc, Vector3 v) => RL.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec3);
     private static unsafe void SetVec4(Shader shader, int loc, Vector4 v) => RL.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec4);
+}
+
+/// <summary>
+/// The part of the surface light that depends only on a vertex's normal and the direction the
+/// light travels, for the static program: the weight of the ambient colour (a touch of sky versus
+/// ground, so faces turned from the sun still read as 3D), the weight of the sun's colour, and 1
+/// for an unlit surface (which takes neither). The same sums the other surface programs do per vertex.
+/// </summary>
+internal static class StaticLight
+{
+    public static Vector3 Weights(Vector3 normal, Vector3 lightDirection, bool unlit)
+    {
+        if (unlit) return new Vector3(0, 0, 1);
+        var lengthSquared = normal.LengthSquared();
+        var n = lengthSquared > 0f ? normal / MathF.Sqrt(lengthSquared) : normal;
+        var diffuse = MathF.Max(Vector3.Dot(n, -lightDirection), 0f);
+        var hemisphere = 0.82f + 0.18f * n.Y;
+        return new Vector3(hemisphere, diffuse, 0);
+    }
 }

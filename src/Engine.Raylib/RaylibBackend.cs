@@ -9,7 +9,9 @@ namespace Convoy.Engine.Backends.Raylib;
 
 /// <summary>
 /// The real window: a resizable raylib/OpenGL window with our renderer, keyboard and mouse, sound
-/// and the clock. Everything here must run on the thread that created it.
+/// and the clock. Everything here must run on the thread that created it, but for the sound
+/// device: when the game plays on a thread of its own (<see cref="Hosting.FramePipeline"/>), that
+/// thread alone uses it until it stops.
 /// </summary>
 /// <remarks>
 /// Frames end with our own swap and event poll rather than raylib's EndDrawing, which would also

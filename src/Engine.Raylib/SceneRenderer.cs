@@ -140,7 +140,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        if (Environment.GetEnvironmentVariable("CONVOY_PROF") is "1" or "2") Console.WriteLine($"prof per frame over {_profFrames - 60}: " + string.Join(" ", Prof.Select(p => (p / Math.Max(1, _profFrames - 60)).ToString("F2"))));
+        if (Environment.GetEnvironmentVariable("CONVOY_PROF") is "1" or "2" or "3") Console.WriteLine($"prof per frame over {_profFrames - 60}: " + string.Join(" ", Prof.Select(p => (p / Math.Max(1, _profFrames - 60)).ToString("F2"))));
         _batcher.Dispose();
         foreach (var b in _staticBuffers) b.Dispose();
         _staticBuffers.Clear();
@@ -204,6 +204,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var blocks = frame.StaticBlocks;
         if (blocks.Count == 0) return;
         _nearFirst.Clear();
+        var light = LitShader.LightDirection(frame);
         for (var i = 0; i < blocks.Count; i++)
         {
             var block = blocks[i];
@@ -214,8 +215,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 block.BackendHandle = built;
                 _staticBuffers.Add(built);
             }
-            // a changed block is rebuilt into the same object, so a piece settling allocates nothing
-            if (built.Version != block.Version || built.Epoch != _staticEpoch) built.Rebuild(block, _staticEpoch, _staticScratch);
+            // a changed block is rebuilt into the same object, so a piece settling allocates nothing;
+            // so is every block when the sun turns, since the blocks' light is baked in
+            if (built.Version != block.Version || built.Epoch != _staticEpoch || built.Light != light)
+                built.Rebuild(block, _staticEpoch, light, _staticScratch);
             _nearFirst.Add((Vector3.DistanceSquared(block.Centre, camera.Eye), i));
         }
         // nearest first: what they hide fails the depth test before software GL shades it. But a
@@ -230,29 +233,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _nearFirst[k] = (rank * 4096f + k, _nearFirst[k].Index);
         }
         _nearFirst.Sort(NearestFirst);
-        // The blocks are in world space and share one program: its uniforms are set once here,
-        // not per draw as DrawMesh would, and each block sends only its runs in view.
-        var shader = _worldOpaqueMaterial.Shader;
-        Rlgl.EnableShader(shader.Id);
-        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        SetMatrix(shader, ShaderLocationIndex.MatrixMvp, mvp);
-        SetMatrix(shader, ShaderLocationIndex.MatrixModel, Matrix4x4.Identity);
-        SetMatrix(shader, ShaderLocationIndex.MatrixNormal, Matrix4x4.Identity);
-        var white = Vector4.One;
-        var diffuse = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
-        if (diffuse >= 0) Rlgl.SetUniform(diffuse, &white, (int)ShaderUniformDataType.Vec4, 1);
-        var slot = 0;
-        var sampler = shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
-        if (sampler >= 0) Rlgl.SetUniform(sampler, &slot, (int)ShaderUniformDataType.Int, 1);
-        Rlgl.ActiveTextureSlot(0);
+        // The blocks are in world space and share a program: its uniforms are set once here, not
+        // per draw as DrawMesh would, and each block sends only its runs in view. Without fog the
+        // blocks that glow nowhere go first, with the program that adds no colour.
         var view = new ViewVolume(camera.Eye, camera.Forward, camera.Up, camera.Right, frame.FieldOfView,
             camera.TanHalfX / camera.TanHalfY, camera.Near, camera.Far);
         var pixelsPerUnit = frame.Viewport.W * RL.GetRenderHeight() * 0.5f / camera.TanHalfY;
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.ActiveTextureSlot(0);
+        if (frame.Fog) DrawStaticPass(blocks, _shader.Static, mvp, view, pixelsPerUnit, plain: null);
+        else
+        {
+            DrawStaticPass(blocks, _shader.StaticPlain, mvp, view, pixelsPerUnit, plain: true);
+            DrawStaticPass(blocks, _shader.Static, mvp, view, pixelsPerUnit, plain: false);
+        }
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    // the blocks in _nearFirst's order (all of them, or those that glow nowhere or somewhere) with one program
+    private void DrawStaticPass(List<StaticBlock> blocks, Shader shader, Matrix4x4 mvp, in ViewVolume view, float pixelsPerUnit, bool? plain)
+    {
         var bound = 0u;
         foreach (var (_, i) in _nearFirst)
         {
             var block = blocks[i];
             var built = (StaticBuffers)block.BackendHandle!;
+            if (plain is { } wanted && built.Glows == wanted) continue;
+            if (bound == 0)
+            {
+                Rlgl.EnableShader(shader.Id);
+                SetMatrix(shader, ShaderLocationIndex.MatrixMvp, mvp);
+                var slot = 0;
+                var sampler = shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
+                if (sampler >= 0) Rlgl.SetUniform(sampler, &slot, (int)ShaderUniformDataType.Int, 1);
+            }
             var texture = _textures.Get(block.Texture).Id;
             if (texture != bound) Rlgl.EnableTexture(texture);
             bound = texture;
@@ -261,8 +276,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Triangles += built.DrawnTriangles;
             DrawnMeshes += built.DrawnPieces;
         }
-        Rlgl.DisableTexture();
-        Rlgl.DisableShader();
     }
 
     private static void SetMatrix(Shader shader, ShaderLocationIndex index, Matrix4x4 value)

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Convoy.Engine.Backends.Raylib;
 
 /// <summary>
@@ -10,28 +8,5 @@ namespace Convoy.Engine.Backends.Raylib;
 /// </summary>
 public static class ThreadClock
 {
-    private const int ThreadCpuTimeId = 3;
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-    public static double Milliseconds()
-    {
-        if (!OperatingSystem.IsLinux()) return 0;
-        try
-        {
-            return ClockGetTime(ThreadCpuTimeId, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return 0;
-        }
-    }
-
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int ClockGetTime(int clock, out TimeSpec time);
+    public static double Milliseconds() => Core.FrameParts.ThreadCpuMilliseconds();
 }

@@ -55,6 +55,35 @@ public class WindowTests
     }
 
     [Fact]
+    public void ALevelPlaysWithTheGameOnItsOwnThreadAndOnTheWindowsInTurn()
+    {
+        var dir = Directory.CreateTempSubdirectory("convoy-window-").FullName;
+        try
+        {
+            var prefs = Path.Combine(dir, "prefs.json");
+            File.WriteAllText(prefs, """{"version":1,"ints":{"MainLoading":1,"Level":6},"strings":{"Policy":"Y"}}""");
+            var shot = Path.Combine(dir, "last.png");
+            // a second each way: the game thread starts and stops four times in the level
+            var (exit, output) = RunWindow(dir, [("CONVOY_PIPELINE", "ab")], "--prefs", prefs, "--scene", "GamePlay", "--autopilot", "--frames", "300", "--screenshot", shot, "--bench");
+            Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
+            Assert.DoesNotContain("error", output, StringComparison.OrdinalIgnoreCase);
+            foreach (var way in new[] { "game on its own thread", "game on the window's thread" })
+            {
+                var line = Regex.Match(output, $@"bench: in turn, {Regex.Escape(way)}: work median ([\d.]+) ms .*\((\d+) frames\)");
+                Assert.True(line.Success, $"no figures for the {way} in:\n{output}");
+                Assert.True(double.Parse(line.Groups[1].Value) > 0 && int.Parse(line.Groups[2].Value) >= 50, line.Value);
+            }
+            // the last frame (drawn from the game thread's copy of it) was saved, and it is a picture
+            Assert.True(new FileInfo(shot).Length > 10_000, "the screenshot is missing or empty");
+            Assert.Contains("\"Level\": 6", File.ReadAllText(prefs));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void TheBenchSummaryIsComputedFromThePerFrameRecordOfALevel()
     {
         var dir = Directory.CreateTempSubdirectory("convoy-frames-").FullName;
@@ -124,7 +153,9 @@ public class WindowTests
         return sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
     }
 
-    private static (int Exit, string Output) RunWindow(string dir, params string[] args)
+    private static (int Exit, string Output) RunWindow(string dir, params string[] args) => RunWindow(dir, [], args);
+
+    private static (int Exit, string Output) RunWindow(string dir, (string Name, string Value)[] environment, params string[] args)
     {
         var app = Path.Combine(AppContext.BaseDirectory, "Convoy.dll");
         // a display of our own when there is none (CI and this test's usual home have Xvfb)
@@ -137,6 +168,7 @@ public class WindowTests
         info.RedirectStandardOutput = true;
         info.RedirectStandardError = true;
         info.WorkingDirectory = dir;
+        foreach (var (name, value) in environment) info.Environment[name] = value;
         using var p = Process.Start(info) ?? throw new InvalidOperationException("could not start the game");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -22,6 +22,13 @@ public interface IBackend : IDisposable
     /// </summary>
     bool DrawsStaticBlocks => false;
 
+    /// <summary>
+    /// Whether the backend may still be drawing a frame after <see cref="Render"/> returns (a
+    /// window that draws on one thread while the game gathers the next frame on another): the
+    /// next frame must then be gathered into another <see cref="RenderFrame"/>.
+    /// </summary>
+    bool HoldsFrames => false;
+
     /// <summary>Current drawable size in pixels.</summary>
     int ScreenWidth { get; }
     int ScreenHeight { get; }

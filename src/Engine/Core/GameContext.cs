@@ -58,6 +58,9 @@ public sealed class GameContext : IDisposable
     public RewardedVideo RewardedVideo { get; }
     public Analytics Analytics { get; }
 
+    /// <summary>The game thread's time per part of the frame; off unless the boot code puts an enabled one here.</summary>
+    public FrameParts Parts { get; set; } = new(enabled: false);
+
     /// <summary>The game this context runs: its icons, sounds, texts and keys; set by the boot code.</summary>
     public GameDefinition Game { get; init; } = GameDefinition.None;
 

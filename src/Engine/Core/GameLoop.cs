@@ -30,6 +30,8 @@ public sealed class GameLoop
     public void RunFrame()
     {
         _c.MakeCurrent();
+        var parts = _c.Parts;
+        parts.BeginFrame();
         // 1. Input and the clock.
         _c.Input.BeginFrame();
         _c.Backend.PollInput(_c.Input);
@@ -42,6 +44,7 @@ public sealed class GameLoop
         _c.RewardedVideo.Update();
         _c.SceneLoader.Update();
         _c.Scenes.ProcessRequests();
+        parts.Lap(FrameParts.Part.Input);
 
         // 3. Physics: behaviours' physics steps, a world step, then trigger callbacks.
         _accumulator += _c.Time.FrameDeltaTime;
@@ -60,6 +63,7 @@ public sealed class GameLoop
         }
         if (steps == MaxPhysicsStepsPerFrame && _accumulator > Time.FixedDeltaTime) _accumulator = 0;
         LastPhysicsSteps = steps;
+        parts.Lap(FrameParts.Part.Physics);
 
         // 4. Start steps.
         Guard(_runStarts, "start steps");
@@ -74,6 +78,7 @@ public sealed class GameLoop
         RunStep(_c.Lifecycle.LateUpdate, Step.LateUpdate);
         // Back, focus moves and Enter in the menus, once every component had the keys.
         Guard(_menuKeys, "menu keys");
+        parts.Lap(FrameParts.Part.Steps);
 
         // 7. Draw.
         _c.Rendering.RenderFrame();
@@ -83,11 +88,13 @@ public sealed class GameLoop
         _c.Scenes.Current?.FlushDestroyed();
         _c.Audio.Update();
         _c.Prefs.SaveIfChanged();
+        parts.Lap(FrameParts.Part.EndOfFrame);
 
         // 9. Frame-rate cap.
         var waitStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _c.Backend.WaitForNextFrame(_c.Application.TargetFrameRate);
         LastWait = System.Diagnostics.Stopwatch.GetElapsedTime(waitStart);
+        parts.Lap(FrameParts.Part.Wait);
     }
 
     /// <summary>How long the last frame slept for the frame-rate cap (benchmarks take it off the frame time).</summary>

@@ -16,6 +16,16 @@ public sealed class Transform
     private bool _dirty = true;
     private int _stamp;
 
+    /// <summary>
+    /// A renderer drawn from a static block that skips its per-frame checks while this transform
+    /// keeps its world pose: the first move of this transform or an ancestor wakes it (see
+    /// <see cref="Rendering.MeshRenderer"/>). At most one per transform.
+    /// </summary>
+    internal Rendering.MeshRenderer? Resting;
+
+    /// <summary>Colliders resting on this transform's pose (a chain through the slots): its first move wakes them all.</summary>
+    internal Physics.ColliderSlot? Colliding;
+
     internal Transform(SceneObject owner) { Owner = owner; }
 
     public SceneObject Owner { get; }
@@ -207,7 +217,22 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
+        Resting?.Wake();
+        if (Colliding is not null) WakeColliders();
         foreach (var child in _children) child.MarkDirty();
+    }
+
+    private void WakeColliders()
+    {
+        for (var slot = Colliding; slot is not null;)
+        {
+            var next = slot.NextWatching;
+            slot.NextWatching = null;
+            slot.Watching = false;
+            slot.Wake();
+            slot = next;
+        }
+        Colliding = null;
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;

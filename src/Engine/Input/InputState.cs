@@ -131,5 +131,23 @@ public sealed class InputState
         Array.Clear(_padAxes);
     }
 
+    /// <summary>
+    /// Hands what the device wrote in this frame's poll (held and latched keys and buttons, the
+    /// pointer, the wheel, the gamepad) to another state whose own frame has begun, as if the
+    /// device had written it there: a window that polls on one thread and plays on another.
+    /// </summary>
+    public void CopyPolledTo(InputState target)
+    {
+        Array.Copy(_held, target._held, KeySlots);
+        Array.Copy(_pressed, target._pressed, KeySlots);
+        Array.Copy(_pointerHeld, target._pointerHeld, 3);
+        Array.Copy(_pointerPressed, target._pointerPressed, 3);
+        Array.Copy(_padHeld, target._padHeld, PadButtons);
+        Array.Copy(_padAxes, target._padAxes, PadAxes);
+        target.GamepadConnected = GamepadConnected;
+        target.PointerPosition = PointerPosition;
+        target.Wheel = Wheel;
+    }
+
     private static int Slot(Key key) => (int)key is > 0 and < KeySlots ? (int)key : 0;
 }

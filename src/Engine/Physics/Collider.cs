@@ -11,7 +11,17 @@ namespace Convoy.Engine.Physics;
 public abstract class Collider : Behaviour
 {
     /// <summary>Reports enter, stay and exit instead of blocking.</summary>
-    public bool IsTrigger;
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            _isTrigger = value;
+            Slot?.Wake();
+        }
+    }
+
+    private bool _isTrigger;
 
     /// <summary>The rigid body on this object or the nearest ancestor, if any.</summary>
     public Rigidbody? AttachedRigidbody => Owner.GetComponent<Rigidbody>() ?? FindBodyAbove();

@@ -11,11 +11,30 @@ namespace Convoy.Engine.Physics;
 /// </summary>
 internal sealed class ColliderSlot
 {
-    public ColliderSlot(Collider collider, int id)
+    public ColliderSlot(Collider collider, int id, List<ColliderSlot> awake)
     {
         Collider = collider;
         Transform = collider.Transform;
         Id = id;
+        _awake = awake;
+    }
+
+    // The world's list of slots the next refresh looks at; a slot that was looked at and found its
+    // transform clean sleeps (watched by the transform) until the transform, an ancestor or a
+    // shape field changes.
+    private readonly List<ColliderSlot> _awake;
+    public bool Asleep;
+
+    /// <summary>In its transform's chain of watching slots (see <see cref="Core.Transform.Colliding"/>).</summary>
+    public bool Watching;
+    public ColliderSlot? NextWatching;
+
+    /// <summary>The next refresh looks at this slot again.</summary>
+    public void Wake()
+    {
+        if (!Asleep) return;
+        Asleep = false;
+        _awake.Add(this);
     }
 
     public readonly Collider Collider;

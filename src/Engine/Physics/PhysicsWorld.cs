@@ -23,6 +23,15 @@ public sealed partial class PhysicsWorld
     private readonly List<ColliderSlot> _removedColliders = new();
     private readonly List<BodySlot> _removedBodies = new();
     private readonly TriggerTracker _triggers = new();
+    // Colliders the next refresh looks at (all of them after a change of structure; see RefreshColliders).
+    private readonly List<ColliderSlot> _awakeColliders = new();
+    private bool _refreshAll = true;
+    // The colliders on bodies and the triggers, in the order of the collider list, made again after
+    // any fixture is made or taken away; and the static colliders placed again since the last step.
+    private readonly List<ColliderSlot> _onBodies = new();
+    private readonly List<ColliderSlot> _triggerSlots = new();
+    private readonly List<ColliderSlot> _placed = new();
+    private bool _sortsStale = true;
     private World _world = NewWorld();
     private bool _structureDirty;
     private int _nextColliderId;
@@ -55,7 +64,7 @@ public sealed partial class PhysicsWorld
         _world.Step(dt);
         PullBodies();
         UpdateWorldBoxes();
-        _triggers.Collect(_world, _colliders);
+        _triggers.Collect(_world, _onBodies, _triggerSlots);
         _triggers.Dispatch(_context);
     }
 
@@ -68,6 +77,12 @@ public sealed partial class PhysicsWorld
         _bodies.Clear();
         _removedColliders.Clear();
         _removedBodies.Clear();
+        _awakeColliders.Clear();
+        _refreshAll = true;
+        _onBodies.Clear();
+        _triggerSlots.Clear();
+        _placed.Clear();
+        _sortsStale = true;
         _triggers.Clear();
         _world = NewWorld();
         _structureDirty = false;
@@ -76,7 +91,7 @@ public sealed partial class PhysicsWorld
     internal void Register(Collider collider)
     {
         if (collider.Slot is { Registered: true }) return;
-        var slot = new ColliderSlot(collider, ++_nextColliderId);
+        var slot = new ColliderSlot(collider, ++_nextColliderId, _awakeColliders);
         collider.Slot = slot;
         _colliders.Add(slot);
         _structureDirty = true;

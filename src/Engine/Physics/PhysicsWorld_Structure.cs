@@ -16,6 +16,8 @@ public sealed partial class PhysicsWorld
     {
         if (!_structureDirty || _world.IsLocked) return;
         _structureDirty = false;
+        _refreshAll = true;
+        _sortsStale = true;
 
         foreach (var slot in _removedColliders) DetachFixture(slot);
         _removedColliders.Clear();
@@ -50,28 +52,70 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void RefreshColliders()
     {
-        foreach (var slot in _colliders)
+        if (_refreshAll)
         {
-            if (slot.Fixture is null) continue;
-            var collider = slot.Collider;
-            // Nothing it depends on changed since it was last looked at: skip the box and pose work
-            // (most colliders of a level never move, and the look-ahead rays refresh too).
-            var own = slot.Transform.WorldStamp;
-            var carrier = slot.Carrier?.WorldStamp ?? 0;
-            var shape = collider.ShapeFields;
-            if (own == slot.CheckedStamp && carrier == slot.CheckedCarrierStamp && shape == slot.CheckedShape
-                && slot.BuiltTrigger == collider.IsTrigger) continue;
-            slot.CheckedStamp = own;
-            slot.CheckedCarrierStamp = carrier;
-            slot.CheckedShape = shape;
-            var box = LocalBox(collider, slot.OnBody);
-            if (!box.Near(slot.Local, ShapeTolerance) || slot.BuiltTrigger != collider.IsTrigger)
-            {
-                Rebuild(slot, slot.OnBody);
-                continue;
-            }
-            if (slot.StaticBody is { } body) PlaceStatic(slot, body, force: false);
+            _refreshAll = false;
+            _awakeColliders.Clear();
+            foreach (var slot in _colliders) Refresh(slot);
+            return;
         }
+        if (_awakeColliders.Count == 0) return;
+        // in the order of the collider list (registration order), as a refresh of all of them goes:
+        // the fixtures made again then come in the same order
+        _awakeColliders.Sort(ByRegistration);
+        for (var i = 0; i < _awakeColliders.Count; i++)
+        {
+            var slot = _awakeColliders[i];
+            if (slot.Registered) Refresh(slot);
+        }
+        _awakeColliders.Clear();
+    }
+
+    private static readonly Comparison<ColliderSlot> ByRegistration = (a, b) => a.Id.CompareTo(b.Id);
+
+    private void Refresh(ColliderSlot slot)
+    {
+        if (slot.Fixture is null) return;
+        var collider = slot.Collider;
+        // Nothing it depends on changed since it was last looked at: skip the box and pose work
+        // (most colliders of a level never move, and the look-ahead rays refresh too).
+        var own = slot.Transform.WorldStamp;
+        var carrier = slot.Carrier?.WorldStamp ?? 0;
+        // the stamps were just read, so its transform and the carrier above it are clean: it
+        // sleeps until one of them moves or a shape field changes, which wakes it
+        Sleep(slot);
+        var shape = collider.ShapeFields;
+        if (own == slot.CheckedStamp && carrier == slot.CheckedCarrierStamp && shape == slot.CheckedShape
+            && slot.BuiltTrigger == collider.IsTrigger) return;
+        slot.CheckedStamp = own;
+        slot.CheckedCarrierStamp = carrier;
+        slot.CheckedShape = shape;
+        var box = LocalBox(collider, slot.OnBody);
+        if (!box.Near(slot.Local, ShapeTolerance) || slot.BuiltTrigger != collider.IsTrigger)
+        {
+            Rebuild(slot, slot.OnBody);
+            return;
+        }
+        if (slot.StaticBody is { } body && PlaceStatic(slot, body, force: false)) _placed.Add(slot);
+    }
+
+    private static void Sleep(ColliderSlot slot)
+    {
+        slot.Asleep = true;
+        if (slot.Watching) return;
+        var t = slot.Transform;
+        // slots of colliders switched off since (a switched-on collider gets a new slot) leave the chain
+        ColliderSlot? kept = null;
+        for (var s = t.Colliding; s is not null;)
+        {
+            var next = s.NextWatching;
+            if (s.Registered) { s.NextWatching = kept; kept = s; }
+            else { s.NextWatching = null; s.Watching = false; }
+            s = next;
+        }
+        slot.Watching = true;
+        slot.NextWatching = kept;
+        t.Colliding = slot;
     }
 
     private void CreateBody(BodySlot slot)
@@ -133,6 +177,7 @@ public sealed partial class PhysicsWorld
         slot.Local = box;
         slot.BuiltTrigger = slot.Collider.IsTrigger;
         slot.WorldStale = true;
+        _sortsStale = true;
     }
 
     private void DetachFixture(ColliderSlot slot)
@@ -146,6 +191,7 @@ public sealed partial class PhysicsWorld
         slot.Fixture = null;
         slot.StaticBody = null;
         slot.OnBody = null;
+        _sortsStale = true;
     }
 
     /// <summary>A collider's box in the frame of the body it sits on (its own object's frame when static or on the body's object).</summary>
@@ -165,12 +211,12 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Puts a static collider's body where its object is now (only when it moved, unless forced).</summary>
-    private static void PlaceStatic(ColliderSlot slot, Body body, bool force)
+    private static bool PlaceStatic(ColliderSlot slot, Body body, bool force)
     {
         var t = slot.Collider.Transform;
         var position = t.Position;
         var rotation = t.Rotation;
-        if (!force && position == slot.SyncedPosition && rotation == slot.SyncedRotation) return;
+        if (!force && position == slot.SyncedPosition && rotation == slot.SyncedRotation) return false;
         var angle = Planar.ToBodyAngle(Planar.Yaw(rotation));
         body.SetTransform(new AVec(position.X, position.Z), angle);
         slot.SyncedPosition = position;
@@ -180,6 +226,7 @@ public sealed partial class PhysicsWorld
         slot.PoseCos = MathF.Cos(angle);
         slot.PoseSin = MathF.Sin(angle);
         slot.WorldStale = true;
+        return true;
     }
 
     /// <summary>Spreads the rigid body's mass over its solid boxes (over its triggers when it has nothing solid).</summary>
@@ -211,16 +258,35 @@ public sealed partial class PhysicsWorld
     /// <summary>Each collider's box on the plane after the step, for the trigger tests.</summary>
     private void UpdateWorldBoxes()
     {
-        foreach (var slot in _colliders)
+        if (_sortsStale)
         {
-            if (slot.Fixture is null) continue;
-            if (slot.OnBody is { } b) slot.World = slot.Local.PlacedAt(b.PoseX, b.PoseY, b.PoseCos, b.PoseSin);
-            else if (slot.WorldStale)
+            _sortsStale = false;
+            _onBodies.Clear();
+            _triggerSlots.Clear();
+            _placed.Clear();
+            foreach (var slot in _colliders)
             {
-                // A static collider's box only changes when it is rebuilt or placed again.
-                slot.World = slot.Local.PlacedAt(slot.PoseX, slot.PoseY, slot.PoseCos, slot.PoseSin);
-                slot.WorldStale = false;
+                if (slot.Fixture is null) continue;
+                if (slot.OnBody is not null) _onBodies.Add(slot);
+                if (slot.BuiltTrigger) _triggerSlots.Add(slot);
+                UpdateWorldBox(slot);
             }
+            return;
+        }
+        foreach (var slot in _onBodies) UpdateWorldBox(slot);
+        // a static collider's box only changes when it is rebuilt (which sorts them all again) or placed again
+        foreach (var slot in _placed) UpdateWorldBox(slot);
+        _placed.Clear();
+    }
+
+    private static void UpdateWorldBox(ColliderSlot slot)
+    {
+        if (slot.Fixture is null) return;
+        if (slot.OnBody is { } b) slot.World = slot.Local.PlacedAt(b.PoseX, b.PoseY, b.PoseCos, b.PoseSin);
+        else if (slot.WorldStale)
+        {
+            slot.World = slot.Local.PlacedAt(slot.PoseX, slot.PoseY, slot.PoseCos, slot.PoseSin);
+            slot.WorldStale = false;
         }
     }
 

@@ -53,7 +53,7 @@ internal sealed class TriggerTracker
     }
 
     /// <summary>Finds this step's overlaps and the callbacks they produce.</summary>
-    public void Collect(World world, List<ColliderSlot> colliders)
+    public void Collect(World world, List<ColliderSlot> onBodies, List<ColliderSlot> triggers)
     {
         (_now, _before) = (_before, _now);
         (_nowKeys, _beforeKeys) = (_beforeKeys, _nowKeys);
@@ -65,14 +65,14 @@ internal sealed class TriggerTracker
         // A static trigger can only pair with a collider on a rigid body: when no such collider's box
         // comes near its bounds, the broad phase has nothing for it.
         _movers.Clear();
-        foreach (var slot in colliders)
+        foreach (var slot in onBodies)
         {
             if (slot.Fixture is null || slot.OnBody is null || !slot.IsLive) continue;
             slot.World.Bounds(out var minX, out var minY, out var maxX, out var maxY);
             _movers.Add(new AABB(new AVec(minX - Margin, minY - Margin), new AVec(maxX + Margin, maxY + Margin)));
         }
 
-        foreach (var slot in colliders)
+        foreach (var slot in triggers)
         {
             if (slot.Fixture is null || !slot.BuiltTrigger || !slot.IsLive) continue;
             slot.World.Bounds(out var minX, out var minY, out var maxX, out var maxY);

@@ -31,10 +31,22 @@ public sealed class Material
 
     public Texture? GetTexture(string slot) => slot == "_MainTex" ? MainTexture : null;
 
-    public Material Clone(string? name = null) => new(name ?? Name)
+    public Material Clone(string? name = null)
     {
-        Color = Color, MainTexture = MainTexture, Tiling = Tiling, Unlit = Unlit, Emission = Emission,
-    };
+        var copy = new Material(name ?? Name);
+        copy.CopyLookFrom(this);
+        return copy;
+    }
+
+    /// <summary>Takes every part of another material's look (a frame drawn on another thread keeps its own copy).</summary>
+    internal void CopyLookFrom(Material other)
+    {
+        Color = other.Color;
+        MainTexture = other.MainTexture;
+        Tiling = other.Tiling;
+        Unlit = other.Unlit;
+        Emission = other.Emission;
+    }
 
     public override string ToString() => Name;
 }

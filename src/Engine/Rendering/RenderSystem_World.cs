@@ -18,6 +18,9 @@ public sealed partial class RenderSystem
     /// <summary>The static sorting, when the backend draws static blocks; null otherwise.</summary>
     internal StaticGeometry? Statics => _context.Backend.DrawsStaticBlocks ? _statics : null;
 
+    /// <summary><see cref="Statics"/> as it stood when the frame being gathered began.</summary>
+    internal StaticGeometry? GatherStatics { get; private set; }
+
     /// <summary>Ambient light, fog and sky of the current scene.</summary>
     public RenderSettings Settings { get; } = new();
 
@@ -66,6 +69,12 @@ public sealed partial class RenderSystem
         _renderers.Add(r);
         if (r is ParticleEmitter e && !_emitters.Contains(e)) _emitters.Add(e);
     }
+    /// <summary>A settled mesh renderer rests (or goes on resting) with its material list as it is now.</summary>
+    internal void KeepResting(MeshRenderer r, List<Material> materials) => _renderers.Rest(r, materials);
+
+    /// <summary>A resting mesh renderer is looked at again from the next gather on.</summary>
+    internal void Wake(MeshRenderer r) => _renderers.Wake(r);
+
     internal void Remove(Renderer r)
     {
         _renderers.Remove(r);
@@ -150,13 +159,16 @@ public sealed partial class RenderSystem
         var particleRoom = _lights.Count;
         for (var i = 0; i < _emitters.Count; i++) particleRoom += _emitters[i].PoolSize;
         f.Particles.EnsureCapacity(particleRoom);
-        var statics = Statics;
+        var statics = GatherStatics = Statics;
         statics?.CheckMaterials();
         var drawn = 0;
         var culled = 0;
+        // a resting piece is drawn (or culled) with its block, without being looked at
+        var skipResting = statics is not null;
         for (var i = 0; i < _renderers.Count; i++)
         {
-            if (_renderers[i].Draw(this, f, view)) drawn++;
+            if (skipResting && _renderers.StillResting(i)) drawn++;
+            else if (_renderers[i].Draw(this, f, view)) drawn++;
             else culled++;
         }
         if (statics is not null)

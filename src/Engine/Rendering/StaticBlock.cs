@@ -35,8 +35,51 @@ public sealed class StaticBlock
 
     public int Count => _pieces.Count;
 
-    /// <summary>Backend slot (the built buffers); owned by the backend.</summary>
-    public object? BackendHandle { get; set; }
+    /// <summary>Backend slot (the built buffers); owned by the backend. A copy shares its block's.</summary>
+    public object? BackendHandle
+    {
+        get => _source is null ? _handle : _source.BackendHandle;
+        set
+        {
+            if (_source is null) _handle = value;
+            else _source.BackendHandle = value;
+        }
+    }
+
+    private object? _handle;
+
+    // A frame drawn on another thread while the next is gathered lists copies of its blocks: the
+    // game changes the blocks themselves as pieces settle and leave, never the copies a frame holds.
+    private readonly StaticBlock? _source;
+
+    private StaticBlock(StaticBlock source) : this(source.Texture, source.Id)
+    {
+        _source = source;
+        Version = -1;
+    }
+
+    /// <summary>A copy of this block for frames drawn on another thread (see <see cref="CopyFrom"/>).</summary>
+    internal StaticBlock MakeCopy() => new(this);
+
+    /// <summary>
+    /// Brings a copy up to its block's version: the pieces, their looks (through <paramref name="look"/>,
+    /// which gives a material that does not change) and the bounds. Nothing is copied while the block is unchanged.
+    /// </summary>
+    internal void CopyFrom(Func<Material, Material> look)
+    {
+        var source = _source ?? throw new InvalidOperationException("only a copy takes its block's pieces");
+        if (Version == source.Version) return;
+        _pieces.Clear();
+        for (var i = 0; i < source._pieces.Count; i++)
+        {
+            var piece = source._pieces[i];
+            piece.Material = look(piece.Material);
+            _pieces.Add(piece);
+        }
+        _min = source._min;
+        _max = source._max;
+        Version = source.Version;
+    }
 
     /// <summary>The pieces in cluster order, made again after the block changes.</summary>
     internal StaticClusters Clusters

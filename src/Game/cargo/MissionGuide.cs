@@ -386,13 +386,26 @@ public sealed class MissionGuide : Behaviour
     }
 
     /// <summary>Where a world point falls on the minimap drawn in rect <paramref name="r"/>.</summary>
-    public Vector2 MapPoint(ScreenRect r, Vector3 p)
+    public Vector2 MapPoint(ScreenRect r, Vector3 p) => new MapFrame(r, _mapMin, _mapMax).At(p.X, p.Z);
+
+    // The map's placing of world points in its rectangle, worked out once for all the dots of a frame.
+    private readonly struct MapFrame
     {
-        var pad = r.Width * 0.08f;
-        var span = MathF.Max(_mapMax.X - _mapMin.X, _mapMax.Y - _mapMin.Y);
-        var scale = (r.Width - pad * 2) / MathF.Max(1f, span);
-        var centre = (_mapMin + _mapMax) / 2f;
-        return new(r.X + r.Width / 2 + (p.X - centre.X) * scale, r.Y + r.Height / 2 - (p.Z - centre.Y) * scale);
+        private readonly float _x, _y, _cx, _cz, _scale;
+
+        public MapFrame(ScreenRect r, Vector2 min, Vector2 max)
+        {
+            var pad = r.Width * 0.08f;
+            var span = MathF.Max(max.X - min.X, max.Y - min.Y);
+            _scale = (r.Width - pad * 2) / MathF.Max(1f, span);
+            var centre = (min + max) / 2f;
+            _cx = centre.X;
+            _cz = centre.Y;
+            _x = r.X + r.Width / 2;
+            _y = r.Y + r.Height / 2;
+        }
+
+        public Vector2 At(float x, float z) => new(_x + (x - _cx) * _scale, _y - (z - _cz) * _scale);
     }
 
     protected override void OnImmediateGui(ImmediateGui gui)
@@ -430,14 +443,15 @@ public sealed class MissionGuide : Behaviour
     private void DrawMap(ImmediateGui gui, ScreenRect r)
     {
         if (_roadDots.Length == 0) return;
-        Vector2 ToMap(Vector3 p) => MapPoint(r, p);
+        var frame = new MapFrame(r, _mapMin, _mapMax);
+        Vector2 ToMap(Vector3 p) => frame.At(p.X, p.Z);
         var road = new Color(0.72f, 0.72f, 0.66f, 0.85f);
         var size = MathF.Max(2.5f, r.Width / 60f);
         // The network never changes: it goes out as a layer, so the window can keep one picture of
         // it rather than draw every dot again. The route changes as the truck passes its dots, and
         // making its picture again that often would stall the frame, so it is drawn dot by dot.
         gui.BeginLayer(_roadLayer, 0, r.X, r.Y, r.Width, r.Height);
-        foreach (var d in _roadDots) Dot(gui, ToMap(new Vector3(d.X, 0, d.Y)), size, road);
+        foreach (var d in _roadDots) Dot(gui, frame.At(d.X, d.Y), size, road);
         gui.EndLayer();
         if (_route is not null && _routeDots.Length > 0)
         {
@@ -447,7 +461,7 @@ public sealed class MissionGuide : Behaviour
             for (var k = 0; k < _routeDots.Length; k++)
             {
                 var isAhead = _routeDotsAlong[k] >= here;
-                Dot(gui, ToMap(new Vector3(_routeDots[k].X, 0, _routeDots[k].Y)), isAhead ? size * 1.5f : size * 1.1f, isAhead ? ahead : behind);
+                Dot(gui, frame.At(_routeDots[k].X, _routeDots[k].Y), isAhead ? size * 1.5f : size * 1.1f, isAhead ? ahead : behind);
             }
         }
         if (Target is { } target)

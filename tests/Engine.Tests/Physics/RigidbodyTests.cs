@@ -302,5 +302,74 @@ public class RigidbodyTests
         Assert.False(physics.RaycastNearest(lanes, Vector3.UnitY, 50, out _, ignore: null));
     }
 
+    public enum PostChange { Moved, StandMoved, StandTurned, StandScaled, Resized, Recentred, MadeTrigger, SwitchedOnThenMoved }
+
+    // A still collider is not looked at again until something it depends on changes: each change,
+    // made after the world has settled, is met where the post is now by rays and by a body.
+    [Theory]
+    [InlineData(PostChange.Moved, 24.5f)]
+    [InlineData(PostChange.StandMoved, 19.5f)]
+    [InlineData(PostChange.StandTurned, -1f)]
+    [InlineData(PostChange.StandScaled, 29f)]
+    [InlineData(PostChange.Resized, 12.5f)]
+    [InlineData(PostChange.Recentred, 11.5f)]
+    [InlineData(PostChange.MadeTrigger, -1f)]
+    [InlineData(PostChange.SwitchedOnThenMoved, 24.5f)]
+    public void AStillPostThatChangesAfterTheWorldSettledIsMetWhereItIsNow(PostChange change, float distance)
+    {
+        SceneObject stand = null!, post = null!;
+        var lines = new List<string>();
+        var (host, rb) = OneBody((scene, _) =>
+        {
+            stand = scene.CreateObject("Stand");
+            post = Box(scene, "Post", new Vector3(0, 0, 15), new Vector3(2, 1, 1));
+            post.Transform.SetParent(stand.Transform);
+            Log(post, lines, "post");
+        });
+        var physics = host.Context.Physics;
+        (string? name, float distance) Ahead() =>
+            physics.RaycastNearest([Vector3.Zero], Vector3.UnitZ, 50, out var hit, rb) ? Round((hit.Collider.Owner.Name, hit.Distance)) : (null, -1f);
+        if (change == PostChange.SwitchedOnThenMoved)
+        {
+            post.SetActive(false);
+            host.RunFrames(10);
+            Assert.Equal((null, -1f), Ahead());
+            post.SetActive(true);
+        }
+        host.RunFrames(10);
+        Assert.Equal(("Post", 14.5f), Ahead());
+
+        var box = post.GetComponent<BoxCollider>()!;
+        switch (change)
+        {
+            case PostChange.Moved or PostChange.SwitchedOnThenMoved: post.Transform.Position = new Vector3(0, 0, 25); break;
+            case PostChange.StandMoved: stand.Transform.Position = new Vector3(0, 0, 5); break;
+            case PostChange.StandTurned: stand.Transform.Rotation = Angles.FromYaw(90); break;
+            case PostChange.StandScaled: stand.Transform.LocalScale = new Vector3(1, 1, 2); break;
+            case PostChange.Resized: box.Size = new Vector3(2, 1, 5); break;
+            case PostChange.Recentred: box.Center = new Vector3(0, 0, -3); break;
+            case PostChange.MadeTrigger: box.IsTrigger = true; break;
+        }
+        var expected = distance < 0 ? ((string?)null, -1f) : ("Post", distance);
+        Assert.Equal(expected, Ahead());
+        host.RunFrames(1);
+        Assert.Equal(expected, Ahead());
+
+        // and a body driven up the lane stops against it there (or passes where it no longer stands)
+        rb.Velocity = new Vector3(0, 0, 8);
+        host.RunSeconds(5);
+        host.AssertNoErrors();
+        var front = rb.Transform.Position.Z + 2f;
+        if (distance < 0) Assert.True(front > 35f, $"the body's front stopped at {front}");
+        else Assert.InRange(front, distance - 0.2f, distance + 0.6f);
+        // a post made a trigger reports the body passing through it, once in and once out
+        if (change == PostChange.MadeTrigger)
+        {
+            Assert.Equal(1, lines.Count("post:enter:Player"));
+            Assert.Equal(1, lines.Count("post:exit:Player"));
+        }
+        else Assert.Empty(lines);
+    }
+
     private static (string?, float) Round((string? name, float distance) hit) => (hit.name, MathF.Round(hit.distance, 2));
 }

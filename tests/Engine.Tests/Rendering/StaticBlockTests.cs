@@ -1,4 +1,5 @@
 using System.Numerics;
+using Convoy.Engine.Core;
 using Convoy.Engine.Hosting;
 using Convoy.Engine.Rendering;
 using static Convoy.Engine.Tests.Rendering.RenderScene;
@@ -12,21 +13,31 @@ namespace Convoy.Engine.Tests.Rendering;
 /// </summary>
 public class StaticBlockTests
 {
-    public enum Change { Moved, SwitchedOff, Recoloured, NewMaterial }
+    public enum Change { Moved, SwitchedOff, Recoloured, NewMaterial, GrandparentMoved, SlotSwappedInPlace, MaterialsReplaced, MeshSwapped }
 
+    // A settled prop is not looked at again until its pose, mesh or first material changes: each
+    // way one can change must still reach the frame the moment it happens.
     [Theory]
     [InlineData(Change.Moved)]
     [InlineData(Change.SwitchedOff)]
     [InlineData(Change.Recoloured)]
     [InlineData(Change.NewMaterial)]
+    [InlineData(Change.GrandparentMoved)]
+    [InlineData(Change.SlotSwappedInPlace)]
+    [InlineData(Change.MaterialsReplaced)]
+    [InlineData(Change.MeshSwapped)]
     public void APropThatChangesLeavesItsBlockAndTheFrameShowsItAsItIsNow(Change change)
     {
         var stone = new Material("Stone") { Color = new Color(0.5f, 0.5f, 0.5f, 1) };
         var props = new List<MeshRenderer>();
+        Transform stand = null!;
         using var host = GameHost.WithScene(scene =>
         {
             AddCamera(scene, position: new Vector3(0, 5, -20));
-            for (var i = 0; i < 12; i++) props.Add(AddBox(scene, $"Prop{i}", new Vector3((i % 4 - 1.5f) * 4f, 0, (i / 4) * 4f + 5f), stone));
+            // prop 5 stands on a rack on a stand: moving the stand moves it
+            stand = scene.CreateObject("Stand").Transform;
+            var rack = scene.CreateObject("Rack", stand).Transform;
+            for (var i = 0; i < 12; i++) props.Add(AddBox(scene, $"Prop{i}", new Vector3((i % 4 - 1.5f) * 4f, 0, (i / 4) * 4f + 5f), stone, i == 5 ? rack : null));
         });
         host.Backend.DrawsStaticBlocks = true;
         host.RunFrames(StaticGeometry.SettleFrames + 2);
@@ -37,12 +48,17 @@ public class StaticBlockTests
 
         var prop = props[5];
         var versions = frame.StaticBlocks.Select(b => b.Version).ToArray();
+        var moss = new Material("Moss") { Color = new Color(0.2f, 0.6f, 0.2f, 1) };
         switch (change)
         {
             case Change.Moved: prop.Transform.LocalPosition += new Vector3(0, 1, 0); break;
             case Change.SwitchedOff: prop.Owner.SetActive(false); break;
             case Change.Recoloured: stone.Color = new Color(0.9f, 0.2f, 0.2f, 1); break;
-            case Change.NewMaterial: prop.Material = new Material("Moss") { Color = new Color(0.2f, 0.6f, 0.2f, 1) }; break;
+            case Change.NewMaterial: prop.Material = moss; break;
+            case Change.GrandparentMoved: stand.Rotate(new Vector3(0, 20, 0)); break;
+            case Change.SlotSwappedInPlace: prop.Materials[0] = moss; break;
+            case Change.MaterialsReplaced: prop.Materials = new List<Material> { moss }; break;
+            case Change.MeshSwapped: prop.Mesh = Mesh.Primitive(PrimitiveShape.Cylinder); break;
         }
         host.RunFrames(1);
         frame = host.Context.Rendering.LastFrame;
@@ -152,8 +168,8 @@ public class StaticBlockTests
     private static void AssertShowsExactly(RenderFrame frame, List<MeshRenderer> renderers)
     {
         var drawn = frame.Meshes.Concat(frame.StaticBlocks.SelectMany(b => Enumerable.Range(0, b.Count).Select(i => b[i])))
-            .Select(d => (d.World, d.Material)).ToList();
-        var expected = renderers.Select(r => (r.Transform.WorldMatrix, r.Material!)).ToList();
+            .Select(d => (d.World, d.Material, d.Mesh)).ToList();
+        var expected = renderers.Select(r => (r.Transform.WorldMatrix, r.Material!, r.Mesh!)).ToList();
         Assert.Equal(expected.Count, drawn.Count);
         foreach (var e in expected) Assert.Contains(e, drawn);
         foreach (var b in frame.StaticBlocks)
