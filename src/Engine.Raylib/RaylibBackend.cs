@@ -115,7 +115,13 @@ public sealed class RaylibBackend : IBackend
     public int ScreenWidth => RL.GetScreenWidth();
     public int ScreenHeight => RL.GetScreenHeight();
     public bool CloseRequested => RL.WindowShouldClose();
-    public double Now => RL.GetTime();
+    public double Now => _step > 0 ? _polls * _step : RL.GetTime();
+
+    // CONVOY_STEP=<seconds>: the game's clock moves this much per frame instead of with the wall
+    // clock, so two builds draw the same frames (for comparing screenshots of the same moment).
+    private readonly double _step = double.TryParse(Environment.GetEnvironmentVariable("CONVOY_STEP"),
+        System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var step) && step > 0 ? step : 0;
+    private long _polls;
     public IAudioDevice Audio => _audio;
 
     /// <summary>Cost of the last rendered frame (the --bench figures).</summary>
@@ -124,6 +130,7 @@ public sealed class RaylibBackend : IBackend
     public void PollInput(InputState input)
     {
         RL.PollInputEvents();
+        _polls++;
         // The raw button events are read right after raylib's own poll (see MissedClicks).
         for (var b = 0; b < MissedClicks.Buttons; b++) _polledButtons[b] = RL.IsMouseButtonDown((MouseButton)b);
         if (_rawButtons is not null)

@@ -27,6 +27,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _staticEpoch;
     private readonly StaticBuffers.Scratch _staticScratch = new();
     private readonly Texture2D _dot, _streak;
+    // null with CONVOY_PARTICLES=quads: every particle a quad through the batcher, for comparing
+    private readonly ParticleRenderer? _particles;
 
     // per-frame scratch, reused so a frame allocates nothing once warmed up
     private readonly Dictionary<uint, List<int>> _opaqueByTexture = new();
@@ -52,6 +54,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < SpareBuffers; i++) _spareBuffers.Push(new StaticBuffers());
         _dot = textures.UploadPixels(ParticleTextures.SoftDot(64), 64, 64, repeat: false);
         _streak = textures.UploadPixels(ParticleTextures.Streak(16, 64), 16, 64, repeat: false);
+        if (Environment.GetEnvironmentVariable("CONVOY_PARTICLES") != "quads") _particles = new ParticleRenderer();
     }
 
     /// <summary>Draw calls and drawn primitives in the last frame (bench figures).</summary>
@@ -147,6 +150,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var g in _grids) g.Dispose();
         _grids.Clear();
         _shader.Dispose();
+        _particles?.Dispose();
     }
 
     private void Sort(RenderFrame frame, CameraView camera)
@@ -392,11 +396,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (frame.Particles.Count == 0) return;
         Rlgl.DisableBackfaceCulling();
+        var quads = frame.Particles;
+        if (_particles is { } particles)
+        {
+            // points and streaks in two draws; what cannot be a point comes back to be drawn as quads
+            particles.Draw(frame.Particles, camera, frame.Viewport.W * RL.GetRenderHeight(), _dot.Id, _streak.Id);
+            DrawCalls += particles.DrawCalls;
+            Triangles += particles.Triangles;
+            quads = particles.Quads;
+        }
+        DrawParticleQuads(quads, camera);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Particles as lit-program quads through the batcher (what cannot be a point, or all of them with CONVOY_PARTICLES=quads).</summary>
+    private void DrawParticleQuads(List<ParticleDraw> list, CameraView camera)
+    {
+        if (list.Count == 0) return;
         var unlit = new Vector4(0, 0, 0, 1);
         for (var shape = 0; shape <= 1; shape++)
         {
             var texture = shape == 0 ? _dot : _streak;
-            foreach (var p in frame.Particles)
+            foreach (var p in list)
             {
                 if ((p.Shape == 1 ? 1 : 0) != shape || p.Size <= 0 || p.Color.A <= 0) continue;
                 if (!camera.MaySee(p.Position, p.Size)) continue;
@@ -421,7 +442,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         _batcher.Flush();
-        Rlgl.EnableBackfaceCulling();
     }
 
     private static Vector4 Extra(Rendering.Material m) => new(m.Emission.R, m.Emission.G, m.Emission.B, m.Unlit ? 1 : 0);

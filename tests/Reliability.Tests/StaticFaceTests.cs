@@ -47,6 +47,16 @@ public class StaticFaceTests
                 renderer.Mesh = Mesh.Primitive(shapes[i % shapes.Length]);
                 renderer.Material = paint;
             }
+            // a heap of stones in one patch of ground, too many vertices for one mesh of 16-bit indices
+            for (var i = 0; i < 400; i++)
+            {
+                var stone = scene.CreateObject($"Stone{i}");
+                stone.Transform.LocalPosition = new Vector3(-120 + i % 20 * 1.1f, i % 3 == 0 ? 5f : 0f, 130 + i / 20 * 1.1f);
+                stone.Transform.LocalScale = new Vector3(0.5f);
+                var renderer = stone.AddComponent<MeshRenderer>();
+                renderer.Mesh = Mesh.Primitive(PrimitiveShape.Sphere);
+                renderer.Material = paint;
+            }
         });
         host.Backend.DrawsStaticBlocks = true;
         host.RunFrames(StaticGeometry.SettleFrames + 2);
@@ -62,14 +72,18 @@ public class StaticFaceTests
             buffers.Rebuild(block, 0, light, scratch);
             return buffers;
         }).ToList();
+        // the heap's block was cut into more than one mesh, so those offsets are checked too
+        Assert.True(gpu.Meshes.Count > blocks.Count, $"{gpu.Meshes.Count} meshes for {blocks.Count} blocks");
 
         // pieces checked in their own detail, undersides of them left out and sent
         int facing = 0, undersidesLeftOut = 0, undersidesSent = 0;
-        // standing on the road, low among the pieces, under raised ones, high above, looking up and sideways
+        // standing on the road, low among the pieces, under raised ones, high above, looking up and
+        // sideways, and beside the heap of stones
         var poses = new (Vector3 Position, float Yaw, float Pitch)[]
         {
             (new(0, 2, -20), 0, 0), (new(10, 0.5f, 100), 30, 0), (new(-40, 1, 200), 0, -40),
             (new(0, 150, -100), 0, 40), (new(60, 3, 150), 200, 10), (new(-20, 12, 80), 90, 0),
+            (new(-130, 2.5f, 120), 45, -10),
         };
         foreach (var (position, yaw, pitch) in poses)
         {

@@ -155,7 +155,7 @@ public class WindowTests
 
     private static (int Exit, string Output) RunWindow(string dir, params string[] args) => RunWindow(dir, [], args);
 
-    private static (int Exit, string Output) RunWindow(string dir, (string Name, string Value)[] environment, params string[] args)
+    internal static (int Exit, string Output) RunWindow(string dir, (string Name, string Value)[] environment, params string[] args)
     {
         var app = Path.Combine(AppContext.BaseDirectory, "Convoy.dll");
         // a display of our own when there is none (CI and this test's usual home have Xvfb)

@@ -18,6 +18,23 @@ public sealed partial class RenderSystem
     /// <summary>The static sorting, when the backend draws static blocks; null otherwise.</summary>
     internal StaticGeometry? Statics => _context.Backend.DrawsStaticBlocks ? _statics : null;
 
+    /// <summary>
+    /// A level just built asks for its still scenery to go into static blocks within its first
+    /// frames (see <see cref="StaticGeometry.SettleSoon"/>); pieces that move or are made later
+    /// settle as usual.
+    /// </summary>
+    public void SettleSceneryEarly(int gathers = EarlySettleGathers) => _statics.SettleSoon(gathers);
+
+    /// <summary>
+    /// Room in the frame's 2D list for <paramref name="more"/> draws beyond the last frame's: a HUD
+    /// that will show a map of many dots makes the room while its briefing is up, not in the frame
+    /// the map first shows.
+    /// </summary>
+    public void ReserveUiDraws(int more) => _frame.Ui.EnsureCapacity(_frame.Ui.Count + Math.Max(0, more));
+
+    /// <summary>How many gathers the early settling of a new level lasts: the loading screen's fade-out at the frame rates seen.</summary>
+    public const int EarlySettleGathers = 12;
+
     /// <summary><see cref="Statics"/> as it stood when the frame being gathered began.</summary>
     internal StaticGeometry? GatherStatics { get; private set; }
 
@@ -160,7 +177,7 @@ public sealed partial class RenderSystem
         for (var i = 0; i < _emitters.Count; i++) particleRoom += _emitters[i].PoolSize;
         f.Particles.EnsureCapacity(particleRoom);
         var statics = GatherStatics = Statics;
-        statics?.CheckMaterials();
+        statics?.BeforeGather();
         var drawn = 0;
         var culled = 0;
         // a resting piece is drawn (or culled) with its block, without being looked at

@@ -22,6 +22,26 @@ internal sealed class StaticGeometry
     /// <summary>Frames a renderer that has moved out of blocks <paramref name="departures"/> times must stand still to join again.</summary>
     public static int SettleFramesAfter(int departures) => SettleFrames << Math.Clamp(departures - 1, 0, MaxSettleDoublings);
 
+    /// <summary>
+    /// Still frames that are enough, while a scene's scenery is settling early (<see cref="SettleSoon"/>),
+    /// for a piece that has never left a block: two gathers at the same pose.
+    /// </summary>
+    public const int EarlySettleFrames = 2;
+
+    // gathers left in which pieces that never moved out of a block join after EarlySettleFrames
+    private int _earlyGathers;
+
+    /// <summary>
+    /// For the next <paramref name="gathers"/> gathers, a piece that has stood still for
+    /// <see cref="EarlySettleFrames"/> frames and has never left a block joins one: a level that has
+    /// just been built has its blocks made in its first frames (behind the loading screen's fade)
+    /// instead of all at once thirty frames later, when the player may already be driving off.
+    /// </summary>
+    public void SettleSoon(int gathers) => _earlyGathers = Math.Max(_earlyGathers, gathers);
+
+    /// <summary>True while pieces join blocks early.</summary>
+    public bool SettlingEarly => _earlyGathers > 0;
+
     /// <summary>Side of a block's patch of ground in world units: small enough to cull, big enough to batch.</summary>
     public const float CellSize = 256f;
 
@@ -61,7 +81,8 @@ internal sealed class StaticGeometry
             r.StillFrames = 0;
             return false;
         }
-        if (++r.StillFrames < SettleFramesAfter(r.Departures) || !CanJoin(mesh, material)) return false;
+        var needed = _earlyGathers > 0 && r.Departures == 0 ? EarlySettleFrames : SettleFramesAfter(r.Departures);
+        if (++r.StillFrames < needed || !CanJoin(mesh, material)) return false;
         var p = world.Translation;
         // Pieces as big as a patch (mountains, long roads, ground strips) are seen from nearly
         // everywhere and have few triangles: they share one block per texture for the whole
@@ -79,6 +100,13 @@ internal sealed class StaticGeometry
         if (!target.Fits(material)) return false;
         target.Add(r, mesh, material, world);
         return true;
+    }
+
+    /// <summary>Once before each gather: counts down the early settling, then <see cref="CheckMaterials"/>.</summary>
+    public void BeforeGather()
+    {
+        if (_earlyGathers > 0) _earlyGathers--;
+        CheckMaterials();
     }
 
     /// <summary>Before the gather: a block whose material changed look (or turned see-through) lets its pieces go.</summary>
@@ -100,6 +128,7 @@ internal sealed class StaticGeometry
         foreach (var b in _blocks) b.Dissolve();
         _blocks.Clear();
         _byKey.Clear();
+        _earlyGathers = 0;
         Epoch++;
     }
 

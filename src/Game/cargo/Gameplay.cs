@@ -63,6 +63,9 @@ public sealed partial class Gameplay : Behaviour
 
         // Show the limit before the start button so the clock never reads a placeholder.
         ShowTime();
+        // The level's scenery is all in place: its static blocks are made behind the loading
+        // screen's fade, not in the moments the briefing is up or the truck drives off.
+        Context.Rendering.SettleSceneryEarly();
     }
 
     private void Paint(int vehicle)

@@ -77,6 +77,23 @@ public sealed class MissionGuide : Behaviour
             _backToRoad.SetActive(false);
         }
         Refresh();
+        // made now, while the briefing is up, rather than in the first frame of the drive
+        NumberText.Of(0, " m");
+    }
+
+    // the arrow's dots, the target, the truck and the layer marks, with room to spare
+    private const int ExtraDraws = 128;
+    private bool _roomMade;
+
+    /// <summary>
+    /// Once, while the briefing is up: room in the frame for what the drive's first frame adds to
+    /// the HUD drawn now (the map's dots and the arrow), so that frame does not grow the list.
+    /// </summary>
+    private void MakeRoomForTheDrive()
+    {
+        if (_roomMade) return;
+        _roomMade = true;
+        Context.Rendering.ReserveUiDraws(_roadDots.Length + _routeDots.Length + ExtraDraws);
     }
 
     // ---- the elements ----
@@ -155,6 +172,7 @@ public sealed class MissionGuide : Behaviour
 
     protected override void OnUpdate()
     {
+        MakeRoomForTheDrive();
         if (Input.GetKeyDown(Key.M) || Input.GetGamepadButtonDown(GamepadButton.Y)) ToggleMinimap();
         Refresh();
         if (_backToRoad is { ActiveSelf: true } && (Input.GetKeyDown(Key.R) || Input.GetGamepadButtonDown(GamepadButton.X))) BackToRoad();

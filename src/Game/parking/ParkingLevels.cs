@@ -113,6 +113,9 @@ public sealed class ParkingLevels : Behaviour
             PlayerCar.Transform.Position = start.Transform.Position;
             PlayerCar.Transform.Rotation = start.Transform.Rotation;
         }
+        // The level is in place: its still scenery goes into static blocks behind the loading
+        // screen's fade, not halfway through the fly-over.
+        Context.Rendering.SettleSceneryEarly();
     }
 
     private void NoLevels() => NoLevelsPanel?.SetActive(true);
