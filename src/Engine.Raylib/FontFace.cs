@@ -19,6 +19,7 @@ internal sealed unsafe class FontFace : IDisposable
     private Texture2D _sheet;
     private OutlineAtlas.Cell[] _cells = Array.Empty<OutlineAtlas.Cell>();
     private int _pad;
+    private float _inkReach;
     // the sheet is baked on a worker (tens of milliseconds for a large face); until it is ready
     // the face draws with raylib's atlas and the outline in five passes
     private Task<OutlineAtlas.Packed>? _baking;
@@ -34,6 +35,14 @@ internal sealed unsafe class FontFace : IDisposable
             _advance[i] = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
         }
         _fallback = _glyphIndex.TryGetValue('?', out var q) ? q : 0;
+        // how far glyph boxes reach past the line's box (accents above, descenders below, overhangs)
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var glyph = font.Glyphs[i];
+            var rec = font.Recs[i];
+            _inkReach = MathF.Max(_inkReach, MathF.Max(-glyph.OffsetY, glyph.OffsetY + rec.Height - font.BaseSize));
+            _inkReach = MathF.Max(_inkReach, MathF.Max(-glyph.OffsetX, glyph.OffsetX + rec.Width - _advance[i]));
+        }
         if (outlineTexels > 0 && GlyphAlpha(font) is { } glyphs)
             _baking = Task.Run(() => OutlineAtlas.Build(glyphs, outlineTexels));
         Font = font;
@@ -145,6 +154,15 @@ internal sealed unsafe class FontFace : IDisposable
         }
         return list;
     }
+
+    /// <summary>
+    /// How far past a line's box (its measured width by the drawn size) the line's pixels can reach,
+    /// outline included, in pixels at <paramref name="size"/>.
+    /// </summary>
+    public float InkReach(float size) => (_inkReach + Math.Max(_pad, 4)) * size / Font.BaseSize + 1;
+
+    /// <summary>True while the face's sheet is still being made: what it draws now is not what it will draw.</summary>
+    public bool SheetPending => _baking is not null;
 
     /// <summary>Width in pixels of one line drawn at <paramref name="size"/>.</summary>
     public float Measure(ReadOnlySpan<char> line, float size)

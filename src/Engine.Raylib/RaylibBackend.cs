@@ -264,16 +264,20 @@ public sealed class RaylibBackend : IBackend
 
     private void DrawFrame(RenderFrame frame)
     {
+        int width = ScreenWidth, height = ScreenHeight;
+        // the UI's pictures are painted first, while nothing else is queued (counted as UI time)
+        var lap = StageTimer.Start();
+        _ui.Prepare(frame.Ui, width, height);
+        var prepared = lap.Next();
         RL.BeginDrawing();
         var (r, g, b, _) = frame.SkyHorizon.ToBytes();
         RL.ClearBackground(frame.HasCamera ? new Raylib_cs.Color(r, g, b, (byte)255) : new Raylib_cs.Color(0, 0, 0, 255));
-        int width = ScreenWidth, height = ScreenHeight;
-        var lap = StageTimer.Start();
+        lap = StageTimer.Start();
         _scene.Draw(frame, width, height);
         SceneRenderer.Prof[6] += lap.Next();
         _ui.Tint(frame.ScreenTint, width, height);
-        _ui.Draw(frame.Ui);
-        SceneRenderer.Prof[7] += lap.Next();
+        _ui.Draw(frame.Ui, width, height);
+        SceneRenderer.Prof[7] += prepared + lap.Next();
         Rlgl.DrawRenderBatchActive();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Convoy.Engine.Rendering;
+using Convoy.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using EngineColor = Convoy.Engine.Rendering.Color;
@@ -11,7 +12,7 @@ namespace Convoy.Engine.Backends.Raylib;
 /// corners cut from one anti-aliased disc texture, so their edges stay smooth even where the
 /// window has no multisampling.
 /// </summary>
-internal sealed class UiRenderer : IDisposable
+internal sealed class UiRenderer : IUiInk, IDisposable
 {
     private const int Quads = 0x0007, Triangles = 0x0004;
     private const int DiscSize = 128;
@@ -22,7 +23,6 @@ internal sealed class UiRenderer : IDisposable
     private readonly Texture2D _disc;
     private readonly TextLayout _layout = new();
     private readonly List<float> _angles = new();
-    private readonly UiLayers _layers = new();
     // the screen position of the picture being painted (a scissor is given in its pixels)
     private int _originX, _originY;
     // four diagonal copies reach as far as eight round ones at these sizes, for half the fill
@@ -36,21 +36,203 @@ internal sealed class UiRenderer : IDisposable
         _disc = textures.UploadPixels(Disc(DiscSize), DiscSize, DiscSize, repeat: false);
     }
 
-    public void Draw(List<UiDraw> list)
+    /// <summary>
+    /// Before the 3D view: works out which runs of this frame's list are shown from pictures and
+    /// paints the pictures that need it. Painting here, while software GL has nothing else queued,
+    /// costs only the run's own pixels; painting after the 3D view would wait for all of it.
+    /// </summary>
+    public void Prepare(List<UiDraw> list, int width, int height)
     {
+        _prepared = true;
+        TakePainted();
+        _pictures.Plan(list, width, height, this);
+        var runs = _pictures.Runs;
+        for (var r = 0; r < runs.Count && _painting < Scratches; r++)
+            if (runs[r].Mode == UiPictures.Mode.Paint) Paint(list, runs[r]);
+        ReleaseIdle();
+    }
+
+    public void Draw(List<UiDraw> list, int width, int height)
+    {
+        if (!_prepared) Prepare(list, width, height);
+        _prepared = false;
         if (list.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        for (var i = 0; i < list.Count; i++)
+        var runs = _pictures.Runs;
+        for (var r = 0; r < runs.Count; r++)
         {
-            var d = list[i];
-            if (d.Kind == UiDrawKind.LayerBegin) i = Layer(list, i);
-            else if (d.Kind != UiDrawKind.LayerEnd) One(list, i);
+            var run = runs[r];
+            // a picture painted this frame is read back next frame, when software GL has long finished it
+            if (run.Mode != UiPictures.Mode.Kept)
+            {
+                Straight();
+                for (var i = run.Start; i < run.End; i++) One(list, i, list.Count);
+            }
+            else Show(run.Slot);
         }
+        Straight();
         ShapeShader();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
+
+    // ---- pictures ----
+
+    private bool _prepared;
+    private readonly UiPictures _pictures = new();
+    private readonly Texture2D[] _targets = new Texture2D[UiPictures.MaxSlots];
+    private readonly UiLayers _layers = new();
+    // pictures shown one after another share one switch to premultiplied blending
+    private bool _premultiplied;
+    // set while painting when a face drew without its sheet (still being made): the picture is painted again
+    private bool _provisional;
+
+    // pictures painted in one frame, each in its own target until the next frame copies it out
+    private const int Scratches = 4;
+    private readonly RenderTexture2D[] _scratch = new RenderTexture2D[Scratches];
+    private readonly (int Slot, int Generation, bool Final)[] _painted = new (int, int, bool)[Scratches];
+    private int _painting;
+
+    /// <summary>
+    /// Paints a run into a scratch target. It is copied into the slot's picture at the start of
+    /// the next frame: reading it back now would wait for everything software GL still has queued.
+    /// </summary>
+    private void Paint(List<UiDraw> list, UiPictures.Run run)
+    {
+        var slot = _pictures[run.Slot];
+        var k = _painting++;
+        _scratch[k] = Fit(_scratch[k], slot.Width, slot.Height);
+        _provisional = false;
+        _layers.BeginPainting(_scratch[k], slot.X, slot.Y);
+        (_originX, _originY) = (slot.X, slot.Y);
+        Rlgl.DisableBackfaceCulling();
+        for (var i = run.Start; i < run.End; i++) One(list, i, run.End);
+        (_originX, _originY) = (0, 0);
+        ShapeShader();
+        _layers.EndPainting();
+        Rlgl.EnableBackfaceCulling();
+        _painted[k] = (run.Slot, slot.Generation, !_provisional);
+    }
+
+    /// <summary>Copies last frame's paintings into their slots' pictures, for slots that still hold the same run.</summary>
+    private void TakePainted()
+    {
+        for (var k = 0; k < _painting; k++)
+        {
+            var (index, generation, final) = _painted[k];
+            var slot = _pictures[index];
+            if (slot.Generation != generation) continue;
+            _layers.Copy(_scratch[k], Picture(index, slot.Width, slot.Height), slot.Width, slot.Height);
+            _pictures.Painted(index, final);
+        }
+        _painting = 0;
+    }
+
+    /// <summary>A scratch target, made bigger when a picture does not fit.</summary>
+    private static RenderTexture2D Fit(RenderTexture2D target, int width, int height)
+    {
+        if (target.Id != 0 && target.Texture.Width >= width && target.Texture.Height >= height) return target;
+        var (w, h) = (Math.Max(width, target.Texture.Width), Math.Max(height, target.Texture.Height));
+        if (target.Id != 0) RL.UnloadRenderTexture(target);
+        return RL.LoadRenderTexture(RoundUp(w), RoundUp(h));
+    }
+
+    /// <summary>The slot's picture texture, made (or made bigger) to hold a picture this size.</summary>
+    private Texture2D Picture(int index, int width, int height)
+    {
+        var picture = _targets[index];
+        if (picture.Id != 0 && picture.Width >= width && picture.Height >= height) return picture;
+        if (picture.Id != 0) RL.UnloadTexture(picture);
+        // sizes in steps, so a picture that grows a little keeps its texture
+        var blank = RL.GenImageColor(RoundUp(width), RoundUp(height), new Raylib_cs.Color(0, 0, 0, 0));
+        picture = RL.LoadTextureFromImage(blank);
+        RL.UnloadImage(blank);
+        RL.SetTextureFilter(picture, TextureFilter.Point);
+        RL.SetTextureWrap(picture, TextureWrap.Clamp);
+        _targets[index] = picture;
+        return picture;
+    }
+
+    private static int RoundUp(int n) => (n + 31) / 32 * 32;
+
+    private void Show(int index)
+    {
+        var slot = _pictures[index];
+        var picture = _targets[index];
+        if (!_premultiplied)
+        {
+            ShapeShader();
+            if (_shader.PictureReady) RL.BeginShaderMode(_shader.Picture);
+            RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+            _premultiplied = true;
+        }
+        // the picture's rows are stored bottom up from the texture's first row
+        float tw = picture.Width, th = picture.Height;
+        Quad(picture, slot.X, slot.Y, slot.X + slot.Width, slot.Y + slot.Height, 0, slot.Height / th, slot.Width / tw, 0, new Raylib_cs.Color(255, 255, 255, 255));
+    }
+
+    private void Straight()
+    {
+        if (!_premultiplied) return;
+        RL.EndBlendMode();
+        if (_shader.PictureReady) RL.EndShaderMode();
+        _premultiplied = false;
+    }
+
+    /// <summary>Lets go of the pictures of slots that hold nothing any more.</summary>
+    private void ReleaseIdle()
+    {
+        for (var i = 0; i < UiPictures.MaxSlots; i++)
+        {
+            if (_targets[i].Id == 0 || !UiPictures.IsEmpty(_pictures[i])) continue;
+            RL.UnloadTexture(_targets[i]);
+            _targets[i] = default;
+        }
+    }
+
+    /// <summary>The box this text's pixels lie in, laid out as <see cref="Text"/> lays it out.</summary>
+    public (float X0, float Y0, float X1, float Y1) TextInk(in UiDraw d)
+    {
+        var size = d.FontSize;
+        var face = _fonts.Get(size, d.Bold);
+        var text = d.Text.AsSpan();
+        var lines = _layout.Break(text, face, size, d.Width);
+        var top = TextTop(d, lines.Count);
+        float x0 = float.MaxValue, x1 = float.MinValue;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var (start, length) = lines[i];
+            var width = face.Measure(text.Slice(start, length), size);
+            var x = LineX(d, width);
+            x0 = MathF.Min(x0, MathF.Round(x));
+            x1 = MathF.Max(x1, MathF.Round(x) + width);
+        }
+        var reach = face.InkReach(size);
+        var y0 = MathF.Round(top);
+        var y1 = MathF.Round(top + (lines.Count - 1) * (size + size * 0.15f)) + size;
+        return (x0 - reach, y0 - reach, x1 + reach, y1 + reach);
+    }
+
+    private static float TextTop(in UiDraw d, int lineCount)
+    {
+        var size = d.FontSize;
+        var blockHeight = lineCount * size + (lineCount - 1) * size * 0.15f;
+        // glyph boxes carry the descender below the baseline; nudge centred text down so caps and digits look centred
+        return ((int)d.Align / 3) switch
+        {
+            0 => d.Y,
+            1 => d.Y + (d.Height - blockHeight) / 2 + size * 0.04f,
+            _ => d.Y + d.Height - blockHeight,
+        };
+    }
+
+    private static float LineX(in UiDraw d, float width) => ((int)d.Align % 3) switch
+    {
+        0 => d.X,
+        1 => d.X + (d.Width - width) / 2,
+        _ => d.X + d.Width - width,
+    };
 
     // The text shader costs software GL more per pixel than raylib's own, so shapes keep raylib's:
     // it is switched on for a run of glyphs from a sheet and off at the next shape.
@@ -70,14 +252,15 @@ internal sealed class UiRenderer : IDisposable
         _textShader = false;
     }
 
-    private void One(List<UiDraw> list, int i)
+    /// <summary>Draws one entry; it may look ahead at the draws before <paramref name="end"/> (those of its own picture while painting one).</summary>
+    private void One(List<UiDraw> list, int i, int end)
     {
         var d = list[i];
         if (d.Kind == UiDrawKind.Text) Text(d);
         if (d.Kind != UiDrawKind.Rect) return;
         ShapeShader();
-        if (i + 1 < list.Count && RimUnderFace(d, list[i + 1], out var r, out var inset)) Rim(d, r, inset);
-        else if (HoleUnderLaterFace(list, i, out var hole)) Framed(d, hole);
+        if (i + 1 < end && RimUnderFace(d, list[i + 1], out var r, out var inset)) Rim(d, r, inset);
+        else if (HoleUnderLaterFace(list, i, end, out var hole)) Framed(d, hole);
         else Rect(d);
     }
 
@@ -90,16 +273,17 @@ internal sealed class UiRenderer : IDisposable
     /// <paramref name="hole"/>, the panel's solid middle (clear of its soft corners), ends up the
     /// panel's colour whatever was drawn there before, so the shade need not blend there.
     /// </summary>
-    private static bool HoleUnderLaterFace(List<UiDraw> list, int i, out (float X0, float Y0, float X1, float Y1) hole)
+    private static bool HoleUnderLaterFace(List<UiDraw> list, int i, int end, out (float X0, float Y0, float X1, float Y1) hole)
     {
         hole = default;
         var shade = list[i];
         if (!PlainShape(shade) || shade.CornerRadius >= 0.75f || shade.Width * shade.Height < ShadeArea || shade.Color.A <= 0) return false;
         var best = 0f;
-        for (var j = i + 1; j < list.Count; j++)
+        // a picture shows every opaque pixel of its draws as opaque, so the card may lie in one
+        for (var j = i + 1; j < end; j++)
         {
             var f = list[j];
-            if (f.Kind is UiDrawKind.LayerBegin or UiDrawKind.LayerEnd) break;
+            if (f.Kind is UiDrawKind.LayerBegin or UiDrawKind.LayerEnd) continue;
             if (f.Kind != UiDrawKind.Rect || !PlainShape(f) || f.Width * f.Height < FaceArea || ToRaylib(f.Color).A != 255) continue;
             // the corner discs are solid (texel alpha 1 at every mip level in use) a few pixels inside their arc
             var r = MathF.Min(f.CornerRadius, MathF.Min(f.Width, f.Height) * 0.5f);
@@ -125,35 +309,6 @@ internal sealed class UiRenderer : IDisposable
         Quad(GpuTextures.White, hole.X1, hole.Y0, right, hole.Y1, 0, 0, 1, 1, c);
     }
 
-    /// <summary>
-    /// A layer: its picture when that is current, else its draws painted into the picture first.
-    /// Returns the index of the layer's end.
-    /// </summary>
-    private int Layer(List<UiDraw> list, int begin)
-    {
-        var end = begin + 1;
-        while (end < list.Count && list[end].Kind is not (UiDrawKind.LayerEnd or UiDrawKind.LayerBegin)) end++;
-        ShapeShader();
-        var (slot, ox, oy, current) = _layers.Find(list[begin]);
-        if (!current)
-        {
-            UiLayers.BeginPainting(slot.Target, ox, oy);
-            (_originX, _originY) = (ox, oy);
-            for (var k = begin + 1; k < end; k++) One(list, k);
-            (_originX, _originY) = (0, 0);
-            ShapeShader();
-            UiLayers.EndPainting(slot);
-            Rlgl.DisableBackfaceCulling();
-        }
-        // render textures hold their rows bottom up
-        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
-        float w = slot.Picture.Width, h = slot.Picture.Height;
-        Quad(slot.Picture, ox, oy, ox + w, oy + h, 0, 1, 1, 0, new Raylib_cs.Color(255, 255, 255, 255));
-        RL.EndBlendMode();
-        // a layer left open runs to the next one's start: that one is drawn in its turn
-        return end < list.Count && list[end].Kind == UiDrawKind.LayerBegin ? end - 1 : end;
-    }
-
     /// <summary>A full-screen colour over the 3D view (fades, damage flashes).</summary>
     public void Tint(EngineColor color, int width, int height)
     {
@@ -167,6 +322,10 @@ internal sealed class UiRenderer : IDisposable
     public void Dispose()
     {
         _fonts.Dispose();
+        for (var i = 0; i < _targets.Length; i++)
+            if (_targets[i].Id != 0) RL.UnloadTexture(_targets[i]);
+        foreach (var scratch in _scratch)
+            if (scratch.Id != 0) RL.UnloadRenderTexture(scratch);
         _layers.Dispose();
         _shader.Dispose();
     }
@@ -358,16 +517,8 @@ internal sealed class UiRenderer : IDisposable
         var lines = _layout.Break(text, face, size, d.Width);
 
         var gap = size * 0.15f;
-        var blockHeight = lines.Count * size + (lines.Count - 1) * gap;
-        var column = (int)d.Align % 3;
-        var row = (int)d.Align / 3;
-        // glyph boxes carry the descender below the baseline; nudge centred text down so caps and digits look centred
-        var top = row switch
-        {
-            0 => d.Y,
-            1 => d.Y + (d.Height - blockHeight) / 2 + size * 0.04f,
-            _ => d.Y + d.Height - blockHeight,
-        };
+        var top = TextTop(d, lines.Count);
+        if (face.SheetPending) _provisional = true;
         var color = ToRaylib(d.Color);
         var outline = d.OutlineColor.A > 0 ? ToRaylib(d.OutlineColor with { A = d.OutlineColor.A * d.Color.A }) : default;
         var thickness = Math.Clamp(size / 20f, 1f, 3f);
@@ -375,13 +526,7 @@ internal sealed class UiRenderer : IDisposable
         {
             var (start, length) = lines[i];
             var line = text.Slice(start, length);
-            var width = face.Measure(line, size);
-            var x = column switch
-            {
-                0 => d.X,
-                1 => d.X + (d.Width - width) / 2,
-                _ => d.X + d.Width - width,
-            };
+            var x = LineX(d, face.Measure(line, size));
             var at = new Vector2(MathF.Round(x), MathF.Round(top + i * (size + gap)));
             if (face.HasSheet)
             {

@@ -67,8 +67,40 @@ internal sealed class UiShader : IDisposable
         }
         """;
 
+    // A picture is laid over the screen as it is: no colour to multiply it by, which software GL
+    // fills about a quarter faster than the default shader's texel times two colours.
+    private const string PictureVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string PictureFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
+        }
+        """;
+
+    /// <summary>The shader pictures are shown with; raylib's default does the same where it did not compile (<see cref="PictureReady"/>).</summary>
+    public Shader Picture { get; }
+
+    public bool PictureReady => Picture.Id != 0 && Picture.Id != Rlgl.GetShaderIdDefault();
+
     public UiShader()
     {
+        Picture = RL.LoadShaderFromMemory(PictureVertex, PictureFragment);
         Shader = RL.LoadShaderFromMemory(Vertex, Fragment);
         if (Ready) _outlineLoc = RL.GetShaderLocation(Shader, "outlineColour");
         else Console.Error.WriteLine("the UI shader did not compile: outlined text is drawn in five passes");
@@ -102,5 +134,6 @@ internal sealed class UiShader : IDisposable
     public void Dispose()
     {
         if (Ready) RL.UnloadShader(Shader);
+        if (PictureReady) RL.UnloadShader(Picture);
     }
 }
