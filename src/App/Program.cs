@@ -86,12 +86,12 @@ catch (DataException e)
 var prefs = Prefs.Open(prefsPath, log.Write, exclusive: true);
 if (backend is RaylibBackend ahead) ahead.UploadAhead(data.Assets.Textures.Values.Concat(data.Assets.Sprites.Values.Select(s => s.Texture)).Distinct().ToArray());
 
-// CONVOY_PIPELINE=1: in the window the game plays on a thread of its own while this one draws
-// the frame before; "ab": the two ways in turn, a second each, and --bench compares them; unset
-// or 0: both on this thread, one after the other. It stays off until it measures faster: on a
-// busy machine the frame waits on the driver's rasterizer threads, not on this thread.
+// In the window the game plays on a thread of its own while this one draws the frame before
+// (3-7 % shorter frames on an idle machine with software GL, where this thread is what a frame
+// waits on); CONVOY_PIPELINE=0 keeps both on this thread, one after the other; "ab": the two ways
+// in turn, a second each, and --bench compares them.
 var pipelineSwitch = Environment.GetEnvironmentVariable("CONVOY_PIPELINE");
-var pipeline = backend is RaylibBackend && pipelineSwitch is "1" or "ab" ? new FramePipeline(backend, ThreadClock.Milliseconds) : null;
+var pipeline = backend is RaylibBackend && pipelineSwitch != "0" ? new FramePipeline(backend, ThreadClock.Milliseconds) : null;
 var inTurn = pipeline is not null && pipelineSwitch == "ab" ? new PipelineInTurn() : null;
 using var context = Boot.CreateContext(ConvoyGame.Definition, pipeline?.GameBackend ?? backend, data, prefs, log);
 if (backend is RaylibBackend window)
