@@ -37,7 +37,9 @@ public sealed class UiPictures
     /// <summary>One kept picture: where it goes on screen (whole pixels) and the draws it shows.</summary>
     public sealed class Slot
     {
-        internal readonly List<UiDraw> Content = new();
+        // Room for a panel's draws from the start: a panel that slides in takes a fresh slot each
+        // frame of its way, and each slot's list growing from nothing was a small allocation then.
+        internal readonly List<UiDraw> Content = new(16);
         internal object? Layer;
         internal UiDraw Container;
         internal int Kind;
