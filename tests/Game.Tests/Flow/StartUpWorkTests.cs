@@ -62,14 +62,16 @@ public class StartUpWorkTests
         Assert.Equal("0%", label.Value);
 
         gate.Release();
-        Assert.True(SpinWait.SpinUntil(() => work.Done == 1, 5000));
+        // The waits only guard against a hang: the texture work runs on the shared thread pool, which
+        // the other tests running beside this one can keep busy for seconds.
+        Assert.True(SpinWait.SpinUntil(() => work.Done == 1, 30_000));
         host.RunSeconds(3);
         Assert.Equal("25%", label.Value);
         Assert.Equal(0.25f, slider.Value, 4);
         Assert.Equal("Start", host.SceneName);
 
         gate.Release(3);
-        Assert.True(SpinWait.SpinUntil(() => work.Done == 4, 5000));
+        Assert.True(SpinWait.SpinUntil(() => work.Done == 4, 30_000));
         string shown = "";
         Assert.True(host.RunUntil(() => { if (host.SceneName == "Start") shown = label.Value; return host.SceneName == "Splash"; }, 6));
         Assert.Equal("100%", shown);
