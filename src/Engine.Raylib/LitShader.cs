@@ -380,10 +380,7 @@ internal static class StaticLight
     public static Vector3 Weights(Vector3 normal, Vector3 lightDirection, bool unlit)
     {
         if (unlit) return new Vector3(0, 0, 1);
-        var lengthSquared = normal.LengthSquared();
-        var n = lengthSquared > 0f ? normal / MathF.Sqrt(lengthSquared) : normal;
-        var diffuse = MathF.Max(Vector3.Dot(n, -lightDirection), 0f);
-        var hemisphere = 0.82f + 0.18f * n.Y;
-        return new Vector3(hemisphere, diffuse, 0);
+        var terms = Rendering.TerrainBuffers.LightTerms(normal, lightDirection);
+        return new Vector3(terms.X, terms.Y, 0);
     }
 }

@@ -83,7 +83,9 @@ internal sealed class TerrainBuffers
     /// </summary>
     public static Vector2 LightTerms(Vector3 normal, Vector3 sunDirection)
     {
-        var n = Vector3.Normalize(normal);
+        // a degenerate normal (a piece squashed flat) takes the ambient of a level face and no sun
+        var lengthSquared = normal.LengthSquared();
+        var n = lengthSquared > 0f ? normal / MathF.Sqrt(lengthSquared) : normal;
         return new Vector2(0.82f + 0.18f * n.Y, MathF.Max(Vector3.Dot(n, -sunDirection), 0f));
     }
 
