@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Convoy.Engine.Backends.Raylib;
@@ -8,7 +7,7 @@ namespace Convoy.Engine.Backends.Raylib;
 /// (glMultiDrawElements). Software GL checks and sets up its state once per call, about as
 /// much work as twenty triangles, so a block's runs cost one call instead of one each.
 /// </summary>
-internal static unsafe partial class MultiDraw
+internal static unsafe class MultiDraw
 {
     private const uint GlTriangles = 0x0004, GlUnsignedShort = 0x1403;
 
@@ -35,14 +34,11 @@ internal static unsafe partial class MultiDraw
         {
             var name = "glMultiDrawElements\0"u8;
             fixed (byte* n = name)
-                return (delegate* unmanaged<uint, int*, uint, void**, int, void>)GetProcAddress(n);
+                return (delegate* unmanaged<uint, int*, uint, void**, int, void>)Gl.GetProcAddress(n);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return null;
         }
     }
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
-    private static partial nint GetProcAddress(byte* name);
 }

@@ -19,7 +19,7 @@ namespace Convoy.Engine.Backends.Raylib;
 /// edge, a halo close to the eye, a speck under a pixel) go to <see cref="ParticleSplit.Quads"/>,
 /// which the caller draws as quads.
 /// </summary>
-internal sealed unsafe partial class ParticleRenderer : IDisposable
+internal sealed unsafe class ParticleRenderer : IDisposable
 {
     private const string DotVertex = """
         #version 330
@@ -110,11 +110,11 @@ internal sealed unsafe partial class ParticleRenderer : IDisposable
         _streakBuffer = new Buffer(_streaks, indexed: true);
         // the vertex program sets the point's size; in a compatibility context points also need
         // their sprite coordinates switched on (a core context has them always and rejects the switch)
-        GlEnable(GlProgramPointSize);
-        GlEnable(GlPointSprite);
+        Gl.Enable(GlProgramPointSize);
+        Gl.Enable(GlPointSprite);
         float* range = stackalloc float[2];
-        GlGetFloatv(GlAliasedPointSizeRange, range);
-        while (GlGetError() != 0) { }
+        Gl.GetFloatv(GlAliasedPointSizeRange, range);
+        while (Gl.GetError() != 0) { }
         _split = new ParticleSplit(range[1] > 1f ? MathF.Min(MaxPointPixels, range[1] - 1f) : 0f);
     }
 
@@ -143,7 +143,7 @@ internal sealed unsafe partial class ParticleRenderer : IDisposable
             Rlgl.SetUniformMatrix(_dotMvp, mvp);
             SetFloat(_dotPixels, pixelsPerUnit);
             Bind(_dotSampler, dot, _dotBuffer);
-            GlDrawArrays(GlPoints, 0, _split.DotCount);
+            Gl.DrawArrays(GlPoints, 0, _split.DotCount);
             Unbind();
         }
         if (_split.StreakCount > 0)
@@ -154,7 +154,7 @@ internal sealed unsafe partial class ParticleRenderer : IDisposable
             SetVec3(_streakEye, camera.Eye);
             SetVec3(_streakUp, camera.Up);
             Bind(_streakSampler, streak, _streakBuffer);
-            GlDrawElements(GlTriangles, _split.StreakCount * 6, GlUnsignedInt, null);
+            Gl.DrawElements(GlTriangles, _split.StreakCount * 6, GlUnsignedInt, null);
             Unbind();
             Triangles += _split.StreakCount * 2;
         }
@@ -262,21 +262,6 @@ internal sealed unsafe partial class ParticleRenderer : IDisposable
 
     private const int GlPoints = 0, GlTriangles = 4, GlUnsignedByte = 0x1401, GlUnsignedInt = 0x1405, GlFloat = 0x1406;
     private const int GlProgramPointSize = 0x8642, GlPointSprite = 0x8861, GlAliasedPointSizeRange = 0x846E;
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glDrawArrays")]
-    private static partial void GlDrawArrays(int mode, int first, int count);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glDrawElements")]
-    private static partial void GlDrawElements(int mode, int count, int type, void* indices);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glEnable")]
-    private static partial void GlEnable(int cap);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glGetFloatv")]
-    private static partial void GlGetFloatv(int name, float* values);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glGetError")]
-    private static partial int GlGetError();
 }
 
 /// <summary>One particle vertex as the particle programs read it (36 bytes).</summary>

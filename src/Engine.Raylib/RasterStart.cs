@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Convoy.Engine.Backends.Raylib;
 
 /// <summary>
@@ -18,11 +16,8 @@ internal enum FlushPoints
     AfterView = 16,
 }
 
-internal static partial class RasterStart
+internal static class RasterStart
 {
     /// <summary>glFlush: the driver starts on what it was given; nothing waits for it to finish.</summary>
-    public static void Flush() => GlFlush();
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
-    private static partial void GlFlush();
+    public static void Flush() => Gl.Flush();
 }

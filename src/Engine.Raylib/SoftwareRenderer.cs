@@ -6,16 +6,10 @@ namespace Convoy.Engine.Backends.Raylib;
 /// Asks the window's OpenGL context what it really is: the renderer's name (is it a software
 /// rasterizer such as Mesa's llvmpipe?) and how many samples its framebuffer has.
 /// </summary>
-internal static partial class SoftwareRenderer
+internal static class SoftwareRenderer
 {
     private const uint GlRenderer = 0x1F01;
     private const uint GlSamples = 0x80A9;
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
-    private static partial IntPtr GlGetString(uint name);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
-    private static unsafe partial void GlGetIntegerv(uint name, int* value);
 
     /// <summary>The renderer's name as the driver gives it, or null where it cannot be asked.</summary>
     public static string? Name()
@@ -23,7 +17,7 @@ internal static partial class SoftwareRenderer
         if (!OperatingSystem.IsLinux()) return null;
         try
         {
-            var text = GlGetString(GlRenderer);
+            var text = Gl.GetString(GlRenderer);
             return text == IntPtr.Zero ? null : Marshal.PtrToStringAnsi(text);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -42,7 +36,7 @@ internal static partial class SoftwareRenderer
         try
         {
             var samples = -1;
-            GlGetIntegerv(GlSamples, &samples);
+            Gl.GetIntegerv(GlSamples, &samples);
             return samples < 0 ? null : samples;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Convoy.Engine.Backends.Raylib;
@@ -12,7 +11,7 @@ namespace Convoy.Engine.Backends.Raylib;
 /// reads this thread's CPU time without finishing: what issuing each stage costs the game thread
 /// itself, steadier than the wall time on a busy machine.
 /// </summary>
-internal partial struct StageTimer
+internal struct StageTimer
 {
     public static readonly bool Finishing = Environment.GetEnvironmentVariable("CONVOY_PROF") == "2";
     private static readonly bool Cpu = Finishing || Environment.GetEnvironmentVariable("CONVOY_PROF") == "3";
@@ -41,9 +40,6 @@ internal partial struct StageTimer
     {
         if (!Finishing) return;
         Rlgl.DrawRenderBatchActive();
-        GlFinish();
+        Gl.Finish();
     }
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
-    private static partial void GlFinish();
 }

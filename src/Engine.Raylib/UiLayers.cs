@@ -9,7 +9,7 @@ namespace Convoy.Engine.Backends.Raylib;
 /// picture holds premultiplied colour, so laying it over the screen with premultiplied blending
 /// gives what drawing its draws straight onto the screen gives.
 /// </summary>
-internal sealed partial class UiLayers : IDisposable
+internal sealed class UiLayers : IDisposable
 {
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
@@ -52,7 +52,7 @@ internal sealed partial class UiLayers : IDisposable
         Rlgl.DrawRenderBatchActive();
         RL.BeginTextureMode(target);
         // the painted rows are the target's top ones, which GL numbers from the bottom
-        GlReadPixels(0, target.Texture.Height - height, width, height, GlRgba, GlUnsignedByte, _rows);
+        Gl.ReadPixels(0, target.Texture.Height - height, width, height, GlRgba, GlUnsignedByte, _rows);
         RL.EndTextureMode();
         RL.UpdateTextureRec(picture, new Rectangle(0, 0, width, height), _rows);
     }
@@ -68,7 +68,4 @@ internal sealed partial class UiLayers : IDisposable
         _rows = null;
         _rowsBytes = 0;
     }
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glReadPixels")]
-    private static unsafe partial void GlReadPixels(int x, int y, int width, int height, int format, int type, void* pixels);
 }
